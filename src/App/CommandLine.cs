@@ -1,0 +1,126 @@
+using System.Globalization;
+using EndlessDrive.Engine.Hosting;
+
+namespace EndlessDrive.App;
+
+/// <summary>The parsed command line. Bad input ends the program with one line and exit code 2.</summary>
+internal sealed class CommandLine
+{
+    public bool headless;
+    public HostOptions host = new();
+    public string? scene;
+    public (int map, int mode)? drive;
+    public int? car;
+    public bool autodrive;
+    public int? seed;
+    public string? profileDir;
+    public readonly List<(string key, string value)> sets = new();
+    public string? bench;
+    public int? mapArg;
+
+    public sealed class UsageException(string message) : Exception(message);
+
+    public const string Usage =
+        "usage: play [--headless] [--seconds S | --frames N] [--scene NAME] [--drive MAP MODE] [--car ID] [--autodrive]\n" +
+        "            [--input FILE] [--seed N] [--profile DIR] [--set KEY=VALUE]... [--telemetry FILE]\n" +
+        "            [--screenshot FILE --at S] [--size WxH] [--fullscreen] [--map N] [--bench NAME]";
+
+    public static CommandLine Parse(IReadOnlyList<string> args)
+    {
+        var c = new CommandLine();
+        bool screenshotAtGiven = false;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string Next(string what)
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) throw new UsageException($"{a} needs {what}");
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--headless": c.headless = true; break;
+                case "--seconds": c.host.seconds = PositiveFloat(a, Next("a number of seconds")); break;
+                case "--frames": c.host.frames = PositiveInt(a, Next("a number of frames")); break;
+                case "--scene": c.scene = Next("a scene name"); break;
+                case "--drive":
+                    int map = RangeInt(a + " MAP", Next("a map id and a mode id"), 0, 6);
+                    int mode = RangeInt(a + " MODE", Next("a mode id after the map id"), 0, 12);
+                    c.drive = (map, mode);
+                    break;
+                case "--car": c.car = RangeInt(a, Next("a car id"), 0, 28); break;
+                case "--autodrive": c.autodrive = true; break;
+                case "--input": c.host.inputPath = ExistingFile(a, Next("a file")); break;
+                case "--seed": c.seed = AnyInt(a, Next("a whole number")); break;
+                case "--profile": c.profileDir = Next("a folder"); break;
+                case "--set":
+                    string kv = Next("KEY=VALUE");
+                    int eq = kv.IndexOf('=');
+                    if (eq <= 0 || eq == kv.Length - 1) throw new UsageException($"--set wants KEY=VALUE, got '{kv}'");
+                    c.sets.Add((kv[..eq], kv[(eq + 1)..]));
+                    break;
+                case "--telemetry": c.host.telemetryPath = Next("a file"); break;
+                case "--screenshot": c.host.screenshotPath = Next("a file"); break;
+                case "--at": c.host.screenshotAt = NonNegativeFloat(a, Next("a time in seconds")); screenshotAtGiven = true; break;
+                case "--size":
+                    string size = Next("WxH");
+                    string[] parts = size.Split('x', 'X');
+                    if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w) ||
+                        !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) || w < 320 || h < 240 || w > 7680 || h > 4320)
+                        throw new UsageException($"--size wants WxH between 320x240 and 7680x4320, got '{size}'");
+                    c.host.width = w;
+                    c.host.height = h;
+                    break;
+                case "--fullscreen": c.host.fullscreen = true; break;
+                case "--bench": c.bench = Next("a benchmark name"); break;
+                case "--map": c.mapArg = RangeInt(a, Next("a map id"), 0, 6); break;
+                case "--help" or "-h": throw new UsageException(Usage);
+                default: throw new UsageException($"unknown option '{a}' (try --help)");
+            }
+        }
+        if (screenshotAtGiven && c.host.screenshotPath is null) throw new UsageException("--at goes with --screenshot FILE");
+        if (c.drive is not null && c.scene is not null) throw new UsageException("--drive and --scene both pick the first scene; give one");
+        return c;
+    }
+
+    static float PositiveFloat(string opt, string v)
+    {
+        float f = NonNegativeFloat(opt, v);
+        if (f <= 0f) throw new UsageException($"{opt} wants a number above 0, got '{v}'");
+        return f;
+    }
+
+    static float NonNegativeFloat(string opt, string v)
+    {
+        if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) || !float.IsFinite(f) || f < 0f)
+            throw new UsageException($"{opt} wants a number of at least 0, got '{v}'");
+        return f;
+    }
+
+    static int PositiveInt(string opt, string v)
+    {
+        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n <= 0)
+            throw new UsageException($"{opt} wants a whole number above 0, got '{v}'");
+        return n;
+    }
+
+    static int AnyInt(string opt, string v)
+    {
+        if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
+            throw new UsageException($"{opt} wants a whole number, got '{v}'");
+        return n;
+    }
+
+    static int RangeInt(string opt, string v, int min, int max)
+    {
+        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < min || n > max)
+            throw new UsageException($"{opt} wants a whole number from {min} to {max}, got '{v}'");
+        return n;
+    }
+
+    static string ExistingFile(string opt, string v)
+    {
+        if (!File.Exists(v)) throw new UsageException($"{opt}: no such file '{v}'");
+        return v;
+    }
+}

@@ -1,0 +1,114 @@
+using System.Globalization;
+using System.Reflection;
+using EndlessDrive.Content;
+using EndlessDrive.Engine.Core;
+using EndlessDrive.Engine.Hosting;
+using EndlessDrive.Engine.Storage;
+using EndlessDrive.Game.Core;
+
+namespace EndlessDrive.App;
+
+internal static class Program
+{
+    static int Main(string[] args)
+    {
+        CommandLine cl;
+        try
+        {
+            cl = CommandLine.Parse(args);
+        }
+        catch (CommandLine.UsageException e)
+        {
+            Console.Error.WriteLine($"play: {e.Message}");
+            return 2;
+        }
+
+        try
+        {
+            return Run(cl);
+        }
+        catch (CommandLine.UsageException e)
+        {
+            Console.Error.WriteLine($"play: {e.Message}");
+            return 2;
+        }
+        catch (FormatException e)
+        {
+            // A bad input script or similar outside file: say where, do not crash with a trace.
+            Console.Error.WriteLine($"play: {e.Message}");
+            return 2;
+        }
+    }
+
+    internal static int Run(CommandLine cl)
+    {
+        if (cl.car is not null || cl.autodrive || cl.mapArg is not null)
+            throw new CommandLine.UsageException($"{(cl.car is not null ? "--car" : cl.autodrive ? "--autodrive" : "--map")} is not available yet");
+        if (cl.host.screenshotPath is not null && (cl.headless || !WindowHost.Available))
+            throw new CommandLine.UsageException(cl.headless ? "--screenshot needs the window; drop --headless" : "--screenshot is not available yet");
+
+        if (cl.seed is { } seed) GameRandom.Seed(seed);
+        SettingsStore.Current = SettingsStore.Open(cl.profileDir ?? SettingsStore.DefaultFolder());
+        foreach (var (key, value) in cl.sets) ApplySet(key, value);
+
+        GameContent.RegisterAll();
+
+        if (cl.bench is { } benchName) return RunBenchmark(benchName, cl);
+
+        string first = cl.scene ?? (cl.drive is null ? GameContent.FirstScene : "LoadGameplay");
+        if (!SceneManager.IsRegistered(first))
+            throw new CommandLine.UsageException($"no scene named '{first}' (scenes: {string.Join(", ", SceneManager.RegisteredNames.Order(StringComparer.Ordinal))})");
+
+        void Start()
+        {
+            if (cl.drive is { } d)
+            {
+                Level.map = d.map;
+                Level.mode = d.mode;
+                Level.loadGame = 1;
+            }
+            SceneManager.LoadScene(first);
+        }
+
+        if (cl.headless) new HeadlessHost(cl.host).Run(Start);
+        else if (WindowHost.Available) new WindowHost(cl.host).Run(Start);
+        else throw new CommandLine.UsageException("the window is not available yet; run with --headless");
+        SettingsStore.Current.Dispose();
+        return 0;
+    }
+
+    static void ApplySet(string key, string value)
+    {
+        switch (ProfileKeys.KindOf(key))
+        {
+            case ProfileKeys.Kind.Int:
+                if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int i))
+                    throw new CommandLine.UsageException($"--set {key} wants a whole number, got '{value}'");
+                SettingsStore.Current.SetInt(key, i);
+                break;
+            case ProfileKeys.Kind.Float:
+                if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) || !float.IsFinite(f))
+                    throw new CommandLine.UsageException($"--set {key} wants a number, got '{value}'");
+                SettingsStore.Current.SetFloat(key, f);
+                break;
+            default:
+                throw new CommandLine.UsageException($"--set: the profile has no key '{key}'");
+        }
+    }
+
+    static int RunBenchmark(string name, CommandLine cl)
+    {
+        Assembly[] assemblies =
+        {
+            typeof(GameLoop).Assembly, typeof(Level).Assembly, typeof(GameContent).Assembly, typeof(Program).Assembly,
+        };
+        IReadOnlyList<IBenchmark> all = Benchmarks.Discover(assemblies);
+        IBenchmark? bench = all.FirstOrDefault(b => b.Name == name);
+        if (bench is null)
+            throw new CommandLine.UsageException($"no benchmark named '{name}' (benchmarks: {string.Join(", ", all.Select(b => b.Name))})");
+        if (bench.NeedsWindow && (cl.headless || !WindowHost.Available))
+            throw new CommandLine.UsageException($"benchmark '{name}' needs the window");
+        Benchmarks.Run(bench, Console.Out);
+        return 0;
+    }
+}

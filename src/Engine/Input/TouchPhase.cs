@@ -1,0 +1,10 @@
+namespace EndlessDrive.Engine.Input;
+
+public enum TouchPhase
+{
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+    Canceled,
+}

@@ -1,0 +1,9 @@
+using EndlessDrive.Engine.Core;
+
+namespace EndlessDrive.Engine.Physics;
+
+/// <summary>A shape that collides or, as a trigger, reports what enters and leaves it.</summary>
+public abstract class Collider : Component
+{
+    public bool isTrigger;
+}
