@@ -18,6 +18,7 @@ public class AsyncOperation : YieldInstruction
 {
     internal IEnumerator? stages;
     internal readonly int sequence;
+    internal readonly int askedInFrame = Time.frameCount;
     static int nextSequence;
 
     internal AsyncOperation(IEnumerator? stages)
@@ -67,7 +68,8 @@ internal static class AsyncWork
         batch.Sort(static (a, b) => a.priority != b.priority ? b.priority.CompareTo(a.priority) : a.sequence.CompareTo(b.sequence));
         foreach (AsyncOperation op in batch)
         {
-            if (op.isDone) continue;
+            // Work asked for during a frame starts on the next one, so the asking scene is seen at least once.
+            if (op.isDone || op.askedInFrame == Time.frameCount) continue;
             bool more = op.stages!.MoveNext();
             if (more && op.stages.Current is float f) op.progress = Math.Clamp(f, 0f, 0.99f);
             if (!more)

@@ -81,8 +81,7 @@ public sealed class Pool : Component
     Transform Create(string templatePath)
     {
         Template template = Resources.Load(templatePath) ?? throw new ArgumentException($"pool {poolName}: no template at '{templatePath}'");
-        GameObject go = Resources.Instantiate(template, transform);
-        go.SetActive(false);
+        GameObject go = Resources.InstantiateAsleep(template, transform);
         createdCount++;
         templateOf[go.transform] = templatePath;
         return go.transform;

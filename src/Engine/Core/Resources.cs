@@ -33,13 +33,18 @@ public static class Resources
     public static GameObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null)
         => Instantiate(template, (Vector3?)position, rotation, parent);
 
-    static GameObject Instantiate(Template template, Vector3? position, Quaternion? rotation, Transform? parent)
+    /// <summary>A copy that starts inactive: nothing in it wakes until it is first activated (pools).</summary>
+    internal static GameObject InstantiateAsleep(Template template, Transform? parent)
+        => Instantiate(template, null, null, parent, asleep: true);
+
+    static GameObject Instantiate(Template template, Vector3? position, Quaternion? rotation, Transform? parent, bool asleep = false)
     {
         ObjectLifecycle.BeginDeferred();
         GameObject go;
         try
         {
             go = template.BuildNow();
+            if (asleep) go.SetActive(false);
             Place(go, template, position, rotation, parent);
         }
         finally
