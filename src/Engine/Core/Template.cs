@@ -52,11 +52,3 @@ public sealed class Template
 
     public override string ToString() => path;
 }
-
-/// <summary>A text resource.</summary>
-public sealed class TextAsset(string path, string text)
-{
-    public string path { get; } = path;
-    public string text { get; } = text;
-    public string name => path[(path.LastIndexOf('/') + 1)..];
-}
