@@ -25,6 +25,7 @@ public static class Input
     }
 
     static readonly List<Finger> fingers = new();
+    static readonly Stack<Finger> spareFingers = new();
     static readonly List<Touch> touches = new();
     static float tiltTarget, tilt;
     static readonly float[] axes = new float[8];
@@ -72,7 +73,9 @@ public static class Input
     /// <summary>A finger goes down, moves, or lifts (phase Ended or Canceled).</summary>
     public static void SetTouch(int id, Vector2 position, TouchPhase phase)
     {
-        Finger? f = fingers.Find(x => x.id == id);
+        Finger? f = null;
+        for (int i = 0; i < fingers.Count; i++)
+            if (fingers[i].id == id) { f = fingers[i]; break; }
         if (phase is TouchPhase.Ended or TouchPhase.Canceled)
         {
             if (f is not null)
@@ -86,7 +89,10 @@ public static class Input
         {
             if (f is null)
             {
-                f = new Finger { id = id };
+                // Fingers are reused so that touching the screen allocates nothing.
+                f = spareFingers.Count > 0 ? spareFingers.Pop() : new Finger();
+                f.id = id;
+                f.down = f.gone = false;
                 fingers.Add(f);
             }
             f.began = true;
@@ -155,7 +161,12 @@ public static class Input
             f.lastPosition = f.position;
         }
         // A finger whose end was reported this frame is gone next frame.
-        fingers.RemoveAll(static f => f.gone);
+        for (int i = fingers.Count - 1; i >= 0; i--)
+        {
+            if (!fingers[i].gone) continue;
+            spareFingers.Push(fingers[i]);
+            fingers.RemoveAt(i);
+        }
     }
 
     internal static void Reset()
