@@ -2,7 +2,7 @@ using System.Numerics;
 using EndlessDrive.Engine.Input;
 using InputState = EndlessDrive.Engine.Input.Input;
 
-namespace EndlessDrive.Engine.Tests.Input;
+namespace EndlessDrive.Engine.Tests.Devices;
 
 public class InputTests
 {
