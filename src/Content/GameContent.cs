@@ -1,3 +1,4 @@
+using EndlessDrive.Content.Gallery;
 using EndlessDrive.Content.Scenes;
 
 namespace EndlessDrive.Content;
@@ -10,5 +11,6 @@ public static class GameContent
     public static void RegisterAll()
     {
         FlowScenes.Register();
+        GalleryScene.Register();
     }
 }

@@ -13,6 +13,12 @@ internal enum ComponentCallbacks
     LateUpdate = 4,
     OnGUI = 8,
     Start = 16,
+    // Contact and trigger callbacks: physics checks these flags before calling, 50 times a second per touching pair.
+    OnCollisionEnter = 32,
+    OnCollisionStay = 64,
+    OnCollisionExit = 128,
+    OnTriggerEnter = 256,
+    OnTriggerExit = 512,
 }
 
 internal static class ComponentCallbackTable
@@ -29,12 +35,21 @@ internal static class ComponentCallbackTable
         if (Overrides(t, nameof(Component.LateUpdate))) result |= ComponentCallbacks.LateUpdate;
         if (Overrides(t, nameof(Component.OnGUI))) result |= ComponentCallbacks.OnGUI;
         if (Overrides(t, nameof(Component.Start))) result |= ComponentCallbacks.Start;
+        Type[] collision = { typeof(EndlessDrive.Engine.Physics.Collision) };
+        Type[] collider = { typeof(EndlessDrive.Engine.Physics.Collider) };
+        if (Overrides(t, nameof(Component.OnCollisionEnter), collision)) result |= ComponentCallbacks.OnCollisionEnter;
+        if (Overrides(t, nameof(Component.OnCollisionStay), collision)) result |= ComponentCallbacks.OnCollisionStay;
+        if (Overrides(t, nameof(Component.OnCollisionExit), collision)) result |= ComponentCallbacks.OnCollisionExit;
+        if (Overrides(t, nameof(Component.OnTriggerEnter), collider)) result |= ComponentCallbacks.OnTriggerEnter;
+        if (Overrides(t, nameof(Component.OnTriggerExit), collider)) result |= ComponentCallbacks.OnTriggerExit;
         return result;
     }
 
-    static bool Overrides(Type t, string method)
+    static bool Overrides(Type t, string method) => Overrides(t, method, Type.EmptyTypes);
+
+    static bool Overrides(Type t, string method, Type[] parameters)
     {
-        MethodInfo? m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes);
+        MethodInfo? m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.Public, parameters);
         return m is not null && m.DeclaringType != typeof(Component);
     }
 }

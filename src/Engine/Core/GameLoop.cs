@@ -23,6 +23,12 @@ public static class GameLoop
     /// <summary>Physics steps taken in the current frame.</summary>
     public static int stepsThisFrame { get; private set; }
 
+    /// <summary>
+    /// Game time the frame has run past the last physics step (0 up to one step). Physics reads it
+    /// after the steps to draw bodies between their last two step poses, so motion looks smooth at any frame rate.
+    /// </summary>
+    public static float timeSinceFixedStep => accumulator;
+
     public static IReadOnlyList<IEngineSystem> Systems => systems;
 
     public static void AddSystem(IEngineSystem system)

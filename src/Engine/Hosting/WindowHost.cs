@@ -1,19 +1,55 @@
+using EndlessDrive.Engine.Core;
+using EndlessDrive.Engine.Input;
+
 namespace EndlessDrive.Engine.Hosting;
 
-/// <summary>Runs the game in a native window with sound.</summary>
+/// <summary>
+/// Runs the game in a resizable native window titled "Endless Drive": frames of the time that
+/// really passed (clamped, so a stall does not make game time jump), vsync and the target frame
+/// rate, F11 or Alt+Enter for full screen. Closing the window ends the run normally.
+/// </summary>
 public sealed class WindowHost
 {
     readonly HostOptions options;
 
     public WindowHost(HostOptions options) => this.options = options;
 
-    /// <summary>Whether this build can open a window at all.</summary>
-    public static bool Available => false;
+    /// <summary>Whether a window can be opened here: on Linux, an X or Wayland display must be set.</summary>
+    public static bool Available =>
+        !OperatingSystem.IsLinux() ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
+    /// <summary>Runs frames until the window is closed, the game quits, or the asked time or frame count is reached.</summary>
     public void Run(Action startFirstScene)
     {
-        _ = options;
-        _ = startFirstScene;
-        throw new NotSupportedException("the window is not available yet; run with --headless");
+        InputScript? script = options.inputPath is null ? null : InputScript.Load(options.inputPath);
+        using WindowSession window = WindowSession.Open(options);
+        using Telemetry? telemetry = options.telemetryPath is null ? null : new Telemetry(options.telemetryPath);
+        string? screenshot = options.screenshotPath;
+        bool shot = false;
+        Action takeShot = () =>
+        {
+            if (shot || screenshot is null || Time.time < options.screenshotAt - 1e-4f) return;
+            shot = true;
+            try
+            {
+                WindowSession.SaveScreenshot(screenshot);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Debug.Log($"could not write the screenshot {screenshot}: {e.Message}");
+            }
+        };
+
+        startFirstScene();
+        while (!Application.isQuitting && !window.closeRequested)
+        {
+            if (options.frames is { } maxFrames && Time.frameCount >= maxFrames) break;
+            if (options.seconds is { } maxSeconds && Time.time >= maxSeconds - 1e-4f) break;
+            window.Frame(script, takeShot);
+            telemetry?.AfterFrame();
+        }
+        telemetry?.End();
     }
 }

@@ -1,0 +1,159 @@
+using EndlessDrive.Engine.Core;
+
+namespace EndlessDrive.Engine.Audio;
+
+/// <summary>
+/// Plays a clip from its object: once or looping, with a volume and a pitch that may change while
+/// it plays (an engine note follows the revs). Playback time runs in unscaled time, the same in
+/// both hosts, so <see cref="isPlaying"/> ends on the same frame with or without a sound device.
+/// A source stops when its object is switched off or destroyed.
+/// </summary>
+public sealed class AudioSource : Component
+{
+    AudioClip? current;
+    float vol = 1f;
+    float pit = 1f;
+
+    public AudioClip? clip
+    {
+        get => current;
+        set
+        {
+            if (current == value) return;
+            if (isPlaying) Stop();
+            current = value;
+        }
+    }
+
+    public bool loop { get; set; }
+
+    /// <summary>0 to 1.</summary>
+    public float volume
+    {
+        get => vol;
+        set => vol = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+    }
+
+    /// <summary>Playback speed and pitch together, 0.01 to 8 (2 is an octave up).</summary>
+    public float pitch
+    {
+        get => pit;
+        set => pit = float.IsFinite(value) ? Math.Clamp(value, 0.01f, 8f) : 1f;
+    }
+
+    public bool mute { get; set; }
+
+    /// <summary>Starts playing as soon as the object becomes active.</summary>
+    public bool playOnAwake { get; set; }
+
+    /// <summary>0: heard the same everywhere; 1: fades with distance and pans around the listener.</summary>
+    public float spatialBlend { get; set; }
+
+    /// <summary>Full volume within this distance (metres) of the listener.</summary>
+    public float minDistance { get; set; } = 3f;
+
+    /// <summary>Silent beyond this distance.</summary>
+    public float maxDistance { get; set; } = 200f;
+
+    public bool isPlaying { get; private set; }
+
+    /// <summary>Paused by <see cref="Pause"/>: keeps its place, makes no sound.</summary>
+    public bool isPaused { get; private set; }
+
+    /// <summary>Seconds into the clip at pitch 1.</summary>
+    public float time
+    {
+        get => current is null || current.isGenerated ? 0f : (float)(position / current.frequency);
+        set
+        {
+            if (current is null || current.isGenerated || !float.IsFinite(value)) return;
+            position = Math.Clamp(value, 0f, current.length) * current.frequency;
+            mixCursor = position;
+        }
+    }
+
+    /// <summary>Play position in samples, advanced by the frame clock.</summary>
+    internal double position;
+
+    /// <summary>Read position of the mixer, which runs a little ahead of the frame clock.</summary>
+    internal double mixCursor;
+
+    internal int playingSlot = -1;
+
+    public override void OnEnable()
+    {
+        AudioSystem.EnsureRegistered();
+        if (playOnAwake && current is not null) Play();
+    }
+
+    public override void OnDisable() => Stop();
+
+    public override void OnDestroy() => Stop();
+
+    public void Play()
+    {
+        if (current is null) return;
+        if (!gameObject.activeInHierarchy) return; // a source on a switched-off object stays silent
+        position = 0;
+        mixCursor = 0;
+        isPaused = false;
+        if (!isPlaying)
+        {
+            isPlaying = true;
+            AudioSystem.Add(this);
+        }
+    }
+
+    /// <summary>Plays from the start after a delay of game-independent seconds.</summary>
+    public void PlayDelayed(float seconds)
+    {
+        Play();
+        if (isPlaying && current is { isGenerated: false } c)
+        {
+            // A negative position is silence until the clock reaches 0.
+            position = -Math.Max(0f, seconds) * c.frequency;
+            mixCursor = position;
+        }
+    }
+
+    public void Stop()
+    {
+        if (!isPlaying) return;
+        isPlaying = false;
+        isPaused = false;
+        AudioSystem.Remove(this);
+    }
+
+    public void Pause()
+    {
+        if (isPlaying) isPaused = true;
+    }
+
+    public void UnPause() => isPaused = false;
+
+    /// <summary>Plays a clip over whatever this source plays, at this source's volume times <paramref name="volumeScale"/>.</summary>
+    public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
+    {
+        if (oneShot is null || oneShot.isGenerated || !gameObject.activeInHierarchy) return;
+        AudioSystem.PlayOneShot(this, oneShot, volumeScale);
+    }
+
+    /// <summary>Advances the frame clock; false when a clip that does not loop has ended.</summary>
+    internal bool Advance(float unscaledDelta)
+    {
+        if (current is null) return false;
+        if (isPaused || current.isGenerated) return true;
+        position += unscaledDelta * pit * current.frequency;
+        int n = current.sampleCount;
+        if (position < n) return true;
+        if (!loop) return false;
+        position %= n;
+        return true;
+    }
+
+    internal void FinishedByClock()
+    {
+        isPlaying = false;
+        isPaused = false;
+    }
+}

@@ -1,0 +1,9 @@
+namespace EndlessDrive.Engine.Audio;
+
+public enum Waveform
+{
+    Sine,
+    Square,
+    Saw,
+    Triangle,
+}

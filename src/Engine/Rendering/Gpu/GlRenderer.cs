@@ -1,0 +1,639 @@
+using System.Numerics;
+using EndlessDrive.Engine.Core;
+using BlendMode = Raylib_cs.BlendMode;
+using RL = Raylib_cs.Rlgl;
+using Raylib = Raylib_cs.Raylib;
+
+namespace EndlessDrive.Engine.Rendering.Gpu;
+
+/// <summary>
+/// Draws every enabled camera's view in the window: cameras with a target texture first, then
+/// the window's cameras by depth. Opaque draws are sorted by shader and material, then from
+/// near to far; the sky fills what is left; transparent and additive draws follow from far to
+/// near. Only the window host calls this, inside raylib's drawing pass.
+/// </summary>
+internal static unsafe class GlRenderer
+{
+    const int UniformVec2 = 1, UniformVec3 = 2, UniformVec4 = 3, UniformInt = 4;
+
+    static ShaderProgram? litProgram, unlitProgram, skyProgram;
+    static GpuMesh? skyTriangle;
+    static GpuTexture? whiteTexture;
+    static Mesh? skyMesh;
+    static int frame;
+    static int cameraStamp;
+    static readonly List<Mesh> uploadedMeshes = new();
+    static readonly List<Texture> uploadedTextures = new();
+    static DrawItem[] opaque = new DrawItem[256];
+    static DrawItem[] blended = new DrawItem[64];
+    static ulong[] opaqueKeys = new ulong[256];
+    static ulong[] blendedKeys = new ulong[64];
+    static int opaqueCount, blendedCount;
+    static readonly Vector4[] lightPos = new Vector4[Light.MaxLocalLights];
+    static readonly Vector4[] lightDir = new Vector4[Light.MaxLocalLights];
+    static readonly Vector4[] lightColor = new Vector4[Light.MaxLocalLights];
+    static readonly Vector4[] packedPos = new Vector4[Light.MaxLocalLights];
+    static readonly Vector4[] packedDir = new Vector4[Light.MaxLocalLights];
+    static readonly Vector4[] packedColor = new Vector4[Light.MaxLocalLights];
+    static readonly Vector4[] lightWorld = new Vector4[Light.MaxLocalLights];
+    static int chosenCount, chosenMaskAll;
+    static readonly Light?[] chosen = new Light?[Light.MaxLocalLights];
+    static readonly float[] chosenScore = new float[Light.MaxLocalLights];
+    static readonly List<Camera> order = new();
+    static uint boundTexture;
+    static readonly Action<object> freeHandle = Free;
+
+    public static bool ready => litProgram is not null;
+
+    /// <summary>Draw calls issued in the last frame (every camera together).</summary>
+    public static int drawCalls { get; private set; }
+
+    public static int lastFrameDrawCalls { get; private set; }
+
+    /// <summary>Compiles the shader family. Throws <see cref="ShaderCompileException"/> with the driver's log when a variant does not build.</summary>
+    public static void Init()
+    {
+        RaylibLog.Install();
+        litProgram = ShaderProgram.Compile("lit", ShaderSource.Surface(true, true), ShaderSource.Surface(true, false));
+        unlitProgram = ShaderProgram.Compile("unlit", ShaderSource.Surface(false, true), ShaderSource.Surface(false, false));
+        skyProgram = ShaderProgram.Compile("sky", ShaderSource.Sky(true), ShaderSource.Sky(false));
+        skyMesh = new Mesh("sky triangle")
+        {
+            vertices = new[] { new Vector3(-1f, -1f, 0f), new Vector3(3f, -1f, 0f), new Vector3(-1f, 3f, 0f) },
+            triangles = new[] { 0, 1, 2 },
+        };
+        skyTriangle = new GpuMesh();
+        skyTriangle.Sync(skyMesh);
+        whiteTexture = GpuTexture.Upload(Texture2D.whiteTexture);
+    }
+
+    /// <summary>Frees everything uploaded; meshes and textures upload again in a new window.</summary>
+    public static void Shutdown()
+    {
+        GpuReleaseQueue.Drain(freeHandle);
+        foreach (Mesh m in uploadedMeshes)
+            if (m.gpu is GpuMesh g)
+            {
+                g.Free();
+                m.gpu = null;
+            }
+        foreach (Texture t in uploadedTextures)
+            if (t.gpu is GpuTexture g)
+            {
+                g.Free();
+                t.gpu = null;
+            }
+        uploadedMeshes.Clear();
+        uploadedTextures.Clear();
+        skyTriangle?.Free();
+        whiteTexture?.Free();
+        litProgram?.Unload();
+        unlitProgram?.Unload();
+        skyProgram?.Unload();
+        litProgram = unlitProgram = skyProgram = null;
+        skyTriangle = null;
+        whiteTexture = null;
+    }
+
+    static void Free(object handle)
+    {
+        if (handle is GpuMesh m) m.Free();
+        else if (handle is GpuTexture t) t.Free();
+    }
+
+    /// <summary>Draws every camera. Call between BeginDrawing and the 2D passes.</summary>
+    public static void RenderAll()
+    {
+        if (!ready) return;
+        frame++;
+        lastFrameDrawCalls = drawCalls;
+        drawCalls = 0;
+        GpuReleaseQueue.Drain(freeHandle);
+        if (RenderSystem.unloadRequested)
+        {
+            RenderSystem.unloadRequested = false;
+            FreeUnused();
+        }
+        else if ((frame & 1023) == 0) ForgetFreed();
+
+        // Raylib may hold 2D shapes queued earlier in the frame; they go first.
+        RL.DrawRenderBatchActive();
+        order.Clear();
+        foreach (Camera c in RenderSystem.SortedCameras())
+            if (c.targetTexture is not null) order.Add(c);
+        foreach (Camera c in RenderSystem.SortedCameras())
+            if (c.targetTexture is null) order.Add(c);
+        foreach (Camera c in order) RenderCamera(c);
+        RestoreRaylibState();
+    }
+
+    static void RenderCamera(Camera cam)
+    {
+        cameraStamp++;
+        boundTexture = uint.MaxValue;
+        int w, h;
+        GpuTexture? target = null;
+        if (cam.targetTexture is { } rt)
+        {
+            if (rt.destroyed) return;
+            target = TargetFor(rt);
+            w = rt.width;
+            h = rt.height;
+            RL.EnableFramebuffer(target.target!.Value.Id);
+        }
+        else
+        {
+            w = Raylib.GetRenderWidth();
+            h = Raylib.GetRenderHeight();
+        }
+        RL.Viewport(0, 0, w, h);
+
+        Material? sky = RenderSettings.skybox is { kind: MaterialKind.Skybox } s ? s : null;
+        Color clear = cam.clearFlags == CameraClearFlags.SolidColor || !RenderSettings.fog ? cam.backgroundColor : RenderSettings.fogColor;
+        switch (cam.clearFlags)
+        {
+            case CameraClearFlags.Skybox when sky is not null:
+                // The sky covers every pixel nothing else does: only depth needs clearing.
+                Gl.Clear(Gl.DepthBufferBit);
+                break;
+            case CameraClearFlags.Skybox:
+            case CameraClearFlags.SolidColor:
+                Gl.ClearColor(clear.r, clear.g, clear.b, 1f);
+                Gl.Clear(Gl.ColorBufferBit | Gl.DepthBufferBit);
+                break;
+            case CameraClearFlags.Depth:
+                Gl.Clear(Gl.DepthBufferBit);
+                break;
+        }
+
+        Vector3 eye = cam.transform.position;
+        Matrix4x4 view = Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(cam.transform.rotation));
+        Matrix4x4 proj = Camera.Perspective(cam.fieldOfView, w / (float)Math.Max(1, h), cam.nearClipPlane, cam.farClipPlane);
+        Matrix4x4 viewProj = view * proj;
+        ChooseLights(cam, eye);
+
+        // Our meshes are clockwise on screen from the front: that is OpenGL's front face now.
+        Gl.FrontFace(Gl.CW);
+        RL.EnableDepthTest();
+        RL.EnableDepthMask();
+        RL.EnableBackfaceCulling();
+        RL.DisableColorBlend();
+
+        CollectItems(cam, eye);
+        // Sorting by the primitive keys alone allocates nothing.
+        Array.Sort(opaqueKeys, opaque, 0, opaqueCount);
+        Array.Sort(blendedKeys, blended, 0, blendedCount);
+        DrawList(opaque, opaqueCount, viewProj, eye);
+
+        if (cam.clearFlags == CameraClearFlags.Skybox && sky is not null) DrawSky(sky, view, proj);
+
+        if (blendedCount > 0)
+        {
+            RL.EnableColorBlend();
+            RL.DisableDepthMask();
+            DrawList(blended, blendedCount, viewProj, eye);
+            RL.EnableDepthMask();
+        }
+        // Drop references so destroyed objects are not kept alive by the lists.
+        Array.Clear(opaque, 0, opaqueCount);
+        Array.Clear(blended, 0, blendedCount);
+
+        if (target is not null)
+        {
+            RL.DisableFramebuffer();
+            RL.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        }
+    }
+
+    static void CollectItems(Camera cam, Vector3 eye)
+    {
+        opaqueCount = blendedCount = 0;
+        List<Renderer> list = cam.visible;
+        for (int i = 0; i < list.Count; i++)
+        {
+            Renderer r = list[i];
+            if (r.destroyed) continue;
+            r.PrepareForCamera(cam);
+            Mesh? mesh = r.GetDrawMesh(out Matrix4x4 model);
+            if (mesh is null) continue;
+            GpuMesh g = MeshFor(mesh);
+            if (g.parts.Length == 0) continue;
+            int slots = Math.Max(1, r.materialCount);
+            int subCount = mesh.subMeshCount;
+            bool hasBounds = r.GetWorldBounds(out Bounds b);
+            float dist = hasBounds ? Vector3.Distance(b.center, eye) : 0f;
+            float nearest = hasBounds ? MathF.Sqrt(b.SqrDistance(eye)) : 0f;
+            int lightMask = hasBounds ? LightsReaching(b) : chosenMaskAll;
+            bool near = !r.mergedStatic && (!hasBounds || b.SqrDistance(eye) < PixelLightDistance * PixelLightDistance);
+            for (int slot = 0; slot < slots; slot++)
+            {
+                Material mat = r.GetSharedMaterial(slot) ?? DefaultMaterial;
+                if (mat.kind == MaterialKind.Skybox) continue;
+                int sub = Math.Min(slot, subCount - 1);
+                ShaderProgram prog = mat.kind is MaterialKind.Unlit or MaterialKind.Additive ? unlitProgram! : litProgram!;
+                foreach (GpuMesh.Part p in g.parts)
+                {
+                    if (sub >= p.count.Length || p.count[sub] == 0) continue;
+                    var item = new DrawItem { model = model, part = p, start = p.start[sub], count = p.count[sub], material = mat, program = prog, lightMask = lightMask, pixelLight = near && IsShiny(mat) };
+                    if (mat.isBlended)
+                    {
+                        // Far first: invert the distance into the key.
+                        item.key = ulong.MaxValue - DistanceBits(dist);
+                        Add(ref blended, ref blendedKeys, ref blendedCount, item);
+                    }
+                    else
+                    {
+                        // Near to far first, so the rasteriser's early depth test skips hidden pixels,
+                        // which costs far more than the state changes it brings; ties by material.
+                        item.key = DistanceBits(nearest) | (uint)mat.id;
+                        Add(ref opaque, ref opaqueKeys, ref opaqueCount, item);
+                    }
+                }
+            }
+        }
+    }
+
+    /// <summary>Indices drawn in total (three per triangle), for the benchmark.</summary>
+    public static long indicesDrawn;
+    /// <summary>
+    /// Draws between flushes. Mesa's software rasteriser bins triangles on this thread and
+    /// rasterises them on its workers when flushed; flushing now and then lets both run at once.
+    /// </summary>
+    const int FlushEvery = 96;
+    static int sinceFlush;
+    /// <summary>Within this distance, shiny things get their sun highlight per pixel.</summary>
+    const float PixelLightDistance = 60f;
+
+    static bool IsShiny(Material m) => m.specColor.r > 0f || m.specColor.g > 0f || m.specColor.b > 0f;
+
+    static Material? defaultMaterial;
+    static Material DefaultMaterial => defaultMaterial ??= new Material(MaterialKind.Lit, "Default") { color = new Color(0.8f, 0.8f, 0.8f) };
+
+    /// <summary>Distance as sortable bits (non-negative floats order like their bit patterns).</summary>
+    static ulong DistanceBits(float d) => (ulong)BitConverter.SingleToUInt32Bits(MathF.Max(d, 0f)) << 32;
+
+    static void Add(ref DrawItem[] array, ref ulong[] keys, ref int count, in DrawItem item)
+    {
+        if (count == array.Length)
+        {
+            Array.Resize(ref array, array.Length * 2);
+            Array.Resize(ref keys, array.Length);
+        }
+        keys[count] = item.key;
+        array[count++] = item;
+    }
+
+    static void DrawList(DrawItem[] items, int count, in Matrix4x4 viewProj, Vector3 eye)
+    {
+        ShaderProgram? current = null;
+        Material? currentMat = null;
+        bool flipped = false;
+        for (int i = 0; i < count; i++)
+        {
+            ref DrawItem it = ref items[i];
+            if (it.program != current)
+            {
+                current = it.program;
+                RL.EnableShader(current.id);
+                SetSceneUniforms(current, viewProj);
+                currentMat = null;
+            }
+            if (it.material != currentMat)
+            {
+                currentMat = it.material;
+                SetMaterial(current, currentMat);
+            }
+            if (current == litProgram)
+            {
+                if (it.lightMask != current.lightMask) SetLights(current, it.lightMask);
+                int pixel = it.pixelLight ? 1 : 0;
+                if (pixel != current.pixelLight)
+                {
+                    current.pixelLight = pixel;
+                    RL.SetUniform(current.Loc("uPixelLight"), &pixel, UniformInt, 1);
+                }
+            }
+            Matrix4x4 m = it.model;
+            m.M41 -= eye.X;
+            m.M42 -= eye.Y;
+            m.M43 -= eye.Z;
+            // A mirroring matrix (negative scale) turns the winding over.
+            bool mirror = Det3(m) < 0f;
+            if (mirror != flipped)
+            {
+                flipped = mirror;
+                Gl.FrontFace(mirror ? Gl.CCW : Gl.CW);
+            }
+            // Merged static meshes share one matrix: upload only when it changes.
+            if (!current.hasModel || m != current.lastModel)
+            {
+                current.hasModel = true;
+                current.lastModel = m;
+                RL.SetUniformMatrix(current.Loc("uModel"), m);
+                RL.SetUniformMatrix(current.Loc("uNormalMatrix"), NormalMatrix(m));
+            }
+            RL.EnableVertexArray(it.part.vao);
+            RL.DrawVertexArrayElements(it.start, it.count, null);
+            indicesDrawn += it.count;
+            if (++sinceFlush >= FlushEvery)
+            {
+                sinceFlush = 0;
+                Gl.Flush();
+            }
+            drawCalls++;
+        }
+        if (flipped) Gl.FrontFace(Gl.CW);
+    }
+
+    static float Det3(in Matrix4x4 m)
+        => m.M11 * (m.M22 * m.M33 - m.M23 * m.M32) - m.M12 * (m.M21 * m.M33 - m.M23 * m.M31) + m.M13 * (m.M21 * m.M32 - m.M22 * m.M31);
+
+    static Matrix4x4 NormalMatrix(Matrix4x4 m)
+    {
+        m.M41 = m.M42 = m.M43 = 0f;
+        return Matrix4x4.Invert(m, out Matrix4x4 inv) ? Matrix4x4.Transpose(inv) : Matrix4x4.Identity;
+    }
+
+    static void SetSceneUniforms(ShaderProgram p, in Matrix4x4 viewProj)
+    {
+        if (p.sceneStamp == cameraStamp) return;
+        p.sceneStamp = cameraStamp;
+        RL.SetUniformMatrix(p.Loc("uViewProj"), viewProj);
+        int zero = 0;
+        RL.SetUniform(p.Loc("texture0"), &zero, UniformInt, 1);
+        if (p != litProgram) return;
+        Color amb = RenderSettings.ambientLight;
+        SetVec3(p.Loc("uAmbient"), new Vector3(amb.r, amb.g, amb.b));
+        Light? sun = RenderSystem.Sun();
+        Vector3 sunDir = Vector3.UnitY, sunColor = Vector3.Zero;
+        if (sun is not null)
+        {
+            sunDir = -sun.transform.forward;
+            sunColor = new Vector3(sun.color.r, sun.color.g, sun.color.b) * sun.intensity;
+        }
+        SetVec3(p.Loc("uSunDir"), sunDir);
+        SetVec3(p.Loc("uSunColor"), sunColor);
+        p.lightMask = -1;
+        p.pixelLight = -1;
+        p.textured = -1;
+        p.hasModel = false;
+    }
+
+    /// <summary>Uploads the chosen lights named by <paramref name="mask"/>, packed to the front.</summary>
+    static void SetLights(ShaderProgram p, int mask)
+    {
+        p.lightMask = mask;
+        int n = 0;
+        for (int i = 0; i < chosenCount; i++)
+        {
+            if ((mask & (1 << i)) == 0) continue;
+            packedPos[n] = lightPos[i];
+            packedDir[n] = lightDir[i];
+            packedColor[n] = lightColor[i];
+            n++;
+        }
+        RL.SetUniform(p.Loc("uLightCount"), &n, UniformInt, 1);
+        if (n == 0) return;
+        fixed (Vector4* a = packedPos) RL.SetUniform(p.Loc("uLightPos"), a, UniformVec4, n);
+        fixed (Vector4* a = packedDir) RL.SetUniform(p.Loc("uLightDir"), a, UniformVec4, n);
+        fixed (Vector4* a = packedColor) RL.SetUniform(p.Loc("uLightColor"), a, UniformVec4, n);
+    }
+
+    /// <summary>The chosen lights whose reach overlaps the box (in world space).</summary>
+    static int LightsReaching(in Bounds b)
+    {
+        int mask = 0;
+        for (int i = 0; i < chosenCount; i++)
+        {
+            float r = lightWorld[i].W;
+            if (b.SqrDistance(new Vector3(lightWorld[i].X, lightWorld[i].Y, lightWorld[i].Z)) < r * r) mask |= 1 << i;
+        }
+        return mask;
+    }
+
+    static void SetMaterial(ShaderProgram p, Material m)
+    {
+        Color c = m.color;
+        SetVec4(p.Loc("uColor"), new Vector4(c.r, c.g, c.b, c.a));
+        Vector2 sc = m.mainTextureScale, off = m.mainTextureOffset;
+        SetVec4(p.Loc("uTexST"), new Vector4(sc.X, sc.Y, off.X, off.Y));
+        bool fog = RenderSettings.fog && RenderSettings.fogDensity > 0f;
+        // Additive light fades to nothing in fog rather than to the fog colour.
+        Color fc = m.kind == MaterialKind.Additive ? Color.black : RenderSettings.fogColor;
+        SetVec3(p.Loc("uFogColor"), new Vector3(fc.r, fc.g, fc.b));
+        // Lamps cut through fog further than lit surfaces.
+        float density = RenderSettings.fogDensity / (m.kind == MaterialKind.Emissive ? 1f + MathF.Max(0f, m.emissionStrength) : 1f);
+        SetVec3(p.Loc("uFog"), new Vector3(density, RenderSettings.fogMode == FogMode.ExponentialSquared ? 1f : 0f, fog ? 1f : 0f));
+        if (p == litProgram)
+        {
+            Color s = m.specColor;
+            float shin = Math.Clamp(m.shininess, 0f, 1f);
+            bool shiny = IsShiny(m);
+            SetVec4(p.Loc("uSpec"), new Vector4(s.r, s.g, s.b, shiny ? 2f + 254f * shin * shin : 0f));
+            Color e = m.emissionColor;
+            SetVec4(p.Loc("uEmission"), new Vector4(e.r, e.g, e.b, m.kind == MaterialKind.Emissive ? MathF.Max(0f, m.emissionStrength) : 0f));
+        }
+        uint tex = TextureId(m.mainTexture);
+        int textured = tex != whiteTexture!.id ? 1 : 0;
+        // An untextured material samples nothing: leave the last texture bound, sparing the
+        // rasteriser a change of sampler state.
+        if (textured != 0 && tex != boundTexture)
+        {
+            RL.ActiveTextureSlot(0);
+            RL.EnableTexture(tex);
+            boundTexture = tex;
+        }
+        if (textured != p.textured)
+        {
+            p.textured = textured;
+            RL.SetUniform(p.Loc("uTextured"), &textured, UniformInt, 1);
+        }
+        if (m.doubleSided) RL.DisableBackfaceCulling();
+        else RL.EnableBackfaceCulling();
+        if (m.kind == MaterialKind.Additive) RL.SetBlendMode(BlendMode.Additive);
+        else if (m.kind == MaterialKind.Transparent) RL.SetBlendMode(BlendMode.Alpha);
+    }
+
+    static void DrawSky(Material sky, in Matrix4x4 view, in Matrix4x4 proj)
+    {
+        ShaderProgram p = skyProgram!;
+        RL.EnableShader(p.id);
+        Matrix4x4.Invert(view * proj, out Matrix4x4 inv);
+        RL.SetUniformMatrix(p.Loc("uInvViewProj"), inv);
+        Color top = sky.color;
+        Color hor = sky.GetColor(Material.SkyHorizonColor, Color.Lerp(top, Color.white, 0.6f));
+        Color gnd = sky.GetColor(Material.SkyGroundColor, hor * 0.6f);
+        SetVec4(p.Loc("uColor"), new Vector4(top.r, top.g, top.b, 1f));
+        SetVec3(p.Loc("uHorizon"), new Vector3(hor.r, hor.g, hor.b));
+        SetVec3(p.Loc("uGround"), new Vector3(gnd.r, gnd.g, gnd.b));
+        Color fc = RenderSettings.fogColor;
+        SetVec3(p.Loc("uFogColor"), new Vector3(fc.r, fc.g, fc.b));
+        float band = RenderSettings.fog ? Math.Clamp(RenderSettings.fogDensity * 12f, 0.03f, 0.4f) : 0f;
+        float exponent = sky.GetFloat(Material.SkyExponent, 0.6f);
+        Vector2 skyParams = new(MathF.Max(0.05f, exponent), band);
+        RL.SetUniform(p.Loc("uSky"), &skyParams, UniformVec2, 1);
+        Light? sun = RenderSystem.Sun();
+        Vector3 sunDir = sun is null ? Vector3.UnitY : -sun.transform.forward;
+        Vector3 sunColor = sun is null ? Vector3.Zero : new Vector3(sun.color.r, sun.color.g, sun.color.b) * MathF.Min(sun.intensity, 1.5f);
+        SetVec3(p.Loc("uSunDir"), sunDir);
+        SetVec3(p.Loc("uSunColor"), sunColor);
+        RL.DisableDepthMask();
+        RL.DisableBackfaceCulling();
+        GpuMesh.Part part = skyTriangle!.parts[0];
+        RL.EnableVertexArray(part.vao);
+        RL.DrawVertexArrayElements(0, 3, null);
+        drawCalls++;
+        RL.EnableDepthMask();
+        RL.EnableBackfaceCulling();
+    }
+
+    /// <summary>Picks the spot and point lights nearest the camera whose reach touches its view.</summary>
+    static void ChooseLights(Camera cam, Vector3 eye)
+    {
+        Array.Clear(chosen);
+        int n = 0;
+        Frustum fr = Frustum.FromViewProjection(cam.worldToClipMatrix);
+        List<Light> all = RenderSystem.LightList;
+        for (int li = 0; li < all.Count; li++)
+        {
+            Light l = all[li];
+            if (l.type == LightType.Directional || l.intensity <= 0f || l.range <= 0f) continue;
+            Vector3 pos = l.transform.position;
+            if (!fr.IntersectsSphere(pos, l.range)) continue;
+            float score = Vector3.Distance(pos, eye) - l.range;
+            if (n < chosen.Length)
+            {
+                chosen[n] = l;
+                chosenScore[n] = score;
+                n++;
+                continue;
+            }
+            int worst = 0;
+            for (int i = 1; i < n; i++) if (chosenScore[i] > chosenScore[worst]) worst = i;
+            if (score < chosenScore[worst])
+            {
+                chosen[worst] = l;
+                chosenScore[worst] = score;
+            }
+        }
+        chosenCount = n;
+        chosenMaskAll = (1 << n) - 1;
+        for (int i = 0; i < n; i++)
+        {
+            Light l = chosen[i]!;
+            lightWorld[i] = new Vector4(l.transform.position, l.range);
+            Vector3 pos = l.transform.position - eye;
+            lightPos[i] = new Vector4(pos, 1f / l.range);
+            float outer, inner;
+            if (l.type == LightType.Spot)
+            {
+                outer = MathF.Cos(Math.Clamp(l.spotAngle, 1f, 179f) * 0.5f * Mathf.Deg2Rad);
+                inner = MathF.Cos(Math.Clamp(MathF.Min(l.innerSpotAngle, l.spotAngle - 0.5f), 0f, 179f) * 0.5f * Mathf.Deg2Rad);
+            }
+            else
+            {
+                outer = -2f;
+                inner = -1.5f;
+            }
+            lightDir[i] = new Vector4(l.transform.forward, outer);
+            lightColor[i] = new Vector4(l.color.r * l.intensity, l.color.g * l.intensity, l.color.b * l.intensity, inner);
+        }
+    }
+
+    static GpuMesh MeshFor(Mesh mesh)
+    {
+        if (mesh.gpu is not GpuMesh g)
+        {
+            g = new GpuMesh();
+            mesh.gpu = g;
+            uploadedMeshes.Add(mesh);
+        }
+        g.Sync(mesh);
+        g.lastUsedFrame = frame;
+        return g;
+    }
+
+    /// <summary>The uploaded id of a texture for the UI's drawing (render targets included), uploading it if needed.</summary>
+    public static uint UiTextureId(Texture t) => ready ? TextureId(t) : 0;
+
+    static uint TextureId(Texture? t)
+    {
+        if (t is null || t.destroyed) return whiteTexture!.id;
+        if (t is Texture2D t2)
+        {
+            if (t2.gpu is not GpuTexture g)
+            {
+                g = GpuTexture.Upload(t2);
+                t2.gpu = g;
+                uploadedTextures.Add(t2);
+            }
+            else g.Sync(t2);
+            g.lastUsedFrame = frame;
+            return g.id;
+        }
+        if (t is RenderTexture rt && rt.gpu is GpuTexture tg)
+        {
+            tg.SyncSampling(rt);
+            tg.lastUsedFrame = frame;
+            return tg.id;
+        }
+        return whiteTexture!.id;
+    }
+
+    static GpuTexture TargetFor(RenderTexture rt)
+    {
+        if (rt.gpu is not GpuTexture g || g.target is null)
+        {
+            g = GpuTexture.CreateTarget(rt);
+            rt.gpu = g;
+            uploadedTextures.Add(rt);
+        }
+        g.lastUsedFrame = frame;
+        return g;
+    }
+
+    /// <summary>After an unload request: frees meshes no filter holds and textures not drawn in the last frames.</summary>
+    static void FreeUnused()
+    {
+        foreach (Mesh m in uploadedMeshes)
+            if (m.gpu is GpuMesh g && (m.users == 0 || g.lastUsedFrame < frame - 2))
+            {
+                g.Free();
+                m.gpu = null;
+            }
+        foreach (Texture t in uploadedTextures)
+            if (t.gpu is GpuTexture g && g.lastUsedFrame < frame - 2)
+            {
+                g.Free();
+                t.gpu = null;
+            }
+        ForgetFreed();
+    }
+
+    static void ForgetFreed()
+    {
+        uploadedMeshes.RemoveAll(static m => m.gpu is null);
+        uploadedTextures.RemoveAll(static t => t.gpu is null);
+    }
+
+    static void RestoreRaylibState()
+    {
+        RL.DisableVertexArray();
+        RL.DisableShader();
+        RL.ActiveTextureSlot(0);
+        RL.DisableTexture();
+        RL.EnableColorBlend();
+        RL.SetBlendMode(BlendMode.Alpha);
+        RL.EnableDepthMask();
+        RL.DisableDepthTest();
+        Gl.FrontFace(Gl.CCW);
+        RL.EnableBackfaceCulling();
+    }
+
+    static void SetVec3(int loc, Vector3 v) => RL.SetUniform(loc, &v, UniformVec3, 1);
+
+    static void SetVec4(int loc, Vector4 v) => RL.SetUniform(loc, &v, UniformVec4, 1);
+
+    /// <summary>How many meshes have an uploaded copy.</summary>
+    public static int uploadedMeshCount => uploadedMeshes.Count;
+}

@@ -1,0 +1,8 @@
+namespace EndlessDrive.Engine.Rendering;
+
+public enum TextureWrapMode
+{
+    Repeat,
+    Clamp,
+    Mirror,
+}

@@ -1,0 +1,14 @@
+namespace EndlessDrive.Engine.Vehicles;
+
+/// <summary>Which wheels the engine drives.</summary>
+public enum DriveType
+{
+    /// <summary>Front-wheel drive.</summary>
+    FWD,
+
+    /// <summary>Rear-wheel drive.</summary>
+    RWD,
+
+    /// <summary>All-wheel drive, the torque split evenly.</summary>
+    AWD,
+}

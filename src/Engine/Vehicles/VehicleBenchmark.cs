@@ -1,0 +1,71 @@
+using System.Diagnostics;
+using System.Numerics;
+using EndlessDrive.Engine.Core;
+using EndlessDrive.Engine.Hosting;
+
+namespace EndlessDrive.Engine.Vehicles;
+
+/// <summary>
+/// `--bench vehicle`: road tests of the two reference cars on flat ground in the real physics,
+/// with the automatic gearbox — standing start to 100 km/h, top speed, 100–0 km/h braking with
+/// and without the anti-lock, lateral grip on a 40 m circle, drift while parked for 60 s and
+/// heading drift over 10 s at top speed with the wheel let go — plus the cost of a physics step.
+/// </summary>
+internal sealed class VehicleBenchmark : IBenchmark
+{
+    const float Step = 0.02f;
+
+    public string Name => "vehicle";
+
+    public void Run(Action<string, double> report)
+    {
+        foreach (ReferenceCarSheet sheet in new[] { ReferenceCars.Mid, ReferenceCars.Sports })
+        {
+            var trials = new VehicleTrials(() => Fresh(sheet), Step);
+            string n = sheet.name;
+            report($"{n}.zero_to_100_s", Math.Round(trials.ZeroTo100(), 2));
+            report($"{n}.top_speed_kmh", Math.Round(trials.TopSpeed(), 1));
+            report($"{n}.brake_100_0_m", Math.Round(trials.Brake100(true), 2));
+            report($"{n}.brake_100_0_noabs_m", Math.Round(trials.Brake100(false), 2));
+            report($"{n}.lateral_g", Math.Round(trials.LateralG(40f), 3));
+            report($"{n}.rest_drift_cm", Math.Round(trials.RestDrift(60f), 3));
+            report($"{n}.straight_drift_deg", Math.Round(trials.StraightDrift(10f), 3));
+        }
+        MeasureCost(report);
+    }
+
+    /// <summary>A fresh scene with the test ground and one car; the world advances one physics step per frame.</summary>
+    static (ScriptedCarController, Action) Fresh(ReferenceCarSheet sheet)
+    {
+        GameLoop.ResetAll();
+        ScriptedCarController? car = null;
+        SceneManager.Register("VehicleBench", () =>
+        {
+            VehicleTestGround.Build();
+            car = ReferenceCars.Build<ScriptedCarController>(sheet, ReferenceCars.AddRigidBody);
+            car.transform.position = new Vector3(0f, 0.05f, 0f);
+        });
+        SceneManager.LoadScene("VehicleBench");
+        return (car!, static () => GameLoop.RunFrame(Step));
+    }
+
+    static void MeasureCost(Action<string, double> report)
+    {
+        var (car, step) = Fresh(ReferenceCars.Sports);
+        car.RequestGear(2);
+        car.throttleInput = 1f;
+        for (int i = 0; i < 200; i++) step();
+        const int N = 1000;
+        long alloc0 = GC.GetAllocatedBytesForCurrentThread();
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < N; i++)
+        {
+            car.steerInput = MathF.Sin(i * 0.01f) * 0.3f;
+            step();
+        }
+        sw.Stop();
+        long alloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
+        report("step_us", Math.Round(sw.Elapsed.TotalMicroseconds / N, 2));
+        report("alloc_bytes_per_step", Math.Round((double)alloc / N, 2));
+    }
+}
