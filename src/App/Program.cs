@@ -1,10 +1,13 @@
 using System.Globalization;
 using System.Reflection;
 using EndlessDrive.Content;
+using EndlessDrive.Content.Vehicles;
+using EndlessDrive.Content.World;
 using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Hosting;
 using EndlessDrive.Engine.Storage;
 using EndlessDrive.Game.Core;
+using EndlessDrive.Game.Gameplay;
 
 namespace EndlessDrive.App;
 
@@ -42,8 +45,6 @@ internal static class Program
 
     internal static int Run(CommandLine cl)
     {
-        if (cl.car is not null || cl.autodrive || cl.mapArg is not null)
-            throw new CommandLine.UsageException($"{(cl.car is not null ? "--car" : cl.autodrive ? "--autodrive" : "--map")} is not available yet");
         if (cl.host.screenshotPath is not null && (cl.headless || !WindowHost.Available))
             throw new CommandLine.UsageException(cl.headless ? "--screenshot needs the window; drop --headless" : "--screenshot is not available yet");
 
@@ -52,6 +53,14 @@ internal static class Program
         foreach (var (key, value) in cl.sets) ApplySet(key, value);
 
         GameContent.RegisterAll();
+        if (cl.car is { } car)
+        {
+            // This run only: the profile's chosen car stays as it was.
+            MainGameplay.carOverride = car;
+            CarPreview.carId = car;
+        }
+        AutoDriver.requested = cl.autodrive;
+        if (cl.mapArg is { } previewMap) RoadPreview.mapIndex = previewMap;
 
         if (cl.bench is { } benchName) return RunBenchmark(benchName, cl);
 

@@ -1,5 +1,11 @@
 using EndlessDrive.Content.Gallery;
+using EndlessDrive.Content.Gameplay;
 using EndlessDrive.Content.Scenes;
+using EndlessDrive.Content.Traffic;
+using EndlessDrive.Content.Vehicles;
+using EndlessDrive.Content.VehicleTest;
+using EndlessDrive.Content.World;
+using EndlessDrive.Game.Traffic;
 
 namespace EndlessDrive.Content;
 
@@ -11,6 +17,13 @@ public static class GameContent
     public static void RegisterAll()
     {
         FlowScenes.Register();
+        WorldContent.Register();
+        VehicleContent.Register();
+        TrafficContent.Register();
+        TrafficInstall.Install();
+        // The game scene replaces the flow's placeholder of the same name.
+        GameplayScene.Register();
         GalleryScene.Register();
+        VehicleTestScene.Register();
     }
 }

@@ -20,6 +20,7 @@ internal static class FlowScenes
     static void BuildIntro()
     {
         new GameObject("Intro").AddComponent<Intro>();
+        FlowVisuals.BuildIntroScreen();
     }
 
     static void BuildLoader()

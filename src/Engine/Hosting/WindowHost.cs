@@ -14,11 +14,11 @@ public sealed class WindowHost
 
     public WindowHost(HostOptions options) => this.options = options;
 
-    /// <summary>Whether a window can be opened here: on Linux, an X or Wayland display must be set.</summary>
-    public static bool Available =>
-        !OperatingSystem.IsLinux() ||
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    /// <summary>Whether a window can be opened here: on Linux, the X display must open.</summary>
+    public static bool Available => DisplayProbe.Problem() is null;
+
+    /// <summary>Why no window can be opened, or null when one can.</summary>
+    public static string? UnavailableReason => DisplayProbe.Problem();
 
     /// <summary>Runs frames until the window is closed, the game quits, or the asked time or frame count is reached.</summary>
     public void Run(Action startFirstScene)

@@ -17,6 +17,7 @@ internal sealed unsafe class WindowSession : IDisposable
     public const float MaxFrameSeconds = 0.1f;
 
     static bool open;
+    static readonly Action<System.Text.Json.Utf8JsonWriter> writeDrawCalls = w => w.WriteNumber("draw_calls", GlRenderer.drawCalls);
     readonly WindowInput input = new();
     readonly Stopwatch clock = Stopwatch.StartNew();
     double lastFrameAt = double.NaN;
@@ -34,6 +35,8 @@ internal sealed unsafe class WindowSession : IDisposable
     public static WindowSession Open(HostOptions options, bool vsync = true)
     {
         if (open) throw new InvalidOperationException("a window is already open");
+        if (DisplayProbe.Problem() is { } problem)
+            throw new WindowUnavailableException($"no window: {problem}; run with --headless, or under a virtual screen (xvfb-run)");
         RaylibLog.Install();
         ConfigFlags flags = ConfigFlags.ResizableWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
@@ -41,8 +44,9 @@ internal sealed unsafe class WindowSession : IDisposable
         Raylib.InitWindow(options.width, options.height, "Endless Drive");
         if (!Raylib.IsWindowReady())
         {
-            Raylib.CloseWindow();
-            throw new InvalidOperationException("the window could not be opened (is there a display? run with --headless otherwise)");
+            // raylib gave up half-way; closing it now would crash, so it is left as it is.
+            string display = Environment.GetEnvironmentVariable("DISPLAY") ?? "";
+            throw new WindowUnavailableException($"the window could not be opened on display '{display}'; run with --headless, or under a virtual screen (xvfb-run)");
         }
         open = true;
         var s = new WindowSession();
@@ -56,6 +60,7 @@ internal sealed unsafe class WindowSession : IDisposable
             // The UI draws game textures too (a mirror's live picture, a downloaded image).
             UiRenderer.textureIds = GlRenderer.UiTextureId;
             UiDraw.enabled = true;
+            Telemetry.AddSource(writeDrawCalls);
             Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         }
         catch
@@ -149,6 +154,7 @@ internal sealed unsafe class WindowSession : IDisposable
     {
         if (!open) return;
         UiDraw.enabled = false;
+        Telemetry.RemoveSource(writeDrawCalls);
         UiRenderer.textureIds = null;
         GlRenderer.Shutdown();
         Raylib.CloseWindow();

@@ -94,9 +94,12 @@ public sealed class ParticleSystem : Renderer
 
     internal static void ResetSeeds() => systemsMade = 0;
 
-    public override void Awake()
+    public override void Awake() => Seed();
+
+    /// <summary>Seeds once, on waking or on the first burst emitted before it (by the builder that makes it).</summary>
+    void Seed()
     {
-        rng = (++systemsMade * 2654435761u) | 1u;
+        if (rng == 0) rng = (++systemsMade * 2654435761u) | 1u;
     }
 
     public override void Start()
@@ -279,6 +282,7 @@ public sealed class ParticleSystem : Renderer
     /// <summary>0 (inclusive) to 1 (exclusive), from a xorshift of the system's own.</summary>
     float Next()
     {
+        Seed();
         rng ^= rng << 13;
         rng ^= rng >> 17;
         rng ^= rng << 5;

@@ -50,7 +50,16 @@ internal sealed class RenderSystem : IEngineSystem
         if (r.registrySlot >= 0) return;
         r.registrySlot = renderers.Count;
         renderers.Add(r);
+        if (collectFresh) fresh.Add(r);
     }
+
+    static readonly List<Renderer> fresh = new();
+
+    /// <summary>Set while a window draws: renderers that come to life are listed so their meshes upload before they are first seen.</summary>
+    internal static bool collectFresh;
+
+    /// <summary>Renderers enabled since the window's renderer last looked; it empties this list.</summary>
+    internal static List<Renderer> FreshRenderers => fresh;
 
     public static void Remove(Renderer r)
     {
@@ -196,6 +205,7 @@ internal sealed class RenderSystem : IEngineSystem
         foreach (Camera c in cameras) c.registrySlot = -1;
         foreach (Light l in lights) l.registrySlot = -1;
         renderers.Clear();
+        fresh.Clear();
         cameras.Clear();
         lights.Clear();
         sorted.Clear();

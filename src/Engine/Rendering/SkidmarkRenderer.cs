@@ -57,8 +57,12 @@ public sealed class SkidmarkRenderer : Component
 
     public int markCount => Math.Min(nextId, capacity);
 
-    public override void Awake()
+    public override void Awake() => EnsureParts();
+
+    /// <summary>Marks may be laid before the object wakes (by the builder that makes it).</summary>
+    void EnsureParts()
     {
+        if (mesh is not null) return;
         var filter = GetComponent<MeshFilter>() ?? gameObject.AddComponent<MeshFilter>();
         meshRenderer = GetComponent<MeshRenderer>() ?? gameObject.AddComponent<MeshRenderer>();
         meshRenderer.sharedMaterial ??= new Material(MaterialKind.Transparent, "skid marks") { specColor = Color.black };
@@ -76,6 +80,7 @@ public sealed class SkidmarkRenderer : Component
     public int AddSkidMark(Vector3 position, Vector3 normal, float intensity, int lastIndex)
     {
         if (!Mathf.IsFinite(position) || !Mathf.IsFinite(normal) || !float.IsFinite(intensity)) return -1;
+        EnsureParts();
         if (marks.Length == 0) Allocate();
         intensity = Math.Clamp(intensity, 0f, 1f);
         bool joined = lastIndex >= 0 && lastIndex < nextId && nextId - lastIndex < capacity;
@@ -162,7 +167,8 @@ public sealed class SkidmarkRenderer : Component
             verts[k + 1] = m.position - m.right;
             verts[k + 2] = m.position + m.right;
             verts[k + 3] = p.position + p.right;
-            float age = Math.Clamp((id - oldest) / fade, 0f, 1f);
+            // Distance from the slot the next mark overwrites: only marks about to go fade.
+            float age = Math.Clamp((id - (nextId - capacity)) / fade, 0f, 1f);
             Color32 c0 = baseColor.WithAlpha(baseColor.a * p.intensity * age);
             Color32 c1 = baseColor.WithAlpha(baseColor.a * m.intensity * age);
             cols![k] = cols[k + 3] = c0;

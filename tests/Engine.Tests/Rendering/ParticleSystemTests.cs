@@ -115,3 +115,65 @@ public sealed class ParticleSystemTests
         Assert.True(ps.isVisible);
     }
 }
+
+/// <summary>The game's effects, built from the presets, behave as each should.</summary>
+public sealed class ParticleEffectTests
+{
+    [Fact]
+    public void Rain_falls_fast_and_snow_drifts_slowly_and_both_keep_going()
+    {
+        TestWorld.Fresh();
+        ParticleSystem rain = ParticleEffects.Rain(new GameObject("FX_Rain"));
+        ParticleSystem snow = ParticleEffects.Snow(new GameObject("FX_Snow"));
+        TestWorld.Frames(120);
+        Assert.True(rain.particleCount > 500);
+        Assert.True(snow.particleCount > 100);
+        Assert.True(rain.GetWorldBounds(out Bounds r));
+        Assert.True(snow.GetWorldBounds(out Bounds s));
+        // Rain lives under a second at 16 m/s: it spans its whole fall; snow has barely dropped.
+        Assert.True(r.size.Y > 8f);
+        Assert.True(s.size.Y < 8f);
+        Assert.True(r.max.Y <= rain.transform.position.Y + 0.5f);
+        Assert.True(rain.isPlaying && snow.isPlaying);
+    }
+
+    [Fact]
+    public void Sparks_and_a_flame_burst_clean_up_after_themselves()
+    {
+        TestWorld.Fresh();
+        ParticleSystem sparks = ParticleEffects.Sparks(new GameObject("crash_particles"));
+        ParticleSystem flame = ParticleEffects.FlameBurst(new GameObject("flames"));
+        Assert.Equal(30, sparks.particleCount);
+        TestWorld.Frames(10);
+        Assert.True(flame.particleCount > 0);
+        Assert.True(sparks.GetWorldBounds(out Bounds b) && b.center.Y < 0f, "sparks fall");
+        TestWorld.Frames(120);
+        Assert.True(sparks.gameObject.destroyed);
+        Assert.True(flame.gameObject.destroyed);
+    }
+}
+
+/// <summary>Effects set off by the code that builds them, before their objects wake.</summary>
+public sealed class EffectsBuiltAsleepTests
+{
+    [Fact]
+    public void A_burst_and_skid_marks_made_inside_a_scene_builder_work()
+    {
+        GameLoop.ResetAll();
+        ParticleSystem? sparks = null;
+        SkidmarkRenderer? skid = null;
+        SceneManager.Register("Built", () =>
+        {
+            sparks = ParticleEffects.Sparks(new GameObject("crash_particles"), 10);
+            skid = new GameObject("Skidmarks").AddComponent<SkidmarkRenderer>();
+            int last = skid.AddSkidMark(Vector3.Zero, Vector3.UnitY, 1f, -1);
+            skid.AddSkidMark(new Vector3(0f, 0f, 1f), Vector3.UnitY, 1f, last);
+        });
+        SceneManager.LoadScene("Built");
+        TestWorld.Frames(3);
+        Assert.Equal(2, skid!.markCount);
+        Assert.True(sparks!.GetWorldBounds(out Bounds b));
+        // Spread out, not ten copies of one spark.
+        Assert.True(b.size.X > 0.3f && b.size.Z > 0.3f, $"sparks did not spread: {b.size}");
+    }
+}

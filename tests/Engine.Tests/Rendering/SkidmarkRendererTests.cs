@@ -47,6 +47,19 @@ public sealed class SkidmarkRendererTests
     }
 
     [Fact]
+    public void Marks_far_from_being_reused_are_not_faded()
+    {
+        TestWorld.Fresh();
+        SkidmarkRenderer s = Make(64);
+        int last = -1;
+        for (int i = 0; i < 5; i++) last = s.AddSkidMark(new Vector3(0f, 0f, i), Vector3.UnitY, 1f, last);
+        TestWorld.Frames(1);
+        Mesh m = MeshOf(s);
+        byte full = ((Color32)s.color).a;
+        for (int seg = 1; seg < 5; seg++) Assert.Equal(full, m.colors32[seg * 4 + 1].a);
+    }
+
+    [Fact]
     public void Points_closer_than_the_minimum_distance_are_not_laid_and_strips_lie_flat_across_travel()
     {
         TestWorld.Fresh();

@@ -19,6 +19,11 @@ internal static partial class Gl
     [LibraryImport(Lib, EntryPoint = "glClearColor")]
     public static partial void ClearColor(float r, float g, float b, float a);
 
+    public const uint SrcAlpha = 0x0302, OneMinusSrcAlpha = 0x0303, One = 1;
+
+    [LibraryImport(Lib, EntryPoint = "glBlendFunc")]
+    public static partial void BlendFunc(uint src, uint dst);
+
     [LibraryImport(Lib, EntryPoint = "glFlush")]
     public static partial void Flush();
 

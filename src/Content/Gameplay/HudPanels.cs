@@ -1,0 +1,192 @@
+using System.Numerics;
+using EndlessDrive.Engine.Core;
+using EndlessDrive.Engine.Rendering;
+using EndlessDrive.Engine.UI;
+using EndlessDrive.Game.Controls;
+using EndlessDrive.Game.Gameplay;
+using EndlessDrive.Game.UI;
+using static EndlessDrive.Content.Gameplay.HudKit;
+
+namespace EndlessDrive.Content.Gameplay;
+
+/// <summary>
+/// The panels that slide in over a darkened screen — pause, end of run, fuel stop, repair stop —
+/// with large buttons far apart, and the messages and full-screen layers above everything.
+/// </summary>
+internal static class HudPanels
+{
+    /// <summary>The keys of the desktop game, shown on the pause panel: key, then what it does.</summary>
+    public static readonly (string key, string action)[] Keys =
+    {
+        ("W / Up", "gas"), ("S / Down", "brake"),
+        ("A / D", "steer"), ("Left / Right", "tilt"),
+        ("Space", "handbrake"), ("R", "reverse"),
+        ("Q / E", "indicators"), ("H", "horn"),
+        ("L", "headlights"), ("C", "camera"),
+        ("Z / X", "gear down / up"), ("P / Esc", "pause"),
+    };
+
+    public const string PadText = "Gamepad: triggers gas and brake, stick steers, A handbrake, B reverse, X camera, Y lights";
+
+    static InputController Control(GameObject go, List<InputController> all) => HudLayout.Control(go, all);
+
+    static GameObject Card(string name, Transform parent, float x, float y, float w, float h, int depth)
+    {
+        GameObject card = Node(name, parent, x, y);
+        SpriteNode("shadow", card.transform, 0f, -8f, "shadow", w + 60f, h + 60f, new Color(0f, 0f, 0f, 0.55f), depth, SpriteType.Sliced);
+        AddSprite(card, "panel", w, h, PanelSolid, depth + 1, SpriteType.Sliced);
+        SpriteNode("outline", card.transform, 0f, 0f, "panel_outline", w, h, new Color(1f, 1f, 1f, 0.12f), depth + 2, SpriteType.Sliced);
+        return card;
+    }
+
+    public static void BuildPause(MainGameplay main, Transform root, List<InputController> controls)
+    {
+        GameObject panel = Node("Panel_Pause", root);
+        FullScreen("backdrop", panel.transform, new Color(0f, 0f, 0f, 0.6f), 0, blocksTouches: true);
+        GameObject container = Node("pause_container", panel.transform, 1440f, 0f);
+        main.pause_container = container.AddComponent<FlyingContainer>();
+        Transform c = container.transform;
+        Card("card", c, 0f, 0f, 900f, 500f, 1);
+        Label title = LabelNode("title", c, 0f, 200f, "PAUSED", 46f, Color.white, 10);
+        title.effect = TextEffect.Outline;
+
+        Control(WideButton("btn_resume", c, -220f, 100f, 380f, 76f, "RESUME", Go, 10, "icon_play"), controls).pause_btn_resume = true;
+        Control(WideButton("btn_restart", c, -220f, 10f, 380f, 68f, "RESTART", ButtonFace, 10, "icon_restart"), controls).pause_btn_restart = true;
+        Control(WideButton("btn_save_exit", c, -220f, -76f, 380f, 68f, "SAVE & EXIT", Accent, 10, "icon_check"), controls).pause_btn_saveAndExit = true;
+        Control(WideButton("btn_main_menu", c, -220f, -162f, 380f, 68f, "MAIN MENU", ButtonFace, 10, "icon_home"), controls).pause_btn_mainmenu = true;
+
+        SpriteNode("keys_bg", c, 215f, -30f, "panel", 420f, 330f, new Color(1f, 1f, 1f, 0.05f), 9, SpriteType.Sliced);
+        LabelNode("keys_title", c, 215f, 110f, "KEYS", 20f, Color.white, 10);
+        for (int i = 0; i < Keys.Length; i++)
+        {
+            float x = i % 2 == 0 ? 104f : 300f, y = 70f - 34f * (i / 2);
+            LabelNode("key " + Keys[i].key, c, x - 6f, y, Keys[i].key, 16f, Accent, 10, TextAlignment.Right);
+            LabelNode("does " + Keys[i].key, c, x + 6f, y, Keys[i].action, 15f, Muted, 10, TextAlignment.Left);
+        }
+        Label pad = LabelNode("pad", c, 215f, -160f, PadText, 14f, Muted, 10);
+        pad.maxWidth = 380f;
+        panel.SetActive(false);
+        main.Panel_Pause = panel;
+    }
+
+    public static void BuildWinFail(MainGameplay main, Transform root, List<InputController> controls)
+    {
+        GameObject panel = Node("Panel_WinFail", root);
+        FullScreen("backdrop", panel.transform, new Color(0f, 0f, 0f, 0.55f), 0, blocksTouches: true);
+
+        GameObject top = Node("wf_top_container", panel.transform, 1440f, 0f);
+        main.wf_top_container = top.AddComponent<FlyingContainer>();
+        Transform t = top.transform;
+        Card("card", t, 0f, 70f, 640f, 330f, 1);
+        Label title = LabelNode("wf_title", t, 0f, 190f, "STATISTICS", 48f, Color.white, 10);
+        title.effect = TextEffect.Outline;
+        main.wf_title = title;
+        Row(t, 100f, "icon_coin", Gold, "COINS", out Label coinsValue);
+        main.wf_coins_label = coinsValue;
+        Row(t, 30f, "arrow_up", Accent, "DISTANCE", out Label distanceValue);
+        main.wf_distance_label = distanceValue;
+        Row(t, -40f, "icon_play", Muted, "TIME", out Label timeValue);
+        main.wf_time_label = timeValue;
+
+        GameObject bottom = Node("wf_bottom_container", panel.transform, -1440f, 0f);
+        var flyer = bottom.AddComponent<FlyingContainer>();
+        flyer.fly_left = true;
+        main.wf_bottom_container = flyer;
+        Transform b = bottom.transform;
+        Control(WideButton("btn_wf_restart", b, -348f, -190f, 220f, 70f, "RESTART", Go, 10, "icon_restart"), controls).pause_btn_restart = true;
+        Control(WideButton("btn_wf_menu", b, -116f, -190f, 220f, 70f, "MENU", ButtonFace, 10, "icon_home"), controls).pause_btn_mainmenu = true;
+        GameObject share = WideButton("fb_score_share", b, 116f, -190f, 220f, 70f, "SHARE +2000", Accent, 10, "icon_star");
+        Control(share, controls).share_score = true;
+        main.fb_score_share = share;
+        Control(WideButton("btn_wf_back", b, 348f, -190f, 220f, 70f, "BACK", ButtonFace, 10, "arrow_left"), controls).winfail_back = true;
+        panel.SetActive(false);
+        main.Panel_WinFail = panel;
+    }
+
+    static void Row(Transform parent, float y, string icon, Color iconColor, string caption, out Label value)
+    {
+        SpriteNode(caption + "_bg", parent, 0f, y, "pill", 520f, 56f, new Color(1f, 1f, 1f, 0.06f), 8, SpriteType.Sliced);
+        SpriteNode(caption + "_icon", parent, -228f, y, icon, 32f, 32f, iconColor, 10);
+        LabelNode(caption + "_caption", parent, -198f, y, caption, 20f, Muted, 10, TextAlignment.Left);
+        value = LabelNode(caption + "_value", parent, 240f, y, "", 30f, Color.white, 10, TextAlignment.Right);
+    }
+
+    public static void BuildStops(MainGameplay main, Transform root, List<InputController> controls)
+    {
+        // Fuel station.
+        GameObject fuel = Node("Panel_Fuel", root);
+        FullScreen("backdrop", fuel.transform, new Color(0f, 0f, 0f, 0.45f), 0, blocksTouches: true);
+        Transform f = Card("card", fuel.transform, 0f, 0f, 600f, 380f, 1).transform;
+        LabelNode("title", f, 0f, 140f, "FUEL STATION", 38f, Color.white, 10).effect = TextEffect.Outline;
+        SpriteNode("icon", f, -200f, 40f, "icon_fuel", 84f, 84f, Gold, 10);
+        LabelNode("price_caption", f, -120f, 62f, "FULL TANK FOR", 20f, Muted, 10, TextAlignment.Left);
+        SpriteNode("coin", f, -104f, 18f, "icon_coin", 30f, 30f, Gold, 10);
+        main.refill_cost = LabelNode("refill_cost", f, -80f, 18f, "0.00", 34f, Gold, 10, TextAlignment.Left);
+        LabelNode("note", f, 0f, -40f, "paid from this run's coins", 16f, Muted, 10);
+        Control(WideButton("btn_fuel_leave", f, -145f, -120f, 240f, 74f, "LEAVE", ButtonFace, 10, "arrow_left"), controls).fuel_cancel = true;
+        GameObject canRefill = Node("fuel_canrefill", f);
+        Control(WideButton("btn_fuel_pay", canRefill.transform, 145f, -120f, 240f, 74f, "PAY", Go, 10, "icon_coin"), controls).fuel_ok = true;
+        GameObject notEnough = Node("fuel_notenoughcoins", f);
+        SpriteNode("bg", notEnough.transform, 145f, -120f, "button", 240f, 74f, new Color(0.3f, 0.08f, 0.08f, 0.9f), 9, SpriteType.Sliced);
+        LabelNode("text", notEnough.transform, 145f, -120f, "NOT ENOUGH\nCOINS", 20f, new Color(1f, 0.55f, 0.5f), 10);
+        main.fuel_canrefill = canRefill;
+        main.fuel_notenoughcoins = notEnough;
+        fuel.SetActive(false);
+        main.Panel_Fuel = fuel;
+
+        // Repair garage.
+        GameObject repair = Node("Panel_Damage", root);
+        FullScreen("backdrop", repair.transform, new Color(0f, 0f, 0f, 0.45f), 0, blocksTouches: true);
+        Transform r = Card("card", repair.transform, 0f, 0f, 600f, 380f, 1).transform;
+        LabelNode("title", r, 0f, 140f, "REPAIR SHOP", 38f, Color.white, 10).effect = TextEffect.Outline;
+        SpriteNode("icon", r, -200f, 40f, "icon_check_engine", 84f, 84f, new Color(1f, 0.55f, 0.2f), 10);
+        LabelNode("price_caption", r, -120f, 62f, "FULL REPAIR FOR", 20f, Muted, 10, TextAlignment.Left);
+        SpriteNode("coin", r, -104f, 18f, "icon_coin", 30f, 30f, Gold, 10);
+        main.repair_cost = LabelNode("repair_cost", r, -80f, 18f, "0.00", 34f, Gold, 10, TextAlignment.Left);
+        LabelNode("note", r, 0f, -40f, "paid from this run's coins", 16f, Muted, 10);
+        Control(WideButton("btn_repair_leave", r, -145f, -120f, 240f, 74f, "LEAVE", ButtonFace, 10, "arrow_left"), controls).repair_cancel = true;
+        GameObject canRepair = Node("repair_canrepair", r);
+        Control(WideButton("btn_repair_pay", canRepair.transform, 145f, -120f, 240f, 74f, "PAY", Go, 10, "icon_coin"), controls).repair_ok = true;
+        GameObject noCoins = Node("repair_notenoughcoins", r);
+        SpriteNode("bg", noCoins.transform, 145f, -120f, "button", 240f, 74f, new Color(0.3f, 0.08f, 0.08f, 0.9f), 9, SpriteType.Sliced);
+        LabelNode("text", noCoins.transform, 145f, -120f, "NOT ENOUGH\nCOINS", 20f, new Color(1f, 0.55f, 0.5f), 10);
+        main.repair_canrepair = canRepair;
+        main.repair_notenoughcoins = noCoins;
+        repair.SetActive(false);
+        main.Panel_Damage = repair;
+
+        main.refilling_msg = Message("refilling_msg", root, "REFILLING...", "icon_fuel", Gold);
+        main.repairing_msg = Message("repairing_msg", root, "REPAIRING...", "icon_check_engine", new Color(1f, 0.55f, 0.2f));
+    }
+
+    static GameObject Message(string name, Transform root, string text, string icon, Color iconColor)
+    {
+        GameObject msg = Node(name, root, 0f, 60f);
+        AddSprite(msg, "panel", 480f, 110f, PanelSolid, 30, SpriteType.Sliced);
+        SpriteNode("icon", msg.transform, -170f, 0f, icon, 60f, 60f, iconColor, 31);
+        Label l = LabelNode("text", msg.transform, 30f, 0f, text, 38f, Color.white, 31);
+        l.effect = TextEffect.Outline;
+        msg.SetActive(false);
+        return msg;
+    }
+
+    public static void BuildOverlay(MainGameplay main, Transform root)
+    {
+        GameObject popupObject = Node("Popup", root);
+        Popup popup = popupObject.AddComponent<Popup>();
+        Label label = LabelNode("popup_label", popupObject.transform, 0f, 0f, "", 28f, Color.white, 40);
+        label.effect = TextEffect.Outline;
+        label.effectDistance = 2f;
+        label.transform.localScale = new Vector3(1.2f, 1.2f, 0f);
+        label.gameObject.SetActive(false);
+        popup.popup = label;
+        main.popup = popup;
+
+        Sprite flash = FullScreen("speed_flash", root, new Color(1f, 1f, 1f, 0.85f), 50, blocksTouches: false);
+        flash.gameObject.SetActive(false);
+        main.speed_flash = flash.gameObject;
+
+        Sprite fade = FullScreen("transition", root, Color.black, 60, blocksTouches: false);
+        main.transition = fade;
+    }
+}

@@ -1,0 +1,27 @@
+using EndlessDrive.Engine.Rendering;
+
+namespace EndlessDrive.Content.World;
+
+/// <summary>The sky materials: the clear day, the night ("Skyboxes/sky2/sky2") and the overcast ("Skyboxes/sky3/sky3").</summary>
+internal static class Skies
+{
+    public const string Day = "Skyboxes/sky1/sky1";
+    public const string Night = "Skyboxes/sky2/sky2";
+    public const string Overcast = "Skyboxes/sky3/sky3";
+
+    public static void Register()
+    {
+        MaterialLibrary.Register(Day, () => Sky("clear day", new Color(0.24f, 0.47f, 0.86f), new Color(0.74f, 0.84f, 0.94f), new Color(0.42f, 0.44f, 0.42f), 0.55f));
+        MaterialLibrary.Register(Night, () => Sky("night", new Color(0.01f, 0.015f, 0.05f), new Color(0.06f, 0.08f, 0.15f), new Color(0.02f, 0.02f, 0.03f), 0.7f));
+        MaterialLibrary.Register(Overcast, () => Sky("overcast", new Color(0.47f, 0.49f, 0.53f), new Color(0.64f, 0.66f, 0.69f), new Color(0.34f, 0.35f, 0.36f), 0.9f));
+    }
+
+    static Material Sky(string name, Color zenith, Color horizon, Color ground, float exponent)
+    {
+        var m = new Material(MaterialKind.Skybox, name) { color = zenith };
+        m.SetColor(Material.SkyHorizonColor, horizon);
+        m.SetColor(Material.SkyGroundColor, ground);
+        m.SetFloat(Material.SkyExponent, exponent);
+        return m;
+    }
+}

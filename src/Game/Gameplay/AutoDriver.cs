@@ -1,0 +1,835 @@
+using System.Numerics;
+using System.Text.Json;
+using EndlessDrive.Engine.Hosting;
+using EndlessDrive.Engine.Core;
+using EndlessDrive.Engine.Input;
+using EndlessDrive.Engine.Physics;
+using EndlessDrive.Game.Controls;
+using EndlessDrive.Game.Core;
+using EndlessDrive.Game.Road;
+using EndlessDrive.Game.Vehicles;
+
+namespace EndlessDrive.Game.Gameplay;
+
+/// <summary>
+/// A driver bot for `--autodrive`: it drives the player's car with the player's own controls only
+/// — the pedals and gear controls of the HUD, and the steering the settings give (tilt, or the
+/// steering demand of the buttons and wheel). It follows the traffic lane it is on, keeps a pace
+/// that suits the road and slows for bends, brakes for what is ahead of it, and when the tank runs
+/// low or the car is badly damaged it pulls into the next fuel station or garage, and pays.
+/// </summary>
+public sealed class AutoDriver : Component
+{
+    /// <summary>Set by the command line: the next game scene gets a bot.</summary>
+    public static bool requested;
+
+    public MainGameplay? main;
+
+    /// <summary>Below this much fuel the bot looks for a fuel station.</summary>
+    public float refuelBelow = 9f;
+
+    /// <summary>At this damage level or more the bot looks for a garage.</summary>
+    public int repairFrom = 40;
+
+    /// <summary>A station or garage close ahead is worth a stop already below this much fuel, or from this much damage.</summary>
+    public float topUpBelow = 23f;
+    public int topUpDamage = 10;
+
+    /// <summary>How far ahead a top-up stop may be, metres.</summary>
+    public const float TopUpReach = 350f;
+
+    /// <summary>Speed (km/h) at which the bot rolls into a stop, well under the 30 at which it would not open.</summary>
+    public float stopApproachKmh = 16f;
+
+    // ---- what it is doing, for tests and telemetry ----
+    public float targetSpeed, gasOut, brakeOut, steerOut;
+    public float obstacleDistance = float.PositiveInfinity;
+    public string state = "";
+
+    const float LookAheadMin = 7f;
+    const float PullInDistance = 70f; // metres from a stop at which the bot leaves its lane for it
+    const float StopRunUp = 22f;      // metres of straight run onto a stop's mark, along the way it faces
+    const float LateralGrip = 3.2f; // m/s² the bot allows itself in bends
+    const float BrakeDecel = 4.5f;  // m/s² it plans its stops with
+    const float StopGap = 8.5f;     // metres from the car's middle to what is ahead when it stops: room to pull out round it
+
+    readonly List<Vector3> route = new(512);
+    bool routeClosed;
+    GameObject? routeObject;
+    int routeIndex;
+    float nextRouteSearch;
+    float nextStopSearch;
+    GameObject? stopTarget, unreachable;
+    int stopAttempts;
+    bool wasAtStop, leaving;
+    Vector3 leaveFrom, leaveWay;
+    const float LeaveRun = 28f; // metres straight out of a stop before turning back to the lane
+    float stuckSince = -1f, lastStuck = -100f, reverseSteer;
+    int stuckInARow;
+    float reverseUntil;
+    bool gasHeld, brakeHeld;
+    InputController? gas, brake, gearKnob, gearUp, gearDown, fuelPay, fuelLeave, repairPay, repairLeave, lights;
+    bool lampsChecked;
+    float lastPress;
+    int drivingMode;
+    float sensitivity = 0.7f;
+    bool ownsTilt;
+
+    public override void Start()
+    {
+        foreach (InputController c in GameObject.FindObjectsOfType<InputController>(includeInactive: true))
+        {
+            if (c.accelerate) gas ??= c;
+            else if (c.brake) brake ??= c;
+            else if (c.gear) gearKnob ??= c;
+            else if (c.gear_up) gearUp ??= c;
+            else if (c.gear_down) gearDown ??= c;
+            else if (c.fuel_ok) fuelPay ??= c;
+            else if (c.fuel_cancel) fuelLeave ??= c;
+            else if (c.repair_ok) repairPay ??= c;
+            else if (c.repair_cancel) repairLeave ??= c;
+            else if (c.lights_switch) lights ??= c;
+        }
+        drivingMode = Level.GetDrivingMode();
+        sensitivity = Math.Max(0.1f, Level.GetSensitivity());
+    }
+
+    public override void OnEnable()
+    {
+        telemetry ??= WriteTelemetry;
+        Telemetry.AddSource(telemetry);
+    }
+
+    public override void OnDisable()
+    {
+        if (telemetry is not null) Telemetry.RemoveSource(telemetry);
+        if (ownsTilt) Input.SetTiltImmediate(0f);
+        ownsTilt = false;
+    }
+
+    Action<Utf8JsonWriter>? telemetry;
+
+    void WriteTelemetry(Utf8JsonWriter w)
+    {
+        w.WriteString("bot", state);
+        w.WriteNumber("bot_target", MathF.Round(targetSpeed, 1));
+        w.WriteNumber("bot_ahead", float.IsPositiveInfinity(obstacleDistance) ? -1f : MathF.Round(obstacleDistance, 1));
+        w.WriteNumber("bot_steer", MathF.Round(steerOut, 3));
+        w.WriteNumber("bot_zone", float.IsPositiveInfinity(stopZoneDistance) ? -1f : MathF.Round(stopZoneDistance, 1));
+    }
+
+    // The bot decides after the HUD's controls have had their say this frame, so its steering is the one the car gets.
+    public override void LateUpdate()
+    {
+        MainGameplay? m = main;
+        var vc = m?.vController;
+        GameObject? car = m?.tempVehicle;
+        if (m is null || vc is null || car is null || !m.go || MainGameplay.paused) return;
+        if (m.win_or_fail)
+        {
+            state = "ended";
+            Pedals(0f, 1f);
+            return;
+        }
+        if (m.StopInProgress)
+        {
+            ServeStop(m);
+            wasAtStop = true;
+            return;
+        }
+
+        float now = Time.time;
+        Transform t = car.transform;
+        Vector3 pos = t.position, fwd = t.forward;
+        if (!lampsChecked)
+        {
+            // In the dark or the rain a driver puts the low beam on first thing.
+            lampsChecked = true;
+            if (m.lights_on && m.vehicle is { headlight_phase: 0 } && lights is { } stalk && stalk.gameObject.activeInHierarchy) Tap(stalk, now);
+        }
+        if (wasAtStop)
+        {
+            // Out of the stop the way the car stands (it was put there facing along the road), clear of the pumps, then back to the lane.
+            wasAtStop = false;
+            leaving = true;
+            leaveFrom = pos;
+            leaveWay = new Vector3(fwd.X, 0f, fwd.Z);
+            leaveWay = leaveWay.LengthSquared() > 1e-4f ? Vector3.Normalize(leaveWay) : Vector3.UnitZ;
+        }
+        float speedMs = vc.forwardSpeed;
+        float kmh = MathF.Abs(speedMs) * 3.6f;
+
+        if (now < reverseUntil)
+        {
+            // Back off turning the other way from the way it was heading in, as a driver gets out of a corner.
+            state = "reversing";
+            EnsureGear(reverse: true);
+            Pedals(0.5f, 0f);
+            Steer(vc, reverseSteer);
+            return;
+        }
+        if (passing is null || now >= backOffUntil) EnsureGear(reverse: false);
+
+        WantStop(m, pos, now);
+        Vector3 aim;
+        float limitKmh = RoadSpeed(Level.map);
+        if (leaving)
+        {
+            float gone = Vector3.Dot(pos - leaveFrom, leaveWay);
+            if (gone > LeaveRun) leaving = false;
+        }
+        if (leaving)
+        {
+            float gone = Vector3.Dot(pos - leaveFrom, leaveWay);
+            aim = leaveFrom + leaveWay * (MathF.Max(gone, 0f) + 12f);
+            limitKmh = MathF.Min(limitKmh, 20f);
+            state = "leaving stop";
+        }
+        else if (stopTarget is { } stop && stop.activeInHierarchy)
+        {
+            Vector3 s = stop.transform.position;
+            float d = Vector3.Distance(new Vector3(s.X, pos.Y, s.Z), pos);
+            // Along the lane until the stop is near; then onto the line through the mark, the way the
+            // mark faces, steering for a point a little ahead on that line as on a lane.
+            if (d < PullInDistance)
+            {
+                Vector3 way = stop.transform.forward;
+                way.Y = 0f;
+                way = way.LengthSquared() > 1e-4f ? Vector3.Normalize(way) : Vector3.UnitZ;
+                float along = Vector3.Dot(pos - s, way);
+                aim = s + way * MathF.Min(0f, along + StopRunUp * 0.5f);
+            }
+            else aim = FollowLane(pos, fwd, speedMs, now, ref limitKmh);
+            state = stop.CompareTag("fuel_point") ? "to fuel" : "to garage";
+            if (d < 150f) limitKmh = MathF.Min(limitKmh, stopApproachKmh + (d - 40f) * 0.3f);
+            if (d < 40f) limitKmh = stopApproachKmh;
+        }
+        else
+        {
+            stopTarget = null;
+            aim = FollowLane(pos, fwd, speedMs, now, ref limitKmh);
+            state = routeObject is null ? "heading" : "lane";
+        }
+
+        // What is ahead; a car that stands there for long is passed on the left, when that side is clear.
+        obstacleDistance = LookAhead(car, pos, fwd, aim, speedMs);
+        // A red light or a closed railway crossing ahead: stop at its zone, as the traffic does.
+        stopZoneDistance = StopZoneAhead(pos, aim, fwd, speedMs);
+        if (stopZoneDistance < obstacleDistance)
+        {
+            obstacleDistance = stopZoneDistance;
+            blocker = null;
+        }
+        Overtake(car, pos, kmh, now);
+        if (passing is not null && now < backOffUntil)
+        {
+            state = "backing off";
+            EnsureGear(reverse: true);
+            Pedals(0.35f, 0f);
+            Steer(vc, 0f);
+            return;
+        }
+        if (passing is not null)
+        {
+            EnsureGear(reverse: false);
+            aim += LaneLeft() * OvertakeOffset;
+            limitKmh = MathF.Min(limitKmh, OvertakeKmh);
+            state = "overtaking";
+        }
+
+        // Steering: pure pursuit of the aim point with the car's own steering geometry.
+        Vector3 local = t.InverseTransformPoint(aim);
+        float dist = MathF.Max(LookAheadMin, MathF.Sqrt(local.X * local.X + local.Z * local.Z));
+        float alpha = MathF.Atan2(local.X, MathF.Max(local.Z, 0.5f));
+        float curvature = 2f * MathF.Sin(alpha) / dist;
+        float wheelDeg = MathF.Atan(curvature * vc.wheelbase) * Mathf.Rad2Deg;
+        float lockDeg = MathF.Max(1f, vc.SteerLimit(speedMs));
+        Steer(vc, Math.Clamp(wheelDeg / lockDeg, -1f, 1f));
+
+        if (!float.IsPositiveInfinity(obstacleDistance))
+        {
+            float room = MathF.Max(0f, obstacleDistance - StopGap);
+            limitKmh = MathF.Min(limitKmh, MathF.Sqrt(2f * BrakeDecel * room) * 3.6f);
+        }
+        targetSpeed = limitKmh;
+
+        // Pedals towards the target speed.
+        float err = limitKmh - kmh;
+        if (limitKmh < 3f) Pedals(0f, 1f); // hold still: nothing creeps into the car ahead
+        else if (err > 1.5f) Pedals(Math.Clamp(err / 12f, 0.25f, 1f), 0f);
+        else if (err < -3f) Pedals(0f, Math.Clamp(-err / 18f, 0.15f, 1f));
+        else Pedals(0.12f, 0f);
+
+        // Stuck against something that is not traffic: back off and try again; a stop that cannot be reached is given up.
+        bool wantsToGo = limitKmh > 5f && float.IsPositiveInfinity(obstacleDistance) && passing is null;
+        if (wantsToGo && kmh < 1.5f)
+        {
+            if (stuckSince < 0f) stuckSince = now;
+            else if (now - stuckSince > 3f)
+            {
+                // Each new try in a row backs further.
+                stuckInARow = now - lastStuck < 20f ? stuckInARow + 1 : 0;
+                lastStuck = now;
+                reverseUntil = now + 2f + MathF.Min(stuckInARow, 3) * 0.8f;
+                reverseSteer = steerOut >= 0f ? -0.8f : 0.8f;
+                stuckSince = -1f;
+                if (stopTarget is not null && ++stopAttempts >= 2)
+                {
+                    unreachable = stopTarget;
+                    stopTarget = null;
+                    stopAttempts = 0;
+                }
+            }
+        }
+        else stuckSince = -1f;
+
+        ManualShift(m);
+    }
+
+    /// <summary>A pace that suits the map's road, in the display unit.</summary>
+    public static float RoadSpeed(int map)
+    {
+        float kmh = map switch
+        {
+            0 => 48f,
+            1 => 80f,
+            2 => 65f,
+            3 => 115f,
+            4 => 90f,
+            5 => 60f,
+            6 => 45f,
+            _ => 60f,
+        };
+        return kmh;
+    }
+
+    /// <summary>The point the car steers for on its lane, and the slower pace a bend ahead asks for.</summary>
+    Vector3 FollowLane(Vector3 pos, Vector3 fwd, float speedMs, float now, ref float limitKmh)
+    {
+        if (routeObject is null || !routeObject.Exists() || now >= nextRouteSearch || routeIndex >= route.Count - 1 && !routeClosed)
+        {
+            nextRouteSearch = now + 0.75f;
+            AcquireRoute(pos, fwd);
+        }
+        // No lane near: head up the road (+z), which every map's road follows.
+        if (routeObject is null || route.Count < 2) return pos + Vector3.UnitZ * 20f;
+
+        // Move the index on while the car is past the segment's end.
+        for (int guard = 0; guard < route.Count; guard++)
+        {
+            int next = NextIndex(routeIndex);
+            if (next < 0) break;
+            Vector3 a = route[routeIndex], b = route[next];
+            Vector3 ab = b - a;
+            float len2 = ab.X * ab.X + ab.Z * ab.Z;
+            float along = len2 > 1e-4f ? ((pos.X - a.X) * ab.X + (pos.Z - a.Z) * ab.Z) / len2 : 1f;
+            if (along < 1f) break;
+            routeIndex = next;
+        }
+
+        float look = MathF.Max(LookAheadMin, MathF.Abs(speedMs) * 0.9f);
+        Vector3 aim = PointAlong(pos, look);
+
+        // Bends: the sharpest turn within the next stretch sets the pace.
+        float span = MathF.Max(30f, speedMs * speedMs / (2f * BrakeDecel) + 20f);
+        float turn = HeadingChange(pos, span);
+        if (turn > 0.05f)
+        {
+            float radius = span / turn;
+            limitKmh = MathF.Min(limitKmh, MathF.Max(20f, MathF.Sqrt(LateralGrip * radius) * 3.6f));
+        }
+        return aim;
+    }
+
+    int NextIndex(int i)
+    {
+        if (i + 1 < route.Count) return i + 1;
+        return routeClosed ? 0 : -1;
+    }
+
+    /// <summary>The point <paramref name="distance"/> metres further along the lane from the car's place on it.</summary>
+    Vector3 PointAlong(Vector3 pos, float distance)
+    {
+        int i = routeIndex;
+        Vector3 from = pos;
+        for (int guard = 0; guard < route.Count; guard++)
+        {
+            int next = NextIndex(i);
+            if (next < 0) return route[i];
+            Vector3 b = route[next];
+            float seg = Flat(b - from);
+            if (seg >= distance) return from + (b - from) * (distance / MathF.Max(seg, 1e-4f));
+            distance -= seg;
+            from = b;
+            i = next;
+        }
+        return from;
+    }
+
+    /// <summary>How much the lane's heading turns (radians) over the next <paramref name="span"/> metres.</summary>
+    float HeadingChange(Vector3 pos, float span)
+    {
+        int i = routeIndex;
+        float travelled = 0f, total = 0f;
+        Vector3 prevDir = Vector3.Zero;
+        Vector3 from = pos;
+        for (int guard = 0; guard < route.Count && travelled < span; guard++)
+        {
+            int next = NextIndex(i);
+            if (next < 0) break;
+            Vector3 d = route[next] - from;
+            d.Y = 0f;
+            float len = d.Length();
+            if (len > 0.5f)
+            {
+                d /= len;
+                if (prevDir != Vector3.Zero) total += MathF.Acos(Math.Clamp(Vector3.Dot(prevDir, d), -1f, 1f));
+                prevDir = d;
+                travelled += len;
+            }
+            from = route[next];
+            i = next;
+        }
+        return total;
+    }
+
+    /// <summary>Takes the route whose nearest segment runs the car's way and lies closest to it.</summary>
+    void AcquireRoute(Vector3 pos, Vector3 fwd)
+    {
+        Map? map = main?.map;
+        GameObject? best = null;
+        int bestIndex = 0;
+        float bestScore = float.PositiveInfinity;
+        if (routeObject.Exists() && route.Count > 1)
+        {
+            // The route in use stays while it still runs ahead of the car.
+            float keep = Score(route, routeClosed, pos, fwd, out int idx);
+            if (keep < 6f && (routeClosed || idx < route.Count - 2))
+            {
+                routeIndex = idx;
+                return;
+            }
+        }
+        if (map is not null)
+        {
+            foreach (GameObject container in map.waypoints)
+            {
+                if (!container.Exists() || container.transform.childCount < 2) continue;
+                Fill(container, scratch);
+                bool closed = container.GetComponent<DrawWaypoints>()?.closed ?? false;
+                float s = Score(scratch, closed, pos, fwd, out int idx);
+                if (s < bestScore)
+                {
+                    bestScore = s;
+                    best = container;
+                    bestIndex = idx;
+                }
+            }
+        }
+        if (best is null || bestScore > 40f)
+        {
+            routeObject = null;
+            route.Clear();
+            return;
+        }
+        routeObject = best;
+        routeClosed = best.GetComponent<DrawWaypoints>()?.closed ?? false;
+        Fill(best, route);
+        routeIndex = bestIndex;
+    }
+
+    readonly List<Vector3> scratch = new(512);
+
+    static void Fill(GameObject container, List<Vector3> into)
+    {
+        into.Clear();
+        Transform t = container.transform;
+        for (int i = 0; i < t.childCount; i++) into.Add(t.GetChild(i).position);
+    }
+
+    /// <summary>Lateral distance to the nearest segment that runs the car's way, plus a penalty for lying behind; infinity when none does.</summary>
+    static float Score(List<Vector3> pts, bool closed, Vector3 pos, Vector3 fwd, out int index)
+    {
+        index = 0;
+        float best = float.PositiveInfinity;
+        int n = pts.Count;
+        int segs = closed ? n : n - 1;
+        for (int i = 0; i < segs; i++)
+        {
+            Vector3 a = pts[i], b = pts[(i + 1) % n];
+            Vector3 ab = b - a;
+            ab.Y = 0f;
+            float len = ab.Length();
+            if (len < 0.1f) continue;
+            Vector3 dir = ab / len;
+            if (dir.X * fwd.X + dir.Z * fwd.Z < 0.5f) continue;
+            float along = (pos.X - a.X) * dir.X + (pos.Z - a.Z) * dir.Z;
+            float lateral = MathF.Abs((pos.X - a.X) * dir.Z - (pos.Z - a.Z) * dir.X);
+            float outside = along < 0f ? -along : along > len ? along - len : 0f;
+            // The endless road runs along +z; a lane that turns off it (a side street) is the last choice.
+            float sideways = (1f - MathF.Max(0f, dir.Z)) * 25f;
+            float s = lateral + outside * 0.5f + sideways;
+            if (s < best)
+            {
+                best = s;
+                index = i;
+            }
+        }
+        return best;
+    }
+
+    static float Flat(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);
+
+    /// <summary>
+    /// The nearest thing on the road ahead within stopping reach — cars, walkers — or infinity when
+    /// the way is clear. The car being overtaken does not count; <see cref="blocker"/> is what was seen.
+    /// </summary>
+    float LookAhead(GameObject car, Vector3 pos, Vector3 fwd, Vector3 aim, float speedMs)
+    {
+        float reach = speedMs * speedMs / (2f * BrakeDecel) + StopGap + 18f;
+        // Along the car's nose and along the lane it is about to take: in a bend the two differ.
+        Vector3 toAim = aim - pos;
+        toAim.Y = 0f;
+        Vector3 laneWay = toAim.LengthSquared() > 1f ? Vector3.Normalize(toAim) : fwd;
+        float nearest = float.PositiveInfinity;
+        blocker = null;
+        Look(car, pos, fwd, reach, ref nearest);
+        if (Vector3.Dot(laneWay, fwd) < 0.995f) Look(car, pos, laneWay, reach, ref nearest);
+        return nearest;
+    }
+
+    void Look(GameObject car, Vector3 pos, Vector3 dir, float reach, ref float nearest)
+    {
+        Vector3 right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, dir));
+        // From the middle of the car, so that a car right against the bumper is still seen; the car's own colliders are skipped.
+        Vector3 origin = pos + Vector3.UnitY * 0.7f;
+        for (int k = -1; k <= 1; k++)
+        {
+            int n = Physics.RaycastNonAlloc(origin + right * (0.75f * k), dir, hits, reach, Blockers, QueryTriggerInteraction.Ignore);
+            for (int i = 0; i < n; i++)
+            {
+                Transform hit = hits[i].transform;
+                if (hit.IsChildOf(car.transform) || (passing is not null && hit.IsChildOf(passing))) continue;
+                if (hits[i].distance < nearest)
+                {
+                    nearest = hits[i].distance;
+                    blocker = hit;
+                }
+            }
+        }
+    }
+
+    // ---- overtaking a car that does not move ----
+
+    /// <summary>Seconds stuck behind a standing car before going round it; the side offset; the pace meanwhile.</summary>
+    public const float OvertakeAfter = 40f, OvertakeOffset = 3.4f, OvertakeKmh = 22f;
+
+    Transform? blocker, passing;
+    float blockedSince = -1f, passingUntil, backOffUntil;
+
+    void Overtake(GameObject car, Vector3 pos, float kmh, float now)
+    {
+        if (passing is not null)
+        {
+            Vector3 dir = LaneDirection();
+            bool passed = !passing.Exists() || Vector3.Dot(passing.position - pos, dir) < -6f;
+            if (passed || now > passingUntil) passing = null;
+            else if (blocker is not null && obstacleDistance < 12f)
+            {
+                // Something in the way out there: give up, back into the lane behind the standing car.
+                passing = null;
+                reverseUntil = now + 2.5f;
+            }
+            return;
+        }
+        // A queue at a red light is waited out, however long; only a car that stands for no reason is passed.
+        if (blocker is null || obstacleDistance > 14f || kmh > 2f || routeObject is null || stopZoneDistance < 60f)
+        {
+            blockedSince = -1f;
+            return;
+        }
+        if (blockedSince < 0f) blockedSince = now;
+        else if (now - blockedSince > OvertakeAfter && SameWayLaneLeft(pos) && SideClear(car, pos))
+        {
+            passing = blocker;
+            passingUntil = now + 16f;
+            blockedSince = -1f;
+            // Too close to pull out round it: back off a car's length first.
+            if (obstacleDistance < StopGap + 1f) backOffUntil = now + 1.2f;
+        }
+    }
+
+    /// <summary>
+    /// The lane to the left is free for the pass: nothing in it for the next 25 m, and nothing
+    /// further on that is coming this way.
+    /// </summary>
+    bool SideClear(GameObject car, Vector3 pos)
+    {
+        Vector3 dir = LaneDirection(), left = LaneLeft();
+        Vector3 origin = pos + left * OvertakeOffset + Vector3.UnitY * 0.7f - dir * 6f;
+        for (int k = -1; k <= 1; k++)
+        {
+            int n = Physics.RaycastNonAlloc(origin + left * (0.8f * k), dir, hits, 70f, Blockers, QueryTriggerInteraction.Ignore);
+            for (int i = 0; i < n; i++)
+            {
+                Transform t = hits[i].transform;
+                if (t.IsChildOf(car.transform) || (blocker is not null && t.IsChildOf(blocker))) continue;
+                if (hits[i].distance < 31f) return false;
+                Rigidbody? body = hits[i].rigidbody;
+                if (body is not null && Vector3.Dot(body.velocity, dir) < -1f) return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Whether the lane to the left runs the same way: passing is for roads of two lanes or more
+    /// each way. Out in the oncoming lane of a two-lane road the traffic does not give way.
+    /// </summary>
+    bool SameWayLaneLeft(Vector3 pos)
+    {
+        Map? map = main?.map;
+        if (map is null) return false;
+        Vector3 dir = LaneDirection();
+        Vector3 probe = pos + LaneLeft() * OvertakeOffset;
+        foreach (GameObject container in map.waypoints)
+        {
+            if (!container.Exists() || container == routeObject) continue;
+            Transform t = container.transform;
+            for (int i = 0; i + 1 < t.childCount; i++)
+            {
+                Vector3 a = t.GetChild(i).position, b = t.GetChild(i + 1).position;
+                Vector3 ab = b - a;
+                ab.Y = 0f;
+                float len = ab.Length();
+                if (len < 0.1f) continue;
+                Vector3 d = ab / len;
+                if (Vector3.Dot(d, dir) < 0.8f) continue;
+                float along = (probe.X - a.X) * d.X + (probe.Z - a.Z) * d.Z;
+                if (along < 0f || along > len) continue;
+                float lateral = MathF.Abs((probe.X - a.X) * d.Z - (probe.Z - a.Z) * d.X);
+                if (lateral < 1.6f) return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>The lane's heading where the car is (flat, unit length); +z when there is no lane.</summary>
+    Vector3 LaneDirection()
+    {
+        int next = NextIndex(routeIndex);
+        if (routeObject is null || next < 0) return Vector3.UnitZ;
+        Vector3 d = route[next] - route[routeIndex];
+        d.Y = 0f;
+        float len = d.Length();
+        return len > 1e-3f ? d / len : Vector3.UnitZ;
+    }
+
+    Vector3 LaneLeft()
+    {
+        Vector3 d = LaneDirection();
+        return new Vector3(-d.Z, 0f, d.X);
+    }
+
+    static readonly RaycastHit[] hits = new RaycastHit[8];
+
+    static readonly int Blockers = PhysicsLayers.Mask(PhysicsLayers.Traffic, PhysicsLayers.ChaseCar, PhysicsLayers.Pedestrians);
+
+    static readonly int ZoneLayers = PhysicsLayers.Mask(PhysicsLayers.RoadTriggers, PhysicsLayers.Default);
+
+    /// <summary>Distance to the nearest zone ahead that holds traffic now (a red light, a closed crossing), or infinity.</summary>
+    public float stopZoneDistance = float.PositiveInfinity;
+
+    float StopZoneAhead(Vector3 pos, Vector3 aim, Vector3 fwd, float speedMs)
+    {
+        float reach = speedMs * speedMs / (2f * BrakeDecel) + 40f;
+        Vector3 toAim = aim - pos;
+        toAim.Y = 0f;
+        Vector3 dir = toAim.LengthSquared() > 1f ? Vector3.Normalize(toAim) : fwd;
+        int n = Physics.RaycastNonAlloc(pos + Vector3.UnitY * 0.7f, dir, hits, reach, ZoneLayers, QueryTriggerInteraction.Collide);
+        float nearest = float.PositiveInfinity;
+        for (int i = 0; i < n; i++)
+        {
+            string tag = hits[i].collider.gameObject.tag;
+            if (tag != "semaforOff" && tag != "caleferata_stop") continue;
+            // The zone's near edge is where traffic waits; the car stops just short of it.
+            nearest = MathF.Min(nearest, hits[i].distance + StopGap - 1f);
+        }
+        return nearest;
+    }
+
+    /// <summary>
+    /// Low on fuel or damaged: the next station or garage ahead becomes the target — any one ahead
+    /// when the need is pressing, a near one for a top-up. Never a stop the run's coins cannot pay
+    /// for, and never a fuel stop in the no-refuel challenge.
+    /// </summary>
+    void WantStop(MainGameplay m, Vector3 pos, float now)
+    {
+        float fuel = m.Tank?.currentFuel ?? MainGameplay.FullTank;
+        int damage = m.vController?.damageLevel ?? 0;
+        bool fuelUseful = Level.mode != 3 && fuel < topUpBelow && m.coins >= (m.vehicle?.GetRefillCost() ?? 0);
+        bool repairUseful = damage >= topUpDamage && m.coins >= (m.vehicle?.GetRepairCost() ?? 0);
+        if (!fuelUseful && !repairUseful)
+        {
+            stopTarget = null;
+            return;
+        }
+        if (stopTarget is not null && stopTarget.activeInHierarchy) return;
+        if (now < nextStopSearch) return;
+        nextStopSearch = now + 1f;
+        stopTarget = null;
+        float fuelReach = fuel < refuelBelow ? 900f : TopUpReach;
+        float repairReach = damage >= repairFrom ? 900f : TopUpReach;
+        float best = float.PositiveInfinity;
+        if (fuelUseful) Nearest("fuel_point", pos, fuelReach, ref best);
+        if (repairUseful) Nearest("damage_point", pos, repairReach, ref best);
+    }
+
+    void Nearest(string tag, Vector3 pos, float reach, ref float best)
+    {
+        RefreshStops();
+        foreach (GameObject s in knownStops)
+        {
+            if (!s.Exists() || !s.activeInHierarchy || !s.CompareTag(tag)) continue;
+            float ahead = s.transform.position.Z - pos.Z;
+            if (ahead < 15f || ahead > reach || ahead >= best || s == unreachable) continue;
+            best = ahead;
+            stopTarget = s;
+        }
+    }
+
+    // The stops of the road as it is now, gathered again only when a road piece comes or goes:
+    // a search of the whole scene every second would make garbage all the way.
+    readonly List<GameObject> knownStops = new(32);
+    GameObject? stopsPiece0, stopsPiece1;
+    bool stopsGathered;
+
+    void RefreshStops()
+    {
+        Map? map = main?.map;
+        GameObject? p0 = map?.piece0, p1 = map?.piece1;
+        if (stopsGathered && p0 == stopsPiece0 && p1 == stopsPiece1) return;
+        stopsGathered = true;
+        stopsPiece0 = p0;
+        stopsPiece1 = p1;
+        knownStops.Clear();
+        Gather(p0);
+        Gather(p1);
+    }
+
+    readonly List<Collider> pieceColliders = new(1024);
+
+    void Gather(GameObject? piece)
+    {
+        if (!piece.Exists()) return;
+        // Inactive ones too: a piece switches its colliders on a chunk at a time after it is laid.
+        piece!.GetComponentsInChildren(pieceColliders, includeInactive: true);
+        foreach (Collider c in pieceColliders)
+            if (c.isTrigger && (c.CompareTag("fuel_point") || c.CompareTag("damage_point")) && !knownStops.Contains(c.gameObject)) knownStops.Add(c.gameObject);
+        pieceColliders.Clear();
+    }
+
+    /// <summary>At a stop: pay when the panel offers it, leave when the coins do not reach.</summary>
+    void ServeStop(MainGameplay m)
+    {
+        ReleasePedals();
+        stopTarget = null;
+        float now = Time.time;
+        if (now - lastPress < 0.5f) return; // a player needs a moment to read the panel too
+        if (m.fuelStopOpen && !m.refill_started && m.Panel_Fuel is { activeInHierarchy: true })
+        {
+            state = "paying fuel";
+            Tap(m.fuel_canrefill is { activeInHierarchy: true } ? fuelPay : fuelLeave, now);
+        }
+        else if (m.repairStopOpen && !m.repair_started && !m.entered_repair_point && m.Panel_Damage is { activeInHierarchy: true })
+        {
+            state = "paying repair";
+            Tap(m.repair_canrepair is { activeInHierarchy: true } ? repairPay : repairLeave, now);
+        }
+        else state = "at stop";
+    }
+
+    void Tap(InputController? c, float now)
+    {
+        if (c is null) return;
+        lastPress = now;
+        c.Press(true, DesktopControls.KeyTouchId);
+        c.Press(false, DesktopControls.KeyTouchId);
+    }
+
+    void Pedals(float throttle, float brakeAmount)
+    {
+        gasOut = throttle;
+        brakeOut = brakeAmount;
+        var vc = main?.vController;
+        if (vc is null) return;
+        SetPedal(gas, ref gasHeld, throttle > 0f);
+        SetPedal(brake, ref brakeHeld, brakeAmount > 0f);
+        // The pedals are all-or-nothing to a finger; a foot on a gamepad trigger presses part-way, and so does the bot.
+        if (gasHeld) vc.gas = throttle;
+        if (brakeHeld) vc.brakeValue = brakeAmount;
+    }
+
+    void ReleasePedals()
+    {
+        if (gasHeld) SetPedal(gas, ref gasHeld, false);
+        if (brakeHeld) SetPedal(brake, ref brakeHeld, false);
+        gasOut = brakeOut = 0f;
+    }
+
+    static void SetPedal(InputController? c, ref bool held, bool down)
+    {
+        if (c is null || held == down) return;
+        held = down;
+        c.Press(down, DesktopControls.KeyTouchId);
+    }
+
+    void Steer(VehicleController vc, float value)
+    {
+        steerOut = value;
+        if (drivingMode == 0)
+        {
+            // Tilt steering: lean the device as far as this much steering needs.
+            ownsTilt = true;
+            Input.SetTiltImmediate(Math.Clamp(value / sensitivity, -1f, 1f));
+        }
+        else vc.steer = value;
+    }
+
+    void EnsureGear(bool reverse)
+    {
+        MainGameplay? m = main;
+        int gear = m?.carSpec?.gear ?? 2;
+        bool inReverse = gear == 0;
+        if (inReverse == reverse) return;
+        if (Time.time - lastPress < 0.3f) return;
+        if (gearKnob is { } knob && knob.gameObject.activeInHierarchy)
+        {
+            lastPress = Time.time;
+            knob.Press(true, DesktopControls.KeyTouchId);
+            knob.Press(false, DesktopControls.KeyTouchId);
+        }
+        else if ((reverse ? gearDown : gearUp) is { } c && c.gameObject.activeInHierarchy)
+        {
+            lastPress = Time.time;
+            c.Press(true, DesktopControls.KeyTouchId);
+            c.Press(false, DesktopControls.KeyTouchId);
+        }
+    }
+
+    /// <summary>With the manual gearbox the bot shifts by the revs, as a driver would.</summary>
+    void ManualShift(MainGameplay m)
+    {
+        var d = m.carSpec;
+        if (d is null || d.automatic || gearUp is null || !gearUp.gameObject.activeInHierarchy) return;
+        if (Time.time - lastPress < 0.6f) return;
+        InputController? press = null;
+        if (d.gear == 1) press = gearUp;
+        else if (d.gear >= 2 && d.rpm > d.maxRPM * 0.85f && d.gear + 1 < d.gearRatios.Length) press = gearUp;
+        else if (d.gear > 2 && d.rpm < d.maxRPM * 0.35f) press = gearDown;
+        if (press is null) return;
+        lastPress = Time.time;
+        press.Press(true, DesktopControls.KeyTouchId);
+        press.Press(false, DesktopControls.KeyTouchId);
+    }
+}

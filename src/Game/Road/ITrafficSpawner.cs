@@ -1,0 +1,13 @@
+using EndlessDrive.Engine.Core;
+
+namespace EndlessDrive.Game.Road;
+
+/// <summary>
+/// A traffic spawner as the road sees it: something that, once started, keeps cars on one route
+/// near a reference object. The traffic code supplies the real one through <see cref="Map.spawnerFactory"/>.
+/// </summary>
+public interface ITrafficSpawner
+{
+    /// <summary>Starts keeping cars on <paramref name="container"/>'s route around <paramref name="reference"/>.</summary>
+    void Go(GameObject container, GameObject reference, float minDist, float maxDist, bool closed, bool highway, int maxCars, bool menu, bool lightsOn);
+}

@@ -1,0 +1,168 @@
+using System.Collections;
+using System.Numerics;
+using EndlessDrive.Engine.Core;
+using EndlessDrive.Game.Gameplay;
+
+namespace EndlessDrive.Game.Road;
+
+/// <summary>
+/// The endless road of one map. Road pieces, each 6000 m long along +z, are laid end to end on a
+/// fixed grid (piece n starts at z = 6000 n); at most two are alive, in the slots
+/// <see cref="piece0"/> and <see cref="piece1"/>. The map also holds the spawn points and the
+/// traffic routes of the newest piece, and starts one traffic spawner per route.
+/// </summary>
+public sealed class Map : Component
+{
+    /// <summary>Length of one road piece along +z.</summary>
+    public const float PieceLength = 6000f;
+
+    /// <summary>Length of one traffic segment; <see cref="segmentOrder"/> has one entry per segment of a piece.</summary>
+    public const float SegmentLength = 60f;
+
+    /// <summary>Makes a traffic spawner on the given object. Set by the traffic code; while it is unset no traffic is started.</summary>
+    public static Func<GameObject, ITrafficSpawner>? spawnerFactory;
+
+    public MainGameplay? main;
+
+    /// <summary>Base name of the piece template: "Maps/" + mapName + "_100".</summary>
+    public string mapName = "mapNameHere";
+
+    /// <summary>Only its length is used: the number of 60 m segments per piece when traffic copies are placed.</summary>
+    public int[] segmentOrder = Array.Empty<int>();
+
+    /// <summary>The route containers of the current piece, each with a <see cref="DrawWaypoints"/> marker.</summary>
+    public GameObject[] waypoints = Array.Empty<GameObject>();
+
+    public Transform? police_waypoints;
+    public int police_init_waypoint;
+    public Transform? police_spawn;
+    public int escort_init_waypoint;
+    public Transform? escort_spawn;
+
+    public float min_traffic_spawn_dist = 150f;
+    public float max_traffic_spawn_dist = 250f;
+
+    /// <summary>Switched on in the chase, escort and police-car modes.</summary>
+    public GameObject? direction_changers;
+
+    /// <summary>Guidance arrows, switched off in the chase, escort and police-car modes.</summary>
+    public GameObject? city_arrows;
+
+    /// <summary>What is laid on every new piece for <see cref="city_arrows"/> (a copy of it).</summary>
+    public Template? city_arrows_copy;
+
+    /// <summary>The traffic template: a set of route containers, in the order of <see cref="waypoints"/>, copied for every new piece.</summary>
+    public Template? trafic;
+
+    /// <summary>Pieces added after the first; the newest piece starts at z = 6000 × pieceCount.</summary>
+    public int pieceCount;
+
+    /// <summary>The slot the next added piece goes into (1: piece1, otherwise piece0).</summary>
+    public int nextToAdd;
+
+    public GameObject? piece0;
+    public GameObject? piece1;
+
+    bool adding;
+    readonly List<DrawWaypoints> collected = new();
+
+    /// <summary>The piece template's resource path.</summary>
+    public string piecePath => "Maps/" + mapName + "_100";
+
+    /// <summary>True while an add routine is laying a piece.</summary>
+    public bool isAdding => adding;
+
+    /// <summary>Lays the first piece at the origin. Called once by set-up.</summary>
+    public void CreateInitialMap(MainGameplay? m)
+    {
+        main = m;
+        Template? t = Resources.Load(piecePath);
+        if (t is null) Debug.LogOnce($"map {name}: no road piece template at {piecePath}");
+        else piece0 = Instantiate(t, Vector3.Zero, Quaternion.Identity);
+        nextToAdd = 1;
+    }
+
+    /// <summary>Lays the next piece ahead, with its traffic and arrows. The caller starts the routine.</summary>
+    public IEnumerator AddPiece()
+    {
+        adding = true;
+        Template? t = Resources.Load(piecePath);
+        // The piece is built over several frames at the lowest priority; nothing of it wakes before it is whole.
+        yield return null;
+        if (t is null)
+        {
+            // Without a template the road simply ends; the drive goes on until the car leaves it.
+            Debug.LogOnce($"map {name}: no road piece template at {piecePath}; the road ends here");
+            HideLoading();
+            adding = false;
+            yield break;
+        }
+        pieceCount++;
+        InstantiateOperation op = Resources.InstantiateAsync(t, new Vector3(0f, 0f, PieceLength * pieceCount), Quaternion.Identity);
+        op.priority = 0;
+        yield return op;
+        if (nextToAdd == 1) piece1 = op.result;
+        else piece0 = op.result;
+        nextToAdd = nextToAdd == 1 ? 0 : 1;
+        adding = false;
+        CreateTraffic();
+        if (city_arrows_copy is not null)
+        {
+            Vector3 at = city_arrows.Exists() ? city_arrows!.transform.position : Vector3.Zero;
+            Instantiate(city_arrows_copy, new Vector3(at.X, at.Y, PieceLength * pieceCount), Quaternion.Identity);
+        }
+        HideLoading();
+    }
+
+    void HideLoading()
+    {
+        if (main.Exists() && main!.Panel_Loading.Exists()) main.Panel_Loading!.SetActive(false);
+    }
+
+    /// <summary>Destroys the older piece, the one behind the car. The caller starts the routine.</summary>
+    public IEnumerator DeletePiece()
+    {
+        // A delete that catches an add still building waits for it, so it always takes the older piece.
+        while (adding) yield return null;
+        GameObject? old = nextToAdd == 1 ? piece1 : piece0;
+        if (old.Exists()) Destroy(old);
+        if (nextToAdd == 1) piece1 = null;
+        else piece0 = null;
+        yield return null;
+    }
+
+    /// <summary>Starts the traffic of the newest piece: on the map's own routes at first, on a copy of <see cref="trafic"/> for every added piece.</summary>
+    public void CreateTraffic()
+    {
+        bool lightsOn = main.Exists() && main!.sun_light.Exists() && main.sun_light!.intensity < 0.3f;
+        if (pieceCount > 0 && trafic is not null)
+        {
+            GameObject copy = Instantiate(trafic, new Vector3(0f, 0f, pieceCount * segmentOrder.Length * SegmentLength), Quaternion.Identity);
+            copy.GetComponentsInChildren(collected, includeInactive: true);
+            if (collected.Count < waypoints.Length)
+                Debug.LogOnce($"map {name}: the traffic template has {collected.Count} routes, the map {waypoints.Length}");
+            for (int i = 0; i < waypoints.Length && i < collected.Count; i++)
+                if (collected[i].gameObject.name != "PoliceWaypoint") waypoints[i] = collected[i].gameObject;
+            collected.Clear();
+        }
+        if (spawnerFactory is null)
+        {
+            Debug.LogOnce("no traffic spawner is registered; the road runs without traffic");
+            return;
+        }
+        GameObject? player = main.Exists() ? main!.tempVehicle : null;
+        if (!player.Exists())
+        {
+            Debug.LogOnce($"map {name}: no player car to place traffic around");
+            return;
+        }
+        foreach (GameObject container in waypoints)
+        {
+            if (!container.Exists()) continue;
+            DrawWaypoints? dw = container.GetComponent<DrawWaypoints>();
+            if (dw is null) continue;
+            ITrafficSpawner spawner = spawnerFactory(gameObject);
+            spawner.Go(container, player, min_traffic_spawn_dist, max_traffic_spawn_dist, dw.closed, dw.Highway, dw.max_cars, false, lightsOn);
+        }
+    }
+}

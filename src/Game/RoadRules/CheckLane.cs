@@ -1,0 +1,14 @@
+using EndlessDrive.Engine.Core;
+
+namespace EndlessDrive.Game.RoadRules;
+
+/// <summary>
+/// On an approach trigger tagged "start_lane_check": the lane zone that a computer car arriving
+/// here must see free before it pulls out.
+/// </summary>
+public sealed class CheckLane : Component
+{
+    public const string ApproachTag = "start_lane_check";
+
+    public Lane? lane;
+}

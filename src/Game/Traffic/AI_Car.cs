@@ -1,0 +1,560 @@
+using System.Numerics;
+using EndlessDrive.Engine.Core;
+using EndlessDrive.Engine.Physics;
+using EndlessDrive.Engine.Rendering;
+using EndlessDrive.Game.RoadRules;
+
+namespace EndlessDrive.Game.Traffic;
+
+/// <summary>
+/// The driver of one computer car. Placed by a spawner (<see cref="AI_Traffic"/>), the car follows
+/// its route on its own: it steers toward the current waypoint, sets its speed straight on its
+/// body, brakes for what its three short front rays see, waits at red lights, closed crossings,
+/// occupied pedestrian crossings and give-way lanes the player's car is in, flashes its indicators
+/// where road triggers ask, puts its hazards on once the player hits it and goes back to the pool
+/// when it is out of sight and far away or at the end of an open route.
+/// </summary>
+public sealed class AI_Car : Component
+{
+    public const string PlayerTag = "Car";
+    /// <summary>Below this speed (m/s) a car counts as standing still; physics never rests at exactly zero.</summary>
+    public const float StillSpeed = 0.01f;
+    public const float RayLength = 6f;
+    public const float DespawnDistance = 120f;
+    public const float DespawnCheckSeconds = 3f;
+    public const float WheelSpinDistance = 40f;
+    /// <summary>The crawl a holding car slows to; it keeps the direction of travel defined.</summary>
+    public const float CrawlSpeed = 0.0001f;
+
+    // ---- set in the template ----
+    public Transform? wheel_fl, wheel_fr, wheel_rl, wheel_rr;
+    public Transform? wheel_rl2, wheel_rr2;
+    public Renderer? main_renderer;
+    public GameObject? trailer;
+    public Transform? ray_FL, ray_FR, ray_F;
+    public LayerMask myLayerMask = PhysicsLayers.CarsMask;
+    public bool avoidObs;
+    public MeshRenderer? car_color;
+    public GameObject? farL, farR;
+    public GameObject? poz_spate0, poz_spate1;
+    public GameObject? stop0, stop1;
+    public GameObject[] blinkers_left = Array.Empty<GameObject>();
+    public GameObject[] blinkers_right = Array.Empty<GameObject>();
+    public int maxSpeed = 8;
+
+    // ---- run time ----
+    public AI_Traffic? trafficScript;
+    public Transform[]? waypoints;
+    public int currentWaypoint;
+    public bool closed = true;
+    public bool highway;
+    public Transform? player;
+    public float inputSteer;
+    public float inputTorque;
+    public int maxSpeed_toSet = 8;
+    public bool obstacle, obstacleL, obstacleR;
+    public bool go;
+    public bool crashed;
+    public bool avarii;
+    public bool lights;
+    public bool blinking_left, blinking_right;
+    public float last_update_blinkers;
+    public float lastTime;
+    public SemaforPart? semafor;
+    public CaleFerata? caleferata;
+    public GameObject? trecere_pietoni;
+    public bool checking_lane;
+    public Lane? lane;
+    /// <summary>Extra m/s on the speed target, set by "high_speed" (7) and "low_speed" (0) road triggers; 0 at the start of every trip.</summary>
+    public int high_speed_adder;
+    /// <summary>Held at a light, crossing, pedestrian zone or lane in the last physics step.</summary>
+    public bool waiting { get; private set; }
+
+    Rigidbody? body;
+    Vector3 templateCenterOfMass;
+    bool centerOfMassKnown;
+    Transform? trailerHome;
+    Vector3 trailerLocalPosition;
+    Quaternion trailerLocalRotation = Quaternion.Identity;
+
+    static readonly List<AI_Car> enabledCars = new();
+    int enabledSlot = -1;
+
+    /// <summary>Cars driving now (on their route, out of the pool).</summary>
+    public static int DrivingCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (AI_Car c in enabledCars)
+                if (c.go) n++;
+            return n;
+        }
+    }
+
+    /// <summary>Driving cars held at a light, crossing, pedestrian zone or lane.</summary>
+    public static int WaitingCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (AI_Car c in enabledCars)
+                if (c.go && c.waiting) n++;
+            return n;
+        }
+    }
+
+    public Rigidbody? rigidbody => body;
+
+    public override void Awake()
+    {
+        body = GetComponent<Rigidbody>();
+        if (trailer.Exists())
+        {
+            trailerHome = trailer.transform.parent;
+            trailerLocalPosition = trailer.transform.localPosition;
+            trailerLocalRotation = trailer.transform.localRotation;
+        }
+    }
+
+    public override void OnEnable()
+    {
+        enabledSlot = enabledCars.Count;
+        enabledCars.Add(this);
+    }
+
+    public override void OnDisable()
+    {
+        if (enabledSlot < 0) return;
+        int last = enabledCars.Count - 1;
+        AI_Car moved = enabledCars[last];
+        enabledCars[enabledSlot] = moved;
+        moved.enabledSlot = enabledSlot;
+        enabledCars.RemoveAt(last);
+        enabledSlot = -1;
+    }
+
+    /// <summary>Starts a trip: called by the spawner right after it took the car from the pool.</summary>
+    public void Initiate(AI_Traffic? m_trafficScript, bool m_closed, Transform[] m_waypoints, int m_currentWaypoint, Transform? m_player, bool m_highway, bool m_lightsOn)
+    {
+        body ??= GetComponent<Rigidbody>();
+        if (body is not null)
+        {
+            // Lowered from the template's own centre each trip, so a car reused many times sits like a new one.
+            if (!centerOfMassKnown)
+            {
+                templateCenterOfMass = body.centerOfMass;
+                centerOfMassKnown = true;
+            }
+            body.centerOfMass = templateCenterOfMass - new Vector3(0f, 0.4f, 0f);
+            body.velocity = Vector3.Zero;
+            body.angularVelocity = Vector3.Zero;
+        }
+        crashed = false;
+        lights = m_lightsOn;
+        avarii = false;
+        lastTime = 0f;
+        player = m_player;
+        trafficScript = m_trafficScript;
+        highway = m_highway;
+        waypoints = m_waypoints;
+        currentWaypoint = m_currentWaypoint;
+        closed = m_closed;
+        if (trailer.Exists()) DetachTrailer();
+        if (car_color.Exists()) car_color.material.color = GetRandomColor();
+        Lights(lights);
+        SetAll(blinkers_left, false);
+        SetAll(blinkers_right, false);
+        // A car taken again from the pool starts its trip without its last trip's indicator requests.
+        blinking_left = false;
+        blinking_right = false;
+        high_speed_adder = 0;
+        obstacle = obstacleL = obstacleR = false;
+        inputSteer = 0f;
+        inputTorque = 0f;
+        waiting = false;
+        go = true;
+    }
+
+    // ---- every frame, after all per-frame work ----
+
+    public override void LateUpdate()
+    {
+        if (TrafficContext.paused) return;
+        CheckInFront();
+        if (!player.Exists()) return;
+        float now = Time.time;
+        if (lastTime == 0f) lastTime = now;
+
+        // Flash period: 0.35 s dark, then lit until 0.75 s have passed.
+        bool flashing = avarii || blinking_left || blinking_right;
+        if (flashing)
+        {
+            bool lit = now - last_update_blinkers > 0.35f;
+            if (avarii)
+            {
+                SetAll(blinkers_left, lit);
+                SetAll(blinkers_right, lit);
+            }
+            else if (blinking_left) SetAll(blinkers_left, lit);
+            else SetAll(blinkers_right, lit);
+            if (now - last_update_blinkers >= 0.75f) last_update_blinkers = now;
+        }
+
+        if (now - lastTime > DespawnCheckSeconds)
+        {
+            lastTime = now;
+            bool seen = main_renderer.Exists() && main_renderer.isVisible;
+            if (!seen && Vector3.Distance(transform.position, player.position) > DespawnDistance) KillMe();
+        }
+    }
+
+    /// <summary>The three front rays: each that hits while the car moves sets its flag and pulls the speed down.</summary>
+    public void CheckInFront()
+    {
+        obstacle = FrontRay(ray_F);
+        obstacleL = FrontRay(ray_FL);
+        obstacleR = FrontRay(ray_FR);
+        StopLights(obstacle || obstacleL || obstacleR);
+    }
+
+    bool FrontRay(Transform? origin)
+    {
+        if (origin is null || body is null) return false;
+        if (!Physics.Raycast(origin.position, origin.forward, RayLength, myLayerMask, QueryTriggerInteraction.Ignore)) return false;
+        Vector3 v = body.velocity;
+        if (v.Length() <= StillSpeed) return false;
+        body.velocity = Vector3.Lerp(v, Vector3.Zero, Mathf.Clamp01(2.5f * Time.deltaTime));
+        return true;
+    }
+
+    // ---- every physics step ----
+
+    public override void FixedUpdate()
+    {
+        if (!go || TrafficContext.paused || body is null) return;
+        float dt = Time.fixedDeltaTime;
+        Vector3 v = body.velocity;
+        float speed = v.Length();
+        Vector3 n = speed > 0f ? v / speed : Vector3.Zero;
+
+        float steer = MathF.Abs(inputSteer);
+        int target = highway ? maxSpeed - (int)(25f * steer) : 8 - (int)(12.5f * steer);
+        target += high_speed_adder;
+        maxSpeed_toSet = target;
+
+        if (inputTorque > 0f) body.velocity = n * Mathf.Lerp(speed, target, 0.5f * dt);
+        else body.velocity = Vector3.Lerp(v, n * CrawlSpeed, Mathf.Clamp01(6.5f * dt));
+
+        NavigateTowardsWaypoint();
+        if (!go) return; // the route ended and the car went back to the pool
+
+        Quaternion rot = body.rotation;
+        if (!avoidObs)
+        {
+            float yaw = highway ? 1.2f * inputSteer : inputSteer;
+            rot *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * Mathf.Deg2Rad);
+            body.rotation = rot;
+        }
+
+        if (crashed || obstacle || obstacleL || obstacleR)
+        {
+            if (highway) body.velocity = Vector3.Lerp(body.velocity, Vector3.Zero, Mathf.Clamp01(dt));
+        }
+        else
+        {
+            Vector3 forward = Vector3.Transform(Vector3.UnitZ, rot);
+            body.AddForce(forward * (inputTorque * 8f * (0.1f * target)), ForceMode.Acceleration);
+        }
+
+        if (player.Exists() && Vector3.DistanceSquared(body.position, player.position) < WheelSpinDistance * WheelSpinDistance)
+            SpinWheels(4.5f * body.velocity.Length());
+    }
+
+    void SpinWheels(float degrees)
+    {
+        Quaternion forward = Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees * Mathf.Deg2Rad);
+        Quaternion backward = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -degrees * Mathf.Deg2Rad);
+        // Right-hand wheels are mounted turned round, so they turn backward about their own axis.
+        Spin(wheel_fl, forward);
+        Spin(wheel_rl, forward);
+        Spin(wheel_fr, backward);
+        Spin(wheel_rr, backward);
+        Spin(wheel_rl2, backward);
+        Spin(wheel_rr2, backward);
+    }
+
+    static void Spin(Transform? wheel, Quaternion by)
+    {
+        if (wheel is not null) wheel.localRotation *= by;
+    }
+
+    /// <summary>Steering toward the current waypoint, the stop rules, and moving on to the next waypoint.</summary>
+    public void NavigateTowardsWaypoint()
+    {
+        Transform[]? route = waypoints;
+        if (route is null || currentWaypoint < 0 || currentWaypoint >= route.Length || body is null) return;
+        Transform wp = route[currentWaypoint];
+        if (!wp.Exists()) return; // its road piece is gone: drive on until the despawn check takes the car
+
+        Vector3 position = body.position;
+        Vector3 target = wp.position;
+        target.Y = position.Y;
+        Vector3 local = Vector3.Transform(target - position, Quaternion.Inverse(body.rotation));
+        float distance = local.Length();
+        inputSteer = distance > 0f ? 5f * local.X / distance : 0f;
+
+        bool moving = body.velocity.Length() > StillSpeed;
+        bool held = false;
+        if (semafor is not null && !semafor.Exists()) semafor = null;
+        if (caleferata is not null && !caleferata.Exists()) caleferata = null;
+        if (trecere_pietoni is not null && !trecere_pietoni.Exists()) trecere_pietoni = null;
+        if (lane is not null && !lane.Exists()) lane = null;
+
+        if (semafor is not null)
+        {
+            if (semafor.isOn)
+            {
+                inputTorque = 1f;
+                semafor = null;
+            }
+            else
+            {
+                held = true;
+                if (moving) Hold();
+            }
+        }
+        else if (caleferata is not null)
+        {
+            if (caleferata.traffic_go)
+            {
+                inputTorque = 1f;
+                caleferata = null;
+            }
+            else
+            {
+                held = true;
+                if (moving) Hold();
+            }
+        }
+        else if (trecere_pietoni is not null)
+        {
+            if (trecere_pietoni.activeInHierarchy)
+            {
+                held = true;
+                if (moving) Hold();
+            }
+            else
+            {
+                inputTorque = 1f;
+                trecere_pietoni = null;
+            }
+        }
+        else if (lane is not null)
+        {
+            if (lane.occupied)
+            {
+                held = true;
+                Hold();
+            }
+            else
+            {
+                inputTorque = 1f;
+                lane = null;
+            }
+        }
+        else if (obstacle || obstacleL || obstacleR) inputTorque = 0f;
+        else inputTorque = MathF.Abs(inputSteer) < 0.001f ? 1f : 0.5f;
+        waiting = held;
+
+        if (distance < 1f)
+        {
+            currentWaypoint++;
+            if (currentWaypoint >= route.Length)
+            {
+                if (closed) currentWaypoint = 0;
+                else KillMe();
+            }
+        }
+    }
+
+    void Hold()
+    {
+        inputSteer = 0f;
+        inputTorque = 0f;
+        Vector3 v = body!.velocity;
+        float speed = v.Length();
+        Vector3 unit = speed > 0f ? v / speed : Vector3.Zero;
+        body.velocity = Vector3.Lerp(v, unit * CrawlSpeed, Mathf.Clamp01(6.5f * Time.fixedDeltaTime));
+    }
+
+    // ---- road triggers and collisions ----
+
+    public override void OnTriggerEnter(Collider other)
+    {
+        switch (other.gameObject.tag)
+        {
+            case "semaforOn":
+            case "semaforOff":
+                semafor = other.gameObject.GetComponent<SemaforPart>();
+                break;
+            case "caleferata_stop":
+                caleferata = other.transform.parent?.gameObject.GetComponent<CaleFerata>();
+                break;
+            case "traffic_stop_trecere":
+                trecere_pietoni = other.gameObject;
+                break;
+            case "traffic_blinkL":
+                blinking_left = true;
+                blinking_right = false;
+                break;
+            case "traffic_blinkR":
+                blinking_right = true;
+                blinking_left = false;
+                break;
+            case "traffic_blinkStop":
+                blinking_left = false;
+                blinking_right = false;
+                SetAll(blinkers_left, false);
+                SetAll(blinkers_right, false);
+                break;
+            case "start_lane_check":
+                lane = other.gameObject.GetComponent<CheckLane>()?.lane;
+                checking_lane = true;
+                break;
+            case "lane_check":
+                if (checking_lane)
+                {
+                    checking_lane = false;
+                    lane = null;
+                }
+                break;
+            case "low_speed":
+                high_speed_adder = 0;
+                break;
+            case "high_speed":
+                high_speed_adder = 7;
+                break;
+        }
+    }
+
+    public override void OnTriggerExit(Collider other)
+    {
+        switch (other.gameObject.tag)
+        {
+            case "semaforOn":
+            case "semaforOff":
+                semafor = null;
+                break;
+            case "caleferata_stop":
+            case "caleferata_go":
+                caleferata = null;
+                break;
+            case "traffic_stop_trecere":
+                trecere_pietoni = null;
+                break;
+            case "lane_check":
+                lane = null;
+                break;
+        }
+    }
+
+    public override void OnCollisionEnter(Collision collision)
+    {
+        if (collision.gameObject.CompareTag(PlayerTag) || (collision.rigidbody is { } other && other.gameObject.CompareTag(PlayerTag)))
+        {
+            crashed = true;
+            avarii = true;
+        }
+    }
+
+    // ---- back to the pool ----
+
+    /// <summary>Ends the trip: the car stops, forgets what held it, takes its trailer back and returns to the pool.</summary>
+    public void KillMe()
+    {
+        if (!go) return; // already back: never count a car out twice
+        if (body is not null)
+        {
+            body.velocity = Vector3.Zero;
+            body.angularVelocity = Vector3.Zero;
+        }
+        lane = null;
+        checking_lane = false;
+        caleferata = null;
+        trecere_pietoni = null;
+        semafor = null;
+        waiting = false;
+        if (trailer.Exists()) AttachTrailer();
+        trafficScript?.CarReturned();
+        go = false;
+        Pool? pool = Pool.Get(AI_Traffic.PoolName);
+        if (pool is not null && pool.IsSpawned(transform)) pool.Despawn(transform);
+        else gameObject.SetActive(false);
+    }
+
+    void DetachTrailer()
+    {
+        Transform t = trailer!.transform;
+        if (t.parent == transform) t.SetParent(null, worldPositionStays: true);
+        if (trailer.GetComponent<Rigidbody>() is { } tb)
+        {
+            tb.velocity = Vector3.Zero;
+            tb.angularVelocity = Vector3.Zero;
+        }
+    }
+
+    void AttachTrailer()
+    {
+        Transform t = trailer!.transform;
+        if (trailer.GetComponent<Rigidbody>() is { } tb)
+        {
+            tb.velocity = Vector3.Zero;
+            tb.angularVelocity = Vector3.Zero;
+        }
+        t.SetParent(trailerHome ?? transform, worldPositionStays: false);
+        t.localPosition = trailerLocalPosition;
+        t.localRotation = trailerLocalRotation;
+    }
+
+    // ---- lamps ----
+
+    /// <summary>Headlights and rear position lamps.</summary>
+    public void Lights(bool on)
+    {
+        lights = on;
+        farL?.SetActive(on);
+        farR?.SetActive(on);
+        poz_spate0?.SetActive(on);
+        poz_spate1?.SetActive(on);
+    }
+
+    /// <summary>Brake lamps.</summary>
+    public void StopLights(bool on)
+    {
+        stop0?.SetActive(on);
+        stop1?.SetActive(on);
+    }
+
+    static void SetAll(GameObject[] lamps, bool on)
+    {
+        for (int i = 0; i < lamps.Length; i++) lamps[i]?.SetActive(on);
+    }
+
+    static readonly Color[] palette =
+    {
+        new(0.98f, 0.075f, 0.075f),
+        new(0.275f, 0.486f, 0.98f),
+        new(0.961f, 0.898f, 0.722f),
+        new(0.851f, 0.961f, 0.722f),
+        new(0.722f, 0.961f, 0.918f),
+        new(0.541f, 0.486f, 0.431f),
+        new(0.941f, 0.941f, 0.941f),
+        new(0.09f, 0.09f, 0.09f),
+        new(0.859f, 0.059f, 0.029f),
+        new(0.549f, 0.549f, 0.549f),
+    };
+
+    /// <summary>One of the ten body colours, picked uniformly; alpha 1.</summary>
+    public static Color GetRandomColor() => palette[GameRandom.Range(0, palette.Length)];
+}

@@ -1,0 +1,27 @@
+using System.Text.Json;
+using EndlessDrive.Engine.Hosting;
+using EndlessDrive.Game.Road;
+
+namespace EndlessDrive.Game.Traffic;
+
+/// <summary>
+/// Hooks traffic into the game once at start-up: the map's routes get <see cref="AI_Traffic"/>
+/// spawners, and every telemetry line reports the cars driving ("traffic") and those holding at a
+/// light, crossing, pedestrian zone or lane ("traffic_waiting").
+/// </summary>
+public static class TrafficInstall
+{
+    static readonly Action<Utf8JsonWriter> telemetryFields = WriteTelemetry;
+
+    public static void Install()
+    {
+        Map.spawnerFactory = static host => host.AddComponent<AI_Traffic>();
+        Telemetry.AddSource(telemetryFields);
+    }
+
+    static void WriteTelemetry(Utf8JsonWriter w)
+    {
+        w.WriteNumber("traffic", AI_Car.DrivingCount);
+        w.WriteNumber("traffic_waiting", AI_Car.WaitingCount);
+    }
+}

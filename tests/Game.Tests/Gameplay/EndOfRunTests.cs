@@ -1,0 +1,116 @@
+using EndlessDrive.Engine.Core;
+using EndlessDrive.Engine.Rendering;
+using EndlessDrive.Game.Core;
+using EndlessDrive.Game.Gameplay;
+
+namespace EndlessDrive.Game.Tests.Gameplay;
+
+public sealed class EndOfRunTests
+{
+    [Theory]
+    [InlineData(0, "00:00")]
+    [InlineData(59, "00:59")]
+    [InlineData(125, "02:05")]
+    [InlineData(245, "04:05")]
+    [InlineData(6000, "100:00")]
+    public void Driving_time_shows_minutes_and_seconds_of_two_digits(int seconds, string label)
+        => Assert.Equal(label, HudFormulas.TimeLabel(seconds));
+
+    [Fact]
+    public void A_run_credits_whole_coins_kilometres_and_whole_seconds_once()
+    {
+        using var f = new DriveFixture();
+        Level.SetCoins(1000);
+        Level.SetTotalDistance(5f);
+        Level.SetTotalTime(60);
+        f.main.coins = 123.6f;
+        f.car.distance = 6000f; // 12 km
+        f.Frames(1);
+        f.main.startTime = Time.time - 125.9f;
+
+        f.main.WinFail(true, "");
+        Assert.Equal("STATISTICS", f.main.wf_title!.text);
+        Assert.Equal(1123, Level.GetCoins());
+        Assert.Equal(17f, Level.GetTotalDistance(), 3);
+        Assert.Equal(185, Level.GetTotalTime());
+        Assert.Equal("02:05", f.main.wf_time_label!.text);
+        Assert.True(f.main.Panel_WinFail!.activeSelf);
+        Assert.False(f.main.Panel_Dashboard!.activeSelf);
+
+        // Back to the pause panel and save-and-exit again: the panel shows again, the profile stays.
+        f.Seconds(2f);
+        f.main.WinFail(true, "");
+        Assert.Equal(1123, Level.GetCoins());
+        Assert.Equal(17f, Level.GetTotalDistance(), 3);
+        Assert.Equal(185, Level.GetTotalTime());
+    }
+
+    [Fact]
+    public void A_run_in_miles_is_stored_in_kilometres()
+    {
+        using var f = new DriveFixture(speedUnit: 1);
+        Level.SetTotalDistance(0f);
+        // 12.34 miles on the odometer: 12.34 / 0.621 km of driving, 500 units a kilometre.
+        f.car.distance = 12.34f / 0.621f * 500f;
+        f.Frames(1);
+        Assert.Equal(12.34f, f.main.dist, 3);
+        f.main.WinFail(false, "OUT OF TIME");
+        Assert.Equal(12.34f * 1.609f, Level.GetTotalDistance(), 2);
+    }
+
+    [Theory]
+    [InlineData(false, "", "FAIL")]
+    [InlineData(false, "CRASHED!", "CRASHED!")]
+    [InlineData(false, "BUSTED!", "BUSTED!")]
+    [InlineData(true, "CHALLENGE DONE!", "CHALLENGE DONE!")]
+    [InlineData(true, "", "STATISTICS")]
+    public void The_end_title_is_the_message_or_the_default_and_fails_are_red(bool win, string message, string title)
+    {
+        using var f = new DriveFixture();
+        f.main.WinFail(win, message);
+        Assert.Equal(title, f.main.wf_title!.text);
+        Assert.Equal(win, f.main.wf_title.color != Color.red);
+    }
+
+    [Fact]
+    public void The_end_panel_counts_the_coins_up_with_an_easing_and_a_plus_sign()
+    {
+        using var f = new DriveFixture();
+        f.main.coins = 1000f;
+        f.main.WinFail(true, "");
+        Assert.Equal("+0", f.main.wf_coins_label!.text);
+        f.Seconds(1f);
+        int early = int.Parse(f.main.wf_coins_label.text[1..]);
+        f.Seconds(5f);
+        int late = int.Parse(f.main.wf_coins_label.text[1..]);
+        Assert.InRange(early, 1, 999);
+        Assert.True(late > early && late <= 1000, $"counted {early} then {late}");
+        Assert.EndsWith(" KM", f.main.wf_distance_label!.text);
+    }
+
+    [Fact]
+    public void The_advertisement_comes_half_a_second_after_the_end()
+    {
+        using var f = new DriveFixture();
+        f.main.WinFail(false, "");
+        f.Seconds(0.45f);
+        Assert.Equal(0, f.main.interstitialsShown);
+        f.Seconds(0.1f);
+        Assert.Equal(1, f.main.interstitialsShown);
+        f.Seconds(2f);
+        Assert.Equal(1, f.main.interstitialsShown);
+    }
+
+    [Fact]
+    public void After_the_end_the_tank_and_damage_checks_stop_so_a_run_ends_once()
+    {
+        using var f = new DriveFixture();
+        f.main.WinFail(false, "OBSTACLE HIT!");
+        int coins = Level.GetCoins();
+        f.tank.currentFuel = 0f;
+        f.vc.damageLevel = 200;
+        f.Frames(10);
+        Assert.Equal("OBSTACLE HIT!", f.main.wf_title!.text);
+        Assert.Equal(coins, Level.GetCoins());
+    }
+}
