@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using EndlessDrive.Engine.Core;
+using EndlessDrive.Engine.Vehicles;
 using EndlessDrive.Engine.Rendering;
 
 namespace EndlessDrive.Content.Vehicles;
@@ -27,6 +28,9 @@ public static class VehicleContent
         }
         Resources.Register(PolicePath, () => CarTemplate.Build(CarCatalogue.Police));
         CarPreview.Register();
+        // The cheapest car the player starts with and one of the fastest, for the vehicle benchmark.
+        VehicleBenchCars.Add("car0", () => CarTuning.Sheet(0));
+        VehicleBenchCars.Add("car24", () => CarTuning.Sheet(24));
     }
 
     /// <summary>Sparks and a puff of dust where the car hit something; it removes itself once played.</summary>

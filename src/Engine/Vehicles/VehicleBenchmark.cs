@@ -31,6 +31,14 @@ internal sealed class VehicleBenchmark : IBenchmark
             report($"{n}.rest_drift_cm", Math.Round(trials.RestDrift(60f), 3));
             report($"{n}.straight_drift_deg", Math.Round(trials.StraightDrift(10f), 3));
         }
+        // The game's own cars: how fast they get going and how fast they go.
+        foreach (var (name, sheetOf) in VehicleBenchCars.All)
+        {
+            ReferenceCarSheet sheet = sheetOf();
+            var trials = new VehicleTrials(() => Fresh(sheet), Step);
+            report($"{name}.zero_to_100_s", Math.Round(trials.ZeroTo100(), 2));
+            report($"{name}.top_speed_kmh", Math.Round(trials.TopSpeed(), 1));
+        }
         MeasureCost(report);
     }
 
