@@ -35,6 +35,11 @@ internal static class Program
             Console.Error.WriteLine($"play: {e.Message}");
             return 2;
         }
+        catch (WindowUnavailableException e)
+        {
+            Console.Error.WriteLine($"play: {e.Message}");
+            return 2;
+        }
         catch (FormatException e)
         {
             // A bad input script or similar outside file: say where, do not crash with a trace.

@@ -25,7 +25,7 @@ internal static class FlowScenes
 
     static void BuildLoader()
     {
-        new GameObject("LoadGameplay").AddComponent<LoadGameplay>();
+        FlowVisuals.BuildLoadingScreen(new GameObject("LoadGameplay").AddComponent<LoadGameplay>());
     }
 
     static void Placeholder(string name)

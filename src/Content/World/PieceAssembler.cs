@@ -52,6 +52,7 @@ internal static class PieceAssembler
                 GameObject go = PieceContext.Object(s.name, groups[i].transform, s.center, s.rotation, s.layer, s.tag);
                 var box = go.AddComponent<BoxCollider>();
                 box.size = s.size;
+                if (s.boxOffset != Vector3.Zero) box.center = s.boxOffset;
                 box.isTrigger = s.trigger;
             }
             foreach (Action<PieceContext> make in d.makers[i]) make(ctx);

@@ -69,6 +69,10 @@ internal sealed class PieceKit
     public void Trigger(float s, Vector3 center, Vector3 size, Quaternion rotation, string tag, string name)
         => solids[ChunkOf(s)].Add(new SolidSpec(center, size, rotation, PhysicsLayers.RoadTriggers, tag, true, name));
 
+    /// <summary>A tagged trigger object standing at <paramref name="pose"/>, its box <paramref name="boxOffset"/> off it in its own frame.</summary>
+    public void Trigger(float s, Vector3 pose, Vector3 boxOffset, Vector3 size, Quaternion rotation, string tag, string name)
+        => solids[ChunkOf(s)].Add(new SolidSpec(pose, size, rotation, PhysicsLayers.RoadTriggers, tag, true, name, boxOffset));
+
     /// <summary>Ground boxes under the road from <paramref name="s0"/> to <paramref name="s1"/>, <paramref name="left"/> to <paramref name="right"/> metres across, top at the road surface plus <paramref name="top"/>.</summary>
     public void GroundBoxes(float s0, float s1, float left, float right, float top = 0f, float thickness = 1f, float maxLength = 30f, int layer = PhysicsLayers.Road)
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using EndlessDrive.Content.Procedural;
 using EndlessDrive.Engine.Physics;
 using EndlessDrive.Engine.Rendering;
+using EndlessDrive.Game.Vehicles;
 
 namespace EndlessDrive.Content.World;
 
@@ -13,6 +14,12 @@ namespace EndlessDrive.Content.World;
 internal static class Stops
 {
     public const string FuelTag = "fuel_point", RepairTag = "damage_point";
+
+    /// <summary>Height of the forecourt above the road's centre line.</summary>
+    public const float PadTop = 0.03f;
+
+    /// <summary>How far above the forecourt a car entering a stop is set down: enough to clear it, too little to knock.</summary>
+    public const float StopClearance = 0.05f;
 
     /// <summary>Local station frame: x outward from the road on the given side, z along the road, y up.</summary>
     readonly struct Frame
@@ -49,11 +56,26 @@ internal static class Stops
     static void Pad(PieceKit kit, float s, Frame f, float x0, float x1, float z0, float z1)
     {
         ShapeBuilder a = kit.Geo("asphalt", s, 0, roadPart: true);
-        Vector3 p0 = f.P(x0, 0.03f, z0), p1 = f.P(x0, 0.03f, z1), p2 = f.P(x1, 0.03f, z1), p3 = f.P(x1, 0.03f, z0);
+        Vector3 p0 = f.P(x0, PadTop, z0), p1 = f.P(x0, PadTop, z1), p2 = f.P(x1, PadTop, z1), p3 = f.P(x1, PadTop, z0);
         // Wound to face up on either side of the road.
         if (Vector3.Cross(p1 - p0, p2 - p0).Y > 0f) a.AddQuad(p0, p1, p2, p3, 0.25f);
         else a.AddQuad(p3, p2, p1, p0, 0.25f);
-        kit.Solid(s, f.P((x0 + x1) * 0.5f, -0.47f, (z0 + z1) * 0.5f), new Vector3(MathF.Abs(x1 - x0), 1f, z1 - z0), f.Rot, PhysicsLayers.Road, "forecourt");
+        kit.Solid(s, f.P((x0 + x1) * 0.5f, PadTop - 0.5f, (z0 + z1) * 0.5f), new Vector3(MathF.Abs(x1 - x0), 1f, z1 - z0), f.Rot, PhysicsLayers.Road, "forecourt");
+    }
+
+    /// <summary>
+    /// A stop trigger over the ground at (<paramref name="x"/>, <paramref name="z"/>), <paramref name="size"/> standing on it.
+    /// The car is put <see cref="Vehicle.StopLift"/> above the trigger's own position and the car's origin
+    /// is at its tyres' foot, so the trigger object stands that far below where the tyres are to be (just
+    /// over the ground); its box is raised back to stand on the ground.
+    /// </summary>
+    static void StopTrigger(PieceKit kit, float s, Frame f, float x, float z, Vector3 size, string tag, string name)
+    {
+        // The forecourt is level while the ground around it follows the road's grade, so away from
+        // the station's middle the ground can stand over the forecourt: the car goes on whichever is higher.
+        float ground = MathF.Max(PadTop, kit.road.Point(s + z).Y - f.P(0f, 0f, 0f).Y);
+        float mark = ground + StopClearance - Vehicle.StopLift;
+        kit.Trigger(s, f.P(x, mark, z), new Vector3(0f, ground + size.Y * 0.5f - mark, 0f), size, f.Rot, tag, name);
     }
 
     static void Board(PieceKit kit, float s, Vector3 centre, float facingYaw, string text, string bg, string ink, float width, float height, bool lit = true)
@@ -107,7 +129,7 @@ internal static class Stops
         Board(kit, s, totem + Vector3.UnitY * 5.2f - kit.road.Forward(s) * 0.3f, f.yaw, "FUEL", "#D72823", "#FFFFFF", 2.6f, 1.4f);
         Board(kit, s, totem + Vector3.UnitY * 3.6f - kit.road.Forward(s) * 0.3f, f.yaw, "1.59", "#101010", "#FFD020", 2.6f, 1.2f);
         // Where the car stands to fill up: between the islands, facing along the road.
-        kit.Trigger(s, f.P(d + 13.5f, 1.5f, 0f), new Vector3(3f, 3f, 8f), f.Rot, FuelTag, "fuel stop");
+        StopTrigger(kit, s, f, d + 13.5f, 0f, new Vector3(3f, 3f, 8f), FuelTag, "fuel stop");
     }
 
     /// <summary>A repair garage on <paramref name="side"/>: an 8 m building the car drives through, a roller door 3 × 3 at each end.</summary>
@@ -153,6 +175,6 @@ internal static class Stops
         Board(kit, s, f.P(x0 - 0.3f, H - 0.8f, 0f), f.FrontToRoad, "REPAIR", "#1E50AA", "#FFFFFF", 14f, 1.1f);
         Board(kit, s, f.P(lane, 5.2f, -10.3f), f.yaw, "SERVICE", "#1E50AA", "#FFD020", 6f, 1.2f);
         // Where the car stops before rolling in: outside the entry door, facing in.
-        kit.Trigger(s, f.P(lane, 1.5f, -13f), new Vector3(3f, 3f, 4f), f.Rot, RepairTag, "repair stop");
+        StopTrigger(kit, s, f, lane, -13f, new Vector3(3f, 3f, 4f), RepairTag, "repair stop");
     }
 }

@@ -25,6 +25,9 @@ public sealed class WindowHost
     {
         InputScript? script = options.inputPath is null ? null : InputScript.Load(options.inputPath);
         using WindowSession window = WindowSession.Open(options);
+        // Sound only in the window: the headless host never opens a device. No device means silence.
+        Audio.AudioOutput.Open();
+        using var closeAudio = new AudioCloser();
         using Telemetry? telemetry = options.telemetryPath is null ? null : new Telemetry(options.telemetryPath);
         string? screenshot = options.screenshotPath;
         bool shot = false;
@@ -51,5 +54,11 @@ public sealed class WindowHost
             telemetry?.AfterFrame();
         }
         telemetry?.End();
+    }
+
+    /// <summary>Closes the sound device when the run ends, however it ends.</summary>
+    sealed class AudioCloser : IDisposable
+    {
+        public void Dispose() => Audio.AudioOutput.Close();
     }
 }

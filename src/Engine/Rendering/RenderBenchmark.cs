@@ -51,21 +51,21 @@ internal sealed class RenderBenchmark : IBenchmark
         SceneManager.LoadScene("RenderBench");
         var times = new double[Measured];
         long draws = 0, indices = 0, alloc = 0;
+        // Warm up, and let every mesh upload ahead, as it would while a road piece is laid ahead.
+        for (int i = 0; i < Warm || (RenderSystem.FreshRenderers.Count > 0 && i < 2000); i++) window.FrameWith(HeadlessHost.FrameSeconds, null);
         var clock = Stopwatch.StartNew();
         double last = 0;
-        for (int i = 0; i < Warm + Measured; i++)
+        for (int i = 0; i < Measured; i++)
         {
             long indices0 = GlRenderer.indicesDrawn, alloc0 = GC.GetAllocatedBytesForCurrentThread();
             window.FrameWith(HeadlessHost.FrameSeconds, null);
             double now = clock.Elapsed.TotalMilliseconds;
-            if (i >= Warm)
-            {
-                times[i - Warm] = now - last;
-                draws += GlRenderer.drawCalls;
-                indices += GlRenderer.indicesDrawn - indices0;
-                alloc += GC.GetAllocatedBytesForCurrentThread() - alloc0;
-            }
+            // Frame to frame, so the wait for the buffer swap counts.
+            times[i] = now - last;
             last = now;
+            draws += GlRenderer.drawCalls;
+            indices += GlRenderer.indicesDrawn - indices0;
+            alloc += GC.GetAllocatedBytesForCurrentThread() - alloc0;
         }
         Array.Sort(times);
         report("frame_ms_p50", Math.Round(times[Measured / 2], 2));
@@ -123,21 +123,26 @@ internal sealed class RenderBenchmark : IBenchmark
             go.AddComponent<MeshFilter>().sharedMesh = box;
             go.AddComponent<MeshRenderer>().sharedMaterial = materials[i % MaterialCount];
         }
-        var ground = new MeshBuilder();
-        ground.AddFace(new Vector3(0f, 0f, RoadLength * 0.5f), Vector3.UnitY, Vector3.UnitZ, 400f, RoadLength + 400f, 0.5f);
-        var groundGo = new GameObject("ground");
-        groundGo.transform.SetParent(world.transform, false);
-        groundGo.AddComponent<MeshFilter>().sharedMesh = ground.ToMesh("ground");
-        groundGo.AddComponent<MeshRenderer>().sharedMaterial = new Material(MaterialKind.Lit, "grass") { color = new Color(0.45f, 0.62f, 0.35f), mainTexture = grain, specColor = Color.black };
-        var road = new MeshBuilder();
-        road.AddFace(new Vector3(0f, 0.02f, RoadLength * 0.5f), Vector3.UnitY, Vector3.UnitZ, 14f, RoadLength + 400f, 0.25f);
-        var roadGo = new GameObject("road");
-        roadGo.transform.SetParent(world.transform, false);
-        roadGo.AddComponent<MeshFilter>().sharedMesh = road.ToMesh("road");
-        roadGo.AddComponent<MeshRenderer>().sharedMaterial = new Material(MaterialKind.Lit, "asphalt") { color = new Color(0.3f, 0.3f, 0.32f), mainTexture = grain };
-        float big = float.TryParse(Environment.GetEnvironmentVariable("RB_CELL"), out float cs) ? cs : 160f;
-        float small = float.TryParse(Environment.GetEnvironmentVariable("RB_SMALL"), out float ss) ? ss : 40f;
-        StaticBatch.Combine(world, big, cellSizeOfLayer: layer => layer == 0 ? big : small);
+        // Ground and road in 40 m tiles, as road pieces are built, so merging can split them by cell.
+        var grass = new Material(MaterialKind.Lit, "grass") { color = new Color(0.45f, 0.62f, 0.35f), mainTexture = grain, specColor = Color.black };
+        var asphalt = new Material(MaterialKind.Lit, "asphalt") { color = new Color(0.3f, 0.3f, 0.32f), mainTexture = grain };
+        var tile = new MeshBuilder();
+        tile.AddFace(Vector3.Zero, Vector3.UnitY, Vector3.UnitZ, 40f, 40f, 0.5f);
+        Mesh groundTile = tile.ToMesh("ground tile");
+        tile = new MeshBuilder();
+        tile.AddFace(Vector3.Zero, Vector3.UnitY, Vector3.UnitZ, 14f, 40f, 0.25f);
+        Mesh roadTile = tile.ToMesh("road tile");
+        var groundRoot = new GameObject("Ground");
+        for (float z = -180f; z < RoadLength + 200f; z += 40f)
+        {
+            for (float x = -180f; x <= 180f; x += 40f) Tile(groundRoot, groundTile, grass, new Vector3(x, 0f, z));
+            Tile(groundRoot, roadTile, asphalt, new Vector3(0f, 0.02f, z));
+        }
+        // The ground in cells of its own: each carries only the headlights that reach it.
+        StaticBatch.Combine(groundRoot);
+        // Buildings are seen from afar: big cells, few draws. Details are culled at 100 and 170 m:
+        // small cells drop out close to that.
+        StaticBatch.Combine(world, cellSizeOfLayer: layer => layer == 0 ? 160f : 60f);
 
         Mesh car = CarMesh();
         for (int i = 0; i < Cars; i++)
@@ -174,6 +179,15 @@ internal sealed class RenderBenchmark : IBenchmark
         cull[19] = 100f;
         cam.layerCullDistances = cull;
         camGo.AddComponent<Dolly>();
+    }
+
+    static void Tile(GameObject parent, Mesh mesh, Material material, Vector3 at)
+    {
+        var go = new GameObject("tile");
+        go.transform.SetParent(parent.transform, false);
+        go.transform.localPosition = at;
+        go.AddComponent<MeshFilter>().sharedMesh = mesh;
+        go.AddComponent<MeshRenderer>().sharedMaterial = material;
     }
 
     static Mesh CarMesh()

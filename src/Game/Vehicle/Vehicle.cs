@@ -29,6 +29,12 @@ public sealed class Vehicle : Component
     /// <summary>The indicator cycle: dark for the first 0.65 s of each second, lit for the rest.</summary>
     public const float BlinkLitAfter = 0.65f, BlinkCycle = 1f;
 
+    /// <summary>
+    /// How far above a stop's mark the car is put. The car's origin is where its tyres meet the road,
+    /// so a stop's mark sits this far below the ground where the car is to stand.
+    /// </summary>
+    public const float StopLift = 1f;
+
     /// <summary>Seconds on the side or roof before the car is set back on its wheels.</summary>
     public const float FlipRecoverySeconds = 3f;
 
@@ -237,7 +243,7 @@ public sealed class Vehicle : Component
     void PlaceAtStop(GameObject stop)
     {
         Transform t = transform;
-        t.position = stop.transform.position + new Vector3(0f, 1f, 0f);
+        t.position = stop.transform.position + new Vector3(0f, StopLift, 0f);
         t.rotation = stop.transform.rotation;
         stop.SetActive(false);
     }

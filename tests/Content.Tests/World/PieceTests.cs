@@ -4,6 +4,7 @@ using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Physics;
 using EndlessDrive.Engine.Rendering;
 using EndlessDrive.Game.Road;
+using EndlessDrive.Game.Vehicles;
 
 namespace EndlessDrive.Content.Tests.World;
 
@@ -92,6 +93,31 @@ public sealed class PieceTests
             // The car is turned to the stop's rotation: it must face along the road, not the wrong way.
             Vector3 f = Vector3.Transform(Vector3.UnitZ, stops[i].rot);
             Assert.True(f.Z > 0.7f);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Streaming))]
+    public void A_car_put_on_a_stop_stands_just_above_the_forecourt_inside_the_stop_trigger(string map)
+    {
+        WorldFixture.Fresh();
+        GameObject piece = WorldFixture.Piece(map);
+        var stops = piece.GetComponentsInChildren<Collider>(includeInactive: true)
+            .Where(c => c.gameObject.tag is "fuel_point" or "damage_point").ToList();
+        Assert.NotEmpty(stops);
+        foreach (Collider stop in stops)
+        {
+            // Where the car's origin, the foot of its tyres, lands when it enters the stop.
+            Vector3 car = stop.transform.position + Vector3.UnitY * Vehicle.StopLift;
+            bool hit = Physics.Raycast(car + Vector3.UnitY * 3f, -Vector3.UnitY, out RaycastHit h, 10f, PhysicsLayers.Mask(PhysicsLayers.Road));
+            Assert.True(hit, $"{map} {stop.gameObject.name}: no ground under {car}");
+            float clearance = car.Y - h.point.Y;
+            Assert.True(clearance is >= 0f and <= 0.1f, $"{map} {stop.gameObject.name}: car set down {clearance:0.00} m above the ground");
+            // The box still stands on the forecourt, tall enough for a car body rolling over it to enter.
+            Bounds b = stop.bounds;
+            Assert.True(MathF.Abs(b.min.Y - h.point.Y) < 0.1f && b.max.Y - h.point.Y > 1.5f,
+                $"{map} {stop.gameObject.name}: trigger spans {b.min.Y - h.point.Y:0.00}..{b.max.Y - h.point.Y:0.00} m over the ground");
+            Assert.True(b.Contains(new Vector3(car.X, h.point.Y + 0.5f, car.Z)), $"{map} {stop.gameObject.name}: the mark lies outside its trigger");
         }
     }
 

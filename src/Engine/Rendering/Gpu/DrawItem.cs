@@ -12,8 +12,6 @@ internal struct DrawItem
     public int start, count;
     /// <summary>Which of the camera's chosen local lights reach this draw (bit i: light i).</summary>
     public int lightMask;
-    /// <summary>Light the sun per pixel (near, shiny, not merged static geometry).</summary>
-    public bool pixelLight;
     public Material material;
     public ShaderProgram program;
 }

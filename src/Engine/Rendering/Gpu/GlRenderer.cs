@@ -7,15 +7,16 @@ namespace EndlessDrive.Engine.Rendering.Gpu;
 
 /// <summary>
 /// Draws every enabled camera's view in the window: cameras with a target texture first, then
-/// the window's cameras by depth. Opaque draws are sorted by shader and material, then from
-/// near to far; the sky fills what is left; transparent and additive draws follow from far to
-/// near. Only the window host calls this, inside raylib's drawing pass.
+/// the window's cameras by depth. Opaque draws go from near to far (ties by material); the sky
+/// fills what is left; transparent and additive draws follow from far to near. Only the window
+/// host calls this, inside raylib's drawing pass.
 /// </summary>
 internal static unsafe class GlRenderer
 {
     const int UniformVec2 = 1, UniformVec3 = 2, UniformVec4 = 3, UniformInt = 4;
 
-    static ShaderProgram? litProgram, unlitProgram, skyProgram;
+    static readonly ShaderProgram?[] surfacePrograms = new ShaderProgram?[16];
+    static ShaderProgram? skyProgram;
     static GpuMesh? skyTriangle;
     static GpuTexture? whiteTexture;
     static Mesh? skyMesh;
@@ -42,7 +43,7 @@ internal static unsafe class GlRenderer
     static uint boundTexture;
     static readonly Action<object> freeHandle = Free;
 
-    public static bool ready => litProgram is not null;
+    public static bool ready => skyProgram is not null;
 
     /// <summary>Draw calls issued in the last frame (every camera together).</summary>
     public static int drawCalls { get; private set; }
@@ -51,8 +52,13 @@ internal static unsafe class GlRenderer
     public static void Init()
     {
         RaylibLog.Install();
-        litProgram = ShaderProgram.Compile("lit", ShaderSource.Surface(true, true), ShaderSource.Surface(true, false));
-        unlitProgram = ShaderProgram.Compile("unlit", ShaderSource.Surface(false, true), ShaderSource.Surface(false, false));
+        // Every variant builds now, so a broken one fails when the window opens, not mid-game.
+        foreach (ShaderVariant v in AllVariants())
+        {
+            ShaderProgram p = ShaderProgram.Compile("surface " + v, ShaderSource.Surface(v, true), ShaderSource.Surface(v, false));
+            p.variant = v;
+            surfacePrograms[(int)v] = p;
+        }
         skyProgram = ShaderProgram.Compile("sky", ShaderSource.Sky(true), ShaderSource.Sky(false));
         skyMesh = new Mesh("sky triangle")
         {
@@ -92,6 +98,14 @@ internal static unsafe class GlRenderer
         list.RemoveRange(0, done);
     }
 
+    static IEnumerable<ShaderVariant> AllVariants()
+    {
+        yield return ShaderVariant.None;
+        yield return ShaderVariant.Textured;
+        for (int extra = 0; extra < 8; extra++)
+            yield return ShaderVariant.Lit | (ShaderVariant)(extra << 1);
+    }
+
     /// <summary>Frees everything uploaded; meshes and textures upload again in a new window.</summary>
     public static void Shutdown()
     {
@@ -114,10 +128,13 @@ internal static unsafe class GlRenderer
         uploadedTextures.Clear();
         skyTriangle?.Free();
         whiteTexture?.Free();
-        litProgram?.Unload();
-        unlitProgram?.Unload();
+        for (int i = 0; i < surfacePrograms.Length; i++)
+        {
+            surfacePrograms[i]?.Unload();
+            surfacePrograms[i] = null;
+        }
         skyProgram?.Unload();
-        litProgram = unlitProgram = skyProgram = null;
+        skyProgram = null;
         skyTriangle = null;
         whiteTexture = null;
     }
@@ -260,11 +277,11 @@ internal static unsafe class GlRenderer
                 Material mat = r.GetSharedMaterial(slot) ?? DefaultMaterial;
                 if (mat.kind == MaterialKind.Skybox) continue;
                 int sub = Math.Min(slot, subCount - 1);
-                ShaderProgram prog = mat.kind is MaterialKind.Unlit or MaterialKind.Additive ? unlitProgram! : litProgram!;
+                ShaderProgram prog = ProgramFor(mat, lightMask, near);
                 foreach (GpuMesh.Part p in g.parts)
                 {
                     if (sub >= p.count.Length || p.count[sub] == 0) continue;
-                    var item = new DrawItem { model = model, part = p, start = p.start[sub], count = p.count[sub], material = mat, program = prog, lightMask = lightMask, pixelLight = near && IsShiny(mat) };
+                    var item = new DrawItem { model = model, part = p, start = p.start[sub], count = p.count[sub], material = mat, program = prog, lightMask = lightMask };
                     if (mat.isBlended)
                     {
                         // Far first: invert the distance into the key.
@@ -292,10 +309,28 @@ internal static unsafe class GlRenderer
     /// </summary>
     const int FlushEvery = 96;
     static int sinceFlush;
+    /// <summary>
+    /// Local lights one draw is lit by, at most: each costs every pixel of the draw, on all
+    /// cores of the software rasteriser. The nearest win.
+    /// </summary>
+    const int MaxLightsPerDraw = 4;
+
     /// <summary>Within this distance, shiny things get their sun highlight per pixel.</summary>
     const float PixelLightDistance = 60f;
 
     static bool IsShiny(Material m) => m.specColor.r > 0f || m.specColor.g > 0f || m.specColor.b > 0f;
+
+    static ShaderProgram ProgramFor(Material mat, int lightMask, bool near)
+    {
+        ShaderVariant v = mat.kind is MaterialKind.Unlit or MaterialKind.Additive ? ShaderVariant.None : ShaderVariant.Lit;
+        if (mat.mainTexture is { destroyed: false }) v |= ShaderVariant.Textured;
+        if (v.HasFlag(ShaderVariant.Lit))
+        {
+            if (lightMask != 0) v |= ShaderVariant.LocalLights;
+            if (near && IsShiny(mat)) v |= ShaderVariant.PixelSun;
+        }
+        return surfacePrograms[(int)v]!;
+    }
 
     static Material? defaultMaterial;
     static Material DefaultMaterial => defaultMaterial ??= new Material(MaterialKind.Lit, "Default") { color = new Color(0.8f, 0.8f, 0.8f) };
@@ -334,16 +369,7 @@ internal static unsafe class GlRenderer
                 currentMat = it.material;
                 SetMaterial(current, currentMat);
             }
-            if (current == litProgram)
-            {
-                if (it.lightMask != current.lightMask) SetLights(current, it.lightMask);
-                int pixel = it.pixelLight ? 1 : 0;
-                if (pixel != current.pixelLight)
-                {
-                    current.pixelLight = pixel;
-                    RL.SetUniform(current.Loc("uPixelLight"), &pixel, UniformInt, 1);
-                }
-            }
+            if ((current.variant & ShaderVariant.LocalLights) != 0 && it.lightMask != current.lightMask) SetLights(current, it.lightMask);
             Matrix4x4 m = it.model;
             m.M41 -= eye.X;
             m.M42 -= eye.Y;
@@ -392,7 +418,7 @@ internal static unsafe class GlRenderer
         RL.SetUniformMatrix(p.Loc("uViewProj"), viewProj);
         int zero = 0;
         RL.SetUniform(p.Loc("texture0"), &zero, UniformInt, 1);
-        if (p != litProgram) return;
+        if (!p.isLit) return;
         Color amb = RenderSettings.ambientLight;
         SetVec3(p.Loc("uAmbient"), new Vector3(amb.r, amb.g, amb.b));
         Light? sun = RenderSystem.Sun();
@@ -405,8 +431,6 @@ internal static unsafe class GlRenderer
         SetVec3(p.Loc("uSunDir"), sunDir);
         SetVec3(p.Loc("uSunColor"), sunColor);
         p.lightMask = -1;
-        p.pixelLight = -1;
-        p.textured = -1;
         p.hasModel = false;
     }
 
@@ -430,14 +454,38 @@ internal static unsafe class GlRenderer
         fixed (Vector4* a = packedColor) RL.SetUniform(p.Loc("uLightColor"), a, UniformVec4, n);
     }
 
-    /// <summary>The chosen lights whose reach overlaps the box (in world space).</summary>
+    /// <summary>
+    /// The chosen lights whose reach overlaps the box (in world space), at most
+    /// <see cref="MaxLightsPerDraw"/> of them: those whose reach covers the box the most.
+    /// </summary>
     static int LightsReaching(in Bounds b)
     {
-        int mask = 0;
+        int mask = 0, count = 0;
+        Span<float> score = stackalloc float[MaxLightsPerDraw];
+        Span<int> which = stackalloc int[MaxLightsPerDraw];
         for (int i = 0; i < chosenCount; i++)
         {
             float r = lightWorld[i].W;
-            if (b.SqrDistance(new Vector3(lightWorld[i].X, lightWorld[i].Y, lightWorld[i].Z)) < r * r) mask |= 1 << i;
+            float d2 = b.SqrDistance(new Vector3(lightWorld[i].X, lightWorld[i].Y, lightWorld[i].Z));
+            if (d2 >= r * r) continue;
+            // 0 when the box is at the light, 1 at the edge of its reach.
+            float s = d2 / (r * r);
+            if (count < MaxLightsPerDraw)
+            {
+                score[count] = s;
+                which[count++] = i;
+                mask |= 1 << i;
+                continue;
+            }
+            int worst = 0;
+            for (int k = 1; k < count; k++) if (score[k] > score[worst]) worst = k;
+            if (s < score[worst])
+            {
+                mask &= ~(1 << which[worst]);
+                score[worst] = s;
+                which[worst] = i;
+                mask |= 1 << i;
+            }
         }
         return mask;
     }
@@ -455,7 +503,7 @@ internal static unsafe class GlRenderer
         // Lamps cut through fog further than lit surfaces.
         float density = RenderSettings.fogDensity / (m.kind == MaterialKind.Emissive ? 1f + MathF.Max(0f, m.emissionStrength) : 1f);
         SetVec3(p.Loc("uFog"), new Vector3(density, RenderSettings.fogMode == FogMode.ExponentialSquared ? 1f : 0f, fog ? 1f : 0f));
-        if (p == litProgram)
+        if (p.isLit)
         {
             Color s = m.specColor;
             float shin = Math.Clamp(m.shininess, 0f, 1f);
@@ -464,20 +512,17 @@ internal static unsafe class GlRenderer
             Color e = m.emissionColor;
             SetVec4(p.Loc("uEmission"), new Vector4(e.r, e.g, e.b, m.kind == MaterialKind.Emissive ? MathF.Max(0f, m.emissionStrength) : 0f));
         }
-        uint tex = TextureId(m.mainTexture);
-        int textured = tex != whiteTexture!.id ? 1 : 0;
-        // An untextured material samples nothing: leave the last texture bound, sparing the
+        // An untextured variant samples nothing: the last texture stays bound, sparing the
         // rasteriser a change of sampler state.
-        if (textured != 0 && tex != boundTexture)
+        if ((p.variant & ShaderVariant.Textured) != 0)
         {
-            RL.ActiveTextureSlot(0);
-            RL.EnableTexture(tex);
-            boundTexture = tex;
-        }
-        if (textured != p.textured)
-        {
-            p.textured = textured;
-            RL.SetUniform(p.Loc("uTextured"), &textured, UniformInt, 1);
+            uint tex = TextureId(m.mainTexture);
+            if (tex != boundTexture)
+            {
+                RL.ActiveTextureSlot(0);
+                RL.EnableTexture(tex);
+                boundTexture = tex;
+            }
         }
         if (m.doubleSided) RL.DisableBackfaceCulling();
         else RL.EnableBackfaceCulling();
@@ -555,7 +600,7 @@ internal static unsafe class GlRenderer
             Light l = chosen[i]!;
             lightWorld[i] = new Vector4(l.transform.position, l.range);
             Vector3 pos = l.transform.position - eye;
-            lightPos[i] = new Vector4(pos, 1f / l.range);
+            lightPos[i] = new Vector4(pos, 1f / (l.range * l.range));
             float outer, inner;
             if (l.type == LightType.Spot)
             {

@@ -24,11 +24,10 @@ internal sealed unsafe class ShaderProgram
     /// <summary>The set of local lights last uploaded to it (-1: none yet for this camera).</summary>
     public int lightMask = -1;
 
-    /// <summary>The per-pixel sun flag last uploaded (-1: unknown).</summary>
-    public int pixelLight = -1;
+    /// <summary>The features it was built with.</summary>
+    public ShaderVariant variant;
 
-    /// <summary>The texturing flag last uploaded (-1: unknown).</summary>
-    public int textured = -1;
+    public bool isLit => (variant & ShaderVariant.Lit) != 0;
 
     /// <summary>The model matrix last uploaded, so draws that share one skip the upload.</summary>
     public System.Numerics.Matrix4x4 lastModel;

@@ -2,7 +2,7 @@ namespace EndlessDrive.Engine.Rendering.Gpu;
 
 /// <summary>
 /// The game's one GLSL 330 shader family. Variants are made with defines: LIT (lit, emissive and
-/// transparent kinds), UNLIT (unlit and additive) and SKY. Matrices arrive as System.Numerics
+/// transparent kinds; without it, unlit and additive), TEXTURED, LOCAL_LIGHTS, PIXEL_SUN, and the sky. Matrices arrive as System.Numerics
 /// stores them, for row vectors, so vectors are multiplied from the left. Positions are
 /// relative to the camera, which keeps far-from-origin roads free of jitter.
 /// </summary>
@@ -44,7 +44,7 @@ internal static class ShaderSource
         #ifdef LIT
             // The software rasteriser shades vertices on one thread and pixels on all of them,
             // but there are far fewer vertices: the sun is lit per vertex, which is exact on
-            // flat faces, and per pixel only for near, shiny, curved things (uPixelLight).
+            // flat faces, and per pixel only for near, shiny, curved things (PIXEL_SUN).
             vec3 n = normalize((vec4(vertexNormal, 0.0) * uNormalMatrix).xyz);
             vNormal = n;
             float ndl = max(dot(n, uSunDir), 0.0);
@@ -63,7 +63,6 @@ internal static class ShaderSource
         in vec4 vColor;
 
         uniform sampler2D texture0;
-        uniform int uTextured;      // 0: no texture, skip the fetch
         uniform vec4 uColor;
         uniform vec3 uFogColor;
         uniform vec3 uFog;          // density (already divided for lamps), mode (0 exp, 1 exp2), strength (0 no fog, 1 full)
@@ -78,9 +77,8 @@ internal static class ShaderSource
         uniform vec3 uAmbient;
         uniform vec3 uSunDir;
         uniform vec3 uSunColor;
-        uniform int uPixelLight;    // 1: light the sun per pixel
         uniform int uLightCount;
-        uniform vec4 uLightPos[MAX_LIGHTS];   // camera-relative position, range
+        uniform vec4 uLightPos[MAX_LIGHTS];   // camera-relative position, 1 / range²
         uniform vec4 uLightDir[MAX_LIGHTS];   // beam direction, cosine of the outer half-angle (-2 for point lights)
         uniform vec4 uLightColor[MAX_LIGHTS]; // colour times intensity, cosine of the inner half-angle
         #endif
@@ -90,36 +88,35 @@ internal static class ShaderSource
         void main()
         {
             vec4 base = uColor * vColor;
-            if (uTextured != 0) base *= texture(texture0, vUV);
+        #ifdef TEXTURED
+            base *= texture(texture0, vUV);
+        #endif
             float dist = length(vPos);
             float fd = uFog.x * dist;
             float vis = mix(1.0, exp(uFog.y > 0.5 ? -fd * fd : -fd), uFog.z);
         #ifdef LIT
             vec3 diffuse = vLight;
             vec3 spec = vSpec;
-            if (uPixelLight != 0 || uLightCount > 0)
+        #if defined(PIXEL_SUN) || defined(LOCAL_LIGHTS)
+            vec3 n = normalize(gl_FrontFacing ? vNormal : -vNormal);
+        #endif
+        #ifdef PIXEL_SUN
+            float ndl = max(dot(n, uSunDir), 0.0);
+            diffuse = uAmbient + uSunColor * ndl;
+            spec = uSunColor * (pow(max(dot(n, normalize(uSunDir - vPos * (1.0 / max(dist, 1e-4)))), 0.0), max(uSpec.w, 1.0)) * step(1e-6, ndl));
+        #endif
+        #ifdef LOCAL_LIGHTS
+            for (int i = 0; i < uLightCount; i++)
             {
-                vec3 n = normalize(gl_FrontFacing ? vNormal : -vNormal);
-                if (uPixelLight != 0)
-                {
-                    float ndl = max(dot(n, uSunDir), 0.0);
-                    diffuse = uAmbient + uSunColor * ndl;
-                    spec = vec3(0.0);
-                    if (uSpec.w > 0.0 && ndl > 0.0)
-                        spec = uSunColor * pow(max(dot(n, normalize(uSunDir - vPos * (1.0 / max(dist, 1e-4)))), 0.0), uSpec.w);
-                }
-                for (int i = 0; i < uLightCount; i++)
-                {
-                    // Diffuse only: beams light the road; highlights come from the sun.
-                    vec3 L = uLightPos[i].xyz - vPos;
-                    float d2 = dot(L, L);
-                    float inv = inversesqrt(max(d2, 1e-8));
-                    float fall = max(1.0 - d2 * inv * uLightPos[i].w, 0.0);
-                    L *= inv;
-                    float cone = smoothstep(uLightDir[i].w, uLightColor[i].w, dot(-L, uLightDir[i].xyz));
-                    diffuse += uLightColor[i].rgb * (fall * fall * cone * max(dot(n, L), 0.0));
-                }
+                // Diffuse only: beams light the road; highlights come from the sun.
+                vec3 L = uLightPos[i].xyz - vPos;
+                float d2 = dot(L, L);
+                float reach = max(1.0 - d2 * uLightPos[i].w, 0.0);
+                L *= inversesqrt(max(d2, 1e-8));
+                float cone = smoothstep(uLightDir[i].w, uLightColor[i].w, dot(-L, uLightDir[i].xyz));
+                diffuse += uLightColor[i].rgb * (reach * reach * cone * max(dot(n, L), 0.0));
             }
+        #endif
             vec3 rgb = base.rgb * diffuse + spec * uSpec.rgb + uEmission.rgb;
             // A lamp shows its own colour whatever light falls on it; strength 1 is fully self-lit.
             rgb = mix(rgb, base.rgb * max(uEmission.w, 1.0), clamp(uEmission.w, 0.0, 1.0));
@@ -170,8 +167,19 @@ internal static class ShaderSource
         }
         """;
 
-    public static string Surface(bool lit, bool vertex)
-        => Version + (lit ? "#define LIT\n" : "") + (vertex ? SurfaceVertex : SurfaceFragment);
+    /// <summary>
+    /// One variant of the surface shaders. Mesa's software rasteriser runs both sides of every
+    /// branch, even on a uniform, so each feature a draw may skip is a variant of its own.
+    /// </summary>
+    public static string Surface(ShaderVariant variant, bool vertex)
+    {
+        var defines = new System.Text.StringBuilder(Version);
+        if ((variant & ShaderVariant.Lit) != 0) defines.Append("#define LIT\n");
+        if ((variant & ShaderVariant.Textured) != 0) defines.Append("#define TEXTURED\n");
+        if ((variant & ShaderVariant.LocalLights) != 0) defines.Append("#define LOCAL_LIGHTS\n");
+        if ((variant & ShaderVariant.PixelSun) != 0) defines.Append("#define PIXEL_SUN\n");
+        return defines.Append(vertex ? SurfaceVertex : SurfaceFragment).ToString();
+    }
 
     public static string Sky(bool vertex) => Version + (vertex ? SkyVertex : SkyFragment);
 }

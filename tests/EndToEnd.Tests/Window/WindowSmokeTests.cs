@@ -1,0 +1,169 @@
+using System.Numerics;
+using EndlessDrive.Engine.Core;
+using EndlessDrive.Engine.Hosting;
+using EndlessDrive.Engine.Rendering;
+using EndlessDrive.Engine.Rendering.Gpu;
+
+namespace EndlessDrive.EndToEnd.Tests.Window;
+
+/// <summary>
+/// The real window under a virtual screen: the game's own scenes render, the picture has the
+/// world's handedness, lighting and fog, and a shader that does not compile stops everything
+/// with the driver's message.
+/// </summary>
+public sealed class WindowSmokeTests : IDisposable
+{
+    readonly string dir = Directory.CreateTempSubdirectory("ed-window-").FullName;
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    [WindowFact]
+    public void The_intro_draws_a_real_picture_in_a_window_of_the_asked_size()
+    {
+        string shot = Path.Combine(dir, "intro.png");
+        var r = GameProcess.Run("--scene", "Intro", "--screenshot", shot, "--at", "1", "--seconds", "1.2", "--size", "960x540", "--profile", dir);
+        Assert.True(r.exitCode == 0, r.stderr);
+        PngImage png = PngImage.Load(shot);
+        Assert.Equal((960, 540), (png.width, png.height));
+        var (distinct, commonest) = png.ColourSpread();
+        Assert.True(distinct > 400, $"only {distinct} colours: the picture is nearly blank");
+        Assert.True(commonest < 0.5, $"one colour covers {commonest:P0} of the picture");
+    }
+
+    [WindowFact]
+    public void The_loading_screen_draws_and_the_run_ends_cleanly()
+    {
+        string shot = Path.Combine(dir, "loading.png");
+        var r = GameProcess.Run("--scene", "LoadGameplay", "--screenshot", shot, "--at", "0", "--frames", "3", "--profile", dir);
+        Assert.True(r.exitCode == 0, r.stderr);
+        var (distinct, _) = PngImage.Load(shot).ColourSpread();
+        Assert.True(distinct > 50, $"only {distinct} colours");
+    }
+
+    /// <summary>A red box right of the camera, a blue one left, a white one far off in thick fog, under a sky.</summary>
+    static void HandednessScene()
+    {
+        RenderSettings.fog = true;
+        RenderSettings.fogColor = new Color(0.5f, 0.5f, 0.5f);
+        RenderSettings.fogDensity = 0.02f;
+        RenderSettings.ambientLight = new Color(0.3f, 0.3f, 0.3f);
+        var sky = new Material(MaterialKind.Skybox) { color = new Color(0f, 0.2f, 0.9f) };
+        sky.SetColor(Material.SkyHorizonColor, new Color(0.5f, 0.5f, 0.5f));
+        RenderSettings.skybox = sky;
+        var sun = new GameObject("Sun").AddComponent<Light>();
+        // The sun shines from the camera's side and above, onto the boxes' front faces.
+        sun.transform.rotation = Mathf.Euler(30f, 0f, 0f);
+        var cam = new GameObject("Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        cam.transform.position = Vector3.Zero;
+        var b = new MeshBuilder();
+        b.AddBox(Vector3.Zero, new Vector3(2f, 2f, 2f));
+        Mesh box = b.ToMesh();
+        void Box(Vector3 at, Color c, MaterialKind kind = MaterialKind.Lit)
+        {
+            var go = new GameObject("box");
+            go.transform.position = at;
+            go.AddComponent<MeshFilter>().sharedMesh = box;
+            go.AddComponent<MeshRenderer>().sharedMaterial = new Material(kind) { color = c, specColor = Color.black };
+        }
+        Box(new Vector3(3f, 0f, 8f), new Color(1f, 0f, 0f));
+        Box(new Vector3(-3f, 0f, 8f), new Color(0f, 0f, 1f));
+        Box(new Vector3(0f, 0f, 120f), Color.white, MaterialKind.Unlit);
+    }
+
+    [WindowFact]
+    public void Right_is_right_lit_faces_are_brighter_and_far_things_fade_into_fog()
+    {
+        GameLoop.ResetAll();
+        SceneManager.Register("HandednessCheck", HandednessScene);
+        string shot = Path.Combine(dir, "hand.png");
+        var options = new HostOptions { width = 640, height = 360, frames = 3, screenshotPath = shot };
+        new WindowHost(options).Run(() => SceneManager.LoadScene("HandednessCheck"));
+        PngImage png = PngImage.Load(shot);
+
+        // Box centres project to x = 320 ± 3/8 × (1 / tan 30°) / aspect × 320 ≈ 320 ± 117 at mid height.
+        var right = png[437, 180];
+        var left = png[203, 180];
+        Assert.True(right.r > 120 && right.b < 60, $"the +X box should be red on the right, got {right}");
+        Assert.True(left.b > 120 && left.r < 60, $"the -X box should be blue on the left, got {left}");
+        // Lit front face: brighter than ambient alone would make it (0.3 of full red).
+        Assert.True(right.r > 0.3 * 255 + 30, $"the red face is not lit by the sun: {right}");
+        // At 120 m in fog of density 0.02, under 10 % of the white is left: it reads as fog grey.
+        var far = png[320, 180];
+        Assert.InRange(far.r, 120, 150);
+        Assert.InRange(far.b, 120, 150);
+        // The sky above is blue, not the clear colour.
+        var top = png[320, 5];
+        Assert.True(top.b > top.r + 40, $"no sky at the top: {top}");
+        GameLoop.ResetAll();
+    }
+
+    /// <summary>Over black: a half-transparent green box on the left, an additive red one on the right, one big particle above.</summary>
+    static void BlendScene()
+    {
+        var cam = new GameObject("Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        cam.clearFlags = CameraClearFlags.SolidColor;
+        cam.backgroundColor = Color.black;
+        // Straight from behind the camera: the boxes' front faces take the full sun.
+        new GameObject("Sun").AddComponent<Light>().intensity = 0.7f;
+        RenderSettings.ambientLight = new Color(0.3f, 0.3f, 0.3f);
+        var b = new MeshBuilder();
+        b.AddBox(Vector3.Zero, new Vector3(2f, 2f, 2f));
+        Mesh box = b.ToMesh();
+        void Box(Vector3 at, Material m)
+        {
+            var go = new GameObject("box");
+            go.transform.position = at;
+            go.AddComponent<MeshFilter>().sharedMesh = box;
+            go.AddComponent<MeshRenderer>().sharedMaterial = m;
+        }
+        // Additive first in the scene, so a broken state after it would show on the other two.
+        Box(new Vector3(2.5f, 0f, 8f), new Material(MaterialKind.Additive) { color = new Color(1f, 0f, 0f, 1f) });
+        Box(new Vector3(-2.5f, 0f, 8f), new Material(MaterialKind.Transparent) { color = new Color(0f, 1f, 0f, 0.5f) });
+        var fx = new GameObject("fx");
+        fx.transform.position = new Vector3(0f, 2.5f, 8f);
+        ParticleSystem ps = fx.AddComponent<ParticleSystem>();
+        ps.emissionRate = 0f;
+        ps.startSpeed = 0f;
+        ps.startSize = 2f;
+        ps.startLifetime = 100f;
+        ps.startColor = ps.endColor = new Color(0f, 0.5f, 1f, 1f);
+        ps.Emit(1);
+    }
+
+    [WindowFact]
+    public void Transparent_additive_and_particle_draws_all_show()
+    {
+        GameLoop.ResetAll();
+        SceneManager.Register("BlendCheck", BlendScene);
+        string shot = Path.Combine(dir, "blend.png");
+        new WindowHost(new HostOptions { width = 640, height = 360, frames = 3, screenshotPath = shot }).Run(() => SceneManager.LoadScene("BlendCheck"));
+        PngImage png = PngImage.Load(shot);
+        var additive = png[418, 180];
+        var glass = png[222, 180];
+        var particle = png[320, 80];
+        Assert.True(additive.r > 200 && additive.g < 40, $"additive box: {additive}");
+        Assert.True(glass.g > 60 && glass.g < 200 && glass.r < 40, $"half-transparent box: {glass}");
+        Assert.True(particle.b > 100 && particle.r < 40, $"particle: {particle}");
+        GameLoop.ResetAll();
+    }
+
+    [WindowFact]
+    public void A_shader_that_does_not_compile_fails_loudly_with_the_driver_log()
+    {
+        GameLoop.ResetAll();
+        SceneManager.Register("Empty", () => { });
+        string broken = ShaderSource.Surface(ShaderVariant.Lit, false).Replace("void main()", "void main() { undeclared_thing = 1; }\nvoid unused()");
+        var options = new HostOptions { width = 320, height = 240, frames = 2 };
+        var e = Assert.Throws<ShaderCompileException>(() =>
+            new WindowHost(options).Run(() =>
+            {
+                ShaderProgram.Compile("broken", ShaderSource.Surface(ShaderVariant.Lit, true), broken);
+                SceneManager.LoadScene("Empty");
+            }));
+        Assert.Contains("broken", e.Message);
+        Assert.Contains("undeclared_thing", e.Message);
+        // The window closed on the way out: another opens normally afterwards.
+        new WindowHost(options).Run(() => SceneManager.LoadScene("Empty"));
+        GameLoop.ResetAll();
+    }
+}
