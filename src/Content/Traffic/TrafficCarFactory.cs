@@ -26,7 +26,7 @@ internal static class TrafficCarFactory
     static PhysicMaterial? bodyMaterial;
 
     /// <summary>
-    /// A plain body has no tyres: the friction of its box on the road is what makes its path
+    /// A plain body has no tyres: the friction of its runners on the road is what makes its path
     /// follow its heading in corners and what holds its pace (about 10 to 16 m/s on a city
     /// straight). It stays below the half-throttle push of a car starting from rest
     /// (0.5 × 0.8 × 8 m/s² ≈ 0.33 g), or a car that stopped with a little steering left would never
@@ -45,22 +45,28 @@ internal static class TrafficCarFactory
         rb.angularDrag = 0.6f;
         rb.interpolation = RigidbodyInterpolation.Interpolate;
 
-        // One box from the road up, the cheapest shape for the solver; lorries add their cab on
-        // top of a chassis box that leaves room for the trailer over the fifth wheel.
-        const float Bottom = 0.02f;
+        // The body rests on two runners, one per side, round as its wheels: a flat box bottom sliding
+        // over the seam between two road pieces catches on the next piece's edge (the solver lets
+        // it sink a few millimetres) and stops the car dead, a round runner rides over it. Above the
+        // runners, one box, the cheapest shape for the solver; lorries add their cab on top of a
+        // chassis box that leaves room for the trailer over the fifth wheel.
+        float bottom = BoxClearance * m.wheelRadius;
         float front = m.length * 0.5f, rear = -m.length * 0.5f;
         float trackHalf = m.width * 0.5f - m.trackInset;
+        float lastAxle = m.rearAxle2 ?? m.rearAxle;
+        Runner(root, -trackHalf, m.frontAxle, lastAxle, m.wheelRadius);
+        Runner(root, trackHalf, m.frontAxle, lastAxle, m.wheelRadius);
         if (m.style == TrafficBodyStyle.Lorry)
         {
             const float Chassis = 1.15f;
             float top = m.height + (m.roofFairing ? 0.6f : 0f);
-            Box(root, new Vector3(0f, (Bottom + Chassis) * 0.5f, 0f), new Vector3(m.width - 0.1f, Chassis - Bottom, m.length));
+            Box(root, new Vector3(0f, (bottom + Chassis) * 0.5f, 0f), new Vector3(m.width - 0.1f, Chassis - bottom, m.length));
             Box(root, new Vector3(0f, (Chassis + top) * 0.5f, (0.45f + front) * 0.5f), new Vector3(m.width, top - Chassis, front - 0.45f));
         }
         else
         {
             float top = m.height + (m.taxiSign ? 0.2f : 0f);
-            Box(root, new Vector3(0f, (Bottom + top) * 0.5f, 0f), new Vector3(m.width, top - Bottom, m.length));
+            Box(root, new Vector3(0f, (bottom + top) * 0.5f, 0f), new Vector3(m.width, top - bottom, m.length));
         }
 
         var ai = root.AddComponent<AI_Car>();
@@ -161,6 +167,20 @@ internal static class TrafficCarFactory
         yield return m.frontAxle;
         yield return m.rearAxle;
         if (m.rearAxle2 is { } r2) yield return r2;
+    }
+
+    /// <summary>How high the body box's bottom sits, in wheel radii: clear of the road and of a seam's step, never touching while the car stands upright.</summary>
+    const float BoxClearance = 0.5f;
+
+    /// <summary>A capsule along one side, round as the wheels at both ends, from the front axle to the last one.</summary>
+    static void Runner(GameObject host, float x, float frontAxle, float lastAxle, float radius)
+    {
+        var runner = host.AddComponent<CapsuleCollider>();
+        runner.direction = 2;
+        runner.radius = radius;
+        runner.height = MathF.Abs(frontAxle - lastAxle) + 2f * radius;
+        runner.center = new Vector3(x, radius, (frontAxle + lastAxle) * 0.5f);
+        runner.sharedMaterial = BodyMaterial;
     }
 
     static void Box(GameObject host, Vector3 center, Vector3 size)

@@ -14,10 +14,32 @@ public static class GUI
 {
     static readonly TextLayout labelLayout = new();
 
-    public static Matrix3x2 matrix { get; set; } = Matrix3x2.Identity;
+    public static Matrix3x2 matrix
+    {
+        get => currentMatrix;
+        set
+        {
+            // Whoever turns the GUI gets it put upright again before the next frame's pass,
+            // even in a scene with no widgets.
+            UiSystem.EnsureRegistered();
+            currentMatrix = value;
+        }
+    }
+
+    static Matrix3x2 currentMatrix = Matrix3x2.Identity;
 
     /// <summary>Tints everything drawn.</summary>
-    public static Color color { get; set; } = Color.white;
+    public static Color color
+    {
+        get => currentColor;
+        set
+        {
+            UiSystem.EnsureRegistered();
+            currentColor = value;
+        }
+    }
+
+    static Color currentColor = Color.white;
 
     /// <summary>Draws a texture stretched over a rectangle.</summary>
     public static void DrawTexture(Rect position, Texture? image) => DrawTexture(position, image, Color.white);
@@ -92,7 +114,7 @@ public static class GUI
 
     internal static void ResetState()
     {
-        matrix = Matrix3x2.Identity;
-        color = Color.white;
+        currentMatrix = Matrix3x2.Identity;
+        currentColor = Color.white;
     }
 }

@@ -25,6 +25,11 @@ public sealed class AI_Car : Component
     public const float WheelSpinDistance = 40f;
     /// <summary>The crawl a holding car slows to; it keeps the direction of travel defined.</summary>
     public const float CrawlSpeed = 0.0001f;
+    /// <summary>Slower than this on average (m/s) with nothing holding it, a driving car is making no headway.</summary>
+    public const float StalledSpeed = 0.1f;
+    /// <summary>Seconds without headway after which a car counts as stalled.</summary>
+    public const float StalledSeconds = 20f;
+    const float HeadwayDistance = StalledSpeed * StalledSeconds;
 
     // ---- set in the template ----
     public Transform? wheel_fl, wheel_fr, wheel_rl, wheel_rr;
@@ -69,6 +74,9 @@ public sealed class AI_Car : Component
     public int high_speed_adder;
     /// <summary>Held at a light, crossing, pedestrian zone or lane in the last physics step.</summary>
     public bool waiting { get; private set; }
+    /// <summary>Game time and place at which the car last had headway or was held; see <see cref="StalledCount"/>.</summary>
+    float lastHeadway;
+    Vector3 headwayFrom;
 
     Rigidbody? body;
     Vector3 templateCenterOfMass;
@@ -100,6 +108,24 @@ public sealed class AI_Car : Component
             int n = 0;
             foreach (AI_Car c in enabledCars)
                 if (c.go && c.waiting) n++;
+            return n;
+        }
+    }
+
+    /// <summary>
+    /// Driving cars that have covered less than <see cref="StalledSpeed"/> × <see cref="StalledSeconds"/>
+    /// in the last <see cref="StalledSeconds"/> with no light, crossing, zone or lane holding them:
+    /// stuck on something, or queued behind a car that is. Measured by distance, not by the speed
+    /// of a step, so a car jittering against an obstacle still counts.
+    /// </summary>
+    public static int StalledCount
+    {
+        get
+        {
+            int n = 0;
+            float now = Time.fixedTime;
+            foreach (AI_Car c in enabledCars)
+                if (c.go && now - c.lastHeadway > StalledSeconds) n++;
             return n;
         }
     }
@@ -173,6 +199,7 @@ public sealed class AI_Car : Component
         inputSteer = 0f;
         inputTorque = 0f;
         waiting = false;
+        MadeHeadway();
         go = true;
     }
 
@@ -267,8 +294,16 @@ public sealed class AI_Car : Component
             body.AddForce(forward * (inputTorque * 8f * (0.1f * target)), ForceMode.Acceleration);
         }
 
+        if (waiting || Vector3.DistanceSquared(body.position, headwayFrom) > HeadwayDistance * HeadwayDistance) MadeHeadway();
+
         if (player.Exists() && Vector3.DistanceSquared(body.position, player.position) < WheelSpinDistance * WheelSpinDistance)
             SpinWheels(4.5f * body.velocity.Length());
+    }
+
+    void MadeHeadway()
+    {
+        lastHeadway = Time.fixedTime;
+        headwayFrom = body is not null ? body.position : transform.position;
     }
 
     void SpinWheels(float degrees)

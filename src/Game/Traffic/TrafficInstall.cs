@@ -6,8 +6,9 @@ namespace EndlessDrive.Game.Traffic;
 
 /// <summary>
 /// Hooks traffic into the game once at start-up: the map's routes get <see cref="AI_Traffic"/>
-/// spawners, and every telemetry line reports the cars driving ("traffic") and those holding at a
-/// light, crossing, pedestrian zone or lane ("traffic_waiting").
+/// spawners, and every telemetry line reports the cars driving ("traffic"), those holding at a
+/// light, crossing, pedestrian zone or lane ("traffic_waiting") and those getting nowhere with
+/// nothing holding them ("traffic_stalled").
 /// </summary>
 public static class TrafficInstall
 {
@@ -23,5 +24,6 @@ public static class TrafficInstall
     {
         w.WriteNumber("traffic", AI_Car.DrivingCount);
         w.WriteNumber("traffic_waiting", AI_Car.WaitingCount);
+        w.WriteNumber("traffic_stalled", AI_Car.StalledCount);
     }
 }

@@ -154,4 +154,48 @@ public sealed class TrafficDriveTests
         }
         Assert.True(upright);
     }
+
+    /// <summary>
+    /// Road pieces lie on ground boxes that overlap their neighbours, so where a piece starts its
+    /// box's edge stands a few millimetres proud of the one the car is on: the car must ride over it.
+    /// </summary>
+    [Theory]
+    [InlineData(0, 0.01f)]
+    [InlineData(1, 0.01f)]
+    [InlineData(2, 0.01f)]
+    [InlineData(3, 0.01f)]
+    [InlineData(4, 0.01f)]
+    [InlineData(5, 0.01f)]
+    [InlineData(6, 0.01f)]
+    [InlineData(7, 0.01f)]
+    [InlineData(8, 0.01f)]
+    [InlineData(9, 0.01f)]
+    [InlineData(10, 0.01f)]
+    [InlineData(0, 0f)]
+    [InlineData(0, 0.02f)]
+    [InlineData(9, 0.02f)]
+    public void A_car_drives_over_the_seam_onto_the_next_ground_box(int model, float step)
+    {
+        Resources.Instantiate(Resources.Load(TrafficContent.PoolDefault)!);
+        var origin = new Vector3(0f, 0f, 5000f); // beyond the flat ground every test gets
+        var first = new GameObject("ground") { layer = PhysicsLayers.Road };
+        var a = first.AddComponent<BoxCollider>();
+        a.size = new Vector3(8f, 1f, 60.3f);
+        a.center = origin + new Vector3(0f, -0.5f, 30f);
+        var next = new GameObject("ground") { layer = PhysicsLayers.Road };
+        var b = next.AddComponent<BoxCollider>();
+        b.size = new Vector3(8f, 1f, 60.3f);
+        b.center = origin + new Vector3(0f, -0.5f + step, 90f);
+        var pts = new List<Vector3>();
+        // From rest just short of the seam: the slow pull-away is where a car catches on it.
+        for (int i = 0; i <= 6; i++) pts.Add(origin + new Vector3(0f, 0f, 56f + 10f * i));
+        var player = new GameObject("player") { tag = AI_Car.PlayerTag };
+        player.transform.position = origin + new Vector3(20f, 0f, 60f);
+        AI_Car car = Start(model, Route(pts, closed: false), player.transform);
+
+        Seconds(40f);
+
+        Assert.True(car.transform.position.Z > origin.Z + 75f || !car.go,
+            $"model {model} stuck at z = {car.transform.position.Z - origin.Z:0.00} (waypoint {car.currentWaypoint})");
+    }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Hosting;
+using EndlessDrive.Engine.Physics;
 using EndlessDrive.Game.Road;
 using EndlessDrive.Game.RoadRules;
 using EndlessDrive.Game.Traffic;
@@ -43,6 +44,41 @@ public sealed class InstallTests
             using JsonDocument line = JsonDocument.Parse(File.ReadAllLines(path)[^1]);
             Assert.Equal(2, line.RootElement.GetProperty("traffic").GetInt32());
             Assert.Equal(1, line.RootElement.GetProperty("traffic_waiting").GetInt32());
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
+    public void A_car_without_headway_for_20_s_counts_as_stalled_but_one_held_at_a_red_light_does_not()
+    {
+        TrafficInstall.Install();
+        GameObject player = Player(new Vector3(-10f, 0f, 0f));
+        GameObject zone = Trigger(SemaforPart.OffTag, new Vector3(0f, 1f, 30f), new Vector3(6f, 3f, 3f));
+        zone.AddComponent<SemaforPart>().isOn = false;
+        Car(Route(Line(0f, 0f, 20f, 10)), new Vector3(0f, 0.05f, 0f), 1, player.transform);
+        // A wall the rays do not see: the car pushes against it and gets nowhere.
+        var wall = new GameObject("wall") { layer = PhysicsLayers.Road };
+        var box = wall.AddComponent<BoxCollider>();
+        box.center = new Vector3(20f, 1f, 8f);
+        box.size = new Vector3(6f, 2f, 1f);
+        Car(Route(Line(20f, 0f, 20f, 10)), new Vector3(20f, 0.05f, 0f), 1, player.transform);
+
+        Seconds(15f);
+        Assert.Equal(1, AI_Car.WaitingCount);
+        Assert.Equal(0, AI_Car.StalledCount);
+        Seconds(15f);
+        Assert.Equal(1, AI_Car.WaitingCount);
+        Assert.Equal(1, AI_Car.StalledCount);
+
+        string path = Path.Combine(Path.GetTempPath(), $"traffic-stalled-{Environment.ProcessId}.jsonl");
+        try
+        {
+            using (var t = new Telemetry(path)) t.End();
+            using JsonDocument line = JsonDocument.Parse(File.ReadAllLines(path)[^1]);
+            Assert.Equal(1, line.RootElement.GetProperty("traffic_stalled").GetInt32());
         }
         finally
         {
