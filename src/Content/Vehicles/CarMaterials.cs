@@ -52,11 +52,11 @@ internal static class CarMaterials
 
     public static Material ShirtFabric(Color c) => Lit("shirt", c, 0.15f, 0.03f);
 
-    static Material Lit(string name, Color c, float shine, float spec) => new(MaterialKind.Lit, name)
+    static Material Lit(string name, Color c, float shine, float specular) => new(MaterialKind.Lit, name)
     {
         color = c,
         shininess = shine,
-        specColor = new Color(spec, spec, spec),
+        specColor = new Color(specular, specular, specular),
     };
 
     // ---- lamps ----

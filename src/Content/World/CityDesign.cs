@@ -382,10 +382,10 @@ internal sealed class CityDesign : MapDesign
 
     // ---------------------------------------------------------------- traffic
 
-    protected override List<RouteSpec> BuildRoutes(RoadPath road)
+    protected override List<RoutePlan> BuildRoutes(RoadPath road)
     {
         float L = road.length;
-        var routes = new List<RouteSpec>
+        var routes = new List<RoutePlan>
         {
             new() { name = "avenue +z", points = Lane(road, 0f, L, InnerLane), maxCars = 4, allowTrucks = true },
             new() { name = "avenue -z", points = Lane(road, L, 0f, -InnerLane), maxCars = 4, allowTrucks = true },
@@ -403,7 +403,7 @@ internal sealed class CityDesign : MapDesign
                     road.At(a.s + LaneW * 0.5f, KerbLane), road.At(b.s - LaneW * 0.5f, KerbLane),
                     road.At(b.s - LaneW * 0.5f, bl), road.At(a.s + LaneW * 0.5f, bl),
                 };
-                routes.Add(new RouteSpec { name = $"block {i} right", points = Rounded(right, true, 7f), closed = true, maxCars = 1 });
+                routes.Add(new RoutePlan { name = $"block {i} right", points = Rounded(right, true, 7f), closed = true, maxCars = 1 });
                 loopCorners.Add(right);
             }
             var left = new List<Vector3>
@@ -411,7 +411,7 @@ internal sealed class CityDesign : MapDesign
                 road.At(b.s - LaneW * 0.5f, -KerbLane), road.At(a.s + LaneW * 0.5f, -KerbLane),
                 road.At(a.s + LaneW * 0.5f, -bl), road.At(b.s - LaneW * 0.5f, -bl),
             };
-            routes.Add(new RouteSpec { name = $"block {i} left", points = Rounded(left, true, 7f), closed = true, maxCars = 1 });
+            routes.Add(new RoutePlan { name = $"block {i} left", points = Rounded(left, true, 7f), closed = true, maxCars = 1 });
             loopCorners.Add(left);
         }
         return routes;

@@ -412,11 +412,11 @@ internal class CountryDesign : MapDesign
         return new PathFrame(at, new Vector3(f.Z, 0f, -f.X), Vector3.UnitY, d);
     }
 
-    protected override List<RouteSpec> BuildRoutes(RoadPath road)
+    protected override List<RoutePlan> BuildRoutes(RoadPath road)
     {
         float L = road.length;
         int cars = look == Look.Country ? 3 : 1;
-        var routes = new List<RouteSpec>
+        var routes = new List<RoutePlan>
         {
             new() { name = "+z lane", points = Lane(road, 0f, L, LaneW * 0.5f), maxCars = cars, allowTrucks = true },
             new() { name = "-z lane", points = Lane(road, L, 0f, -LaneW * 0.5f), maxCars = cars, allowTrucks = true },
@@ -427,7 +427,7 @@ internal class CountryDesign : MapDesign
                 // Each waypoint at the height of the ground under it, which follows the road's profile.
                 List<Vector3> pts = Rounded(VillageCorners(road, v), true, 6f, 10f);
                 for (int i = 0; i < pts.Count; i++) pts[i] = pts[i] with { Y = road.Point(road.Project(pts[i]).s).Y };
-                routes.Add(new RouteSpec { name = $"village {v:0}", points = pts, closed = true, maxCars = 1 });
+                routes.Add(new RoutePlan { name = $"village {v:0}", points = pts, closed = true, maxCars = 1 });
             }
         return routes;
     }

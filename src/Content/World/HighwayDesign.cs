@@ -215,14 +215,14 @@ internal sealed class HighwayDesign : MapDesign
         b.color = Color32.white;
     }
 
-    protected override List<RouteSpec> BuildRoutes(RoadPath road)
+    protected override List<RoutePlan> BuildRoutes(RoadPath road)
     {
         float L = road.length;
-        var routes = new List<RouteSpec>();
+        var routes = new List<RoutePlan>();
         for (int k = 0; k < 3; k++)
         {
-            routes.Add(new RouteSpec { name = $"+z lane {k}", points = Lane(road, 0f, L, LaneCentre(k), 25f), highway = true, allowTrucks = k > 0, maxCars = k == 2 ? 3 : 4 });
-            routes.Add(new RouteSpec { name = $"-z lane {k}", points = Lane(road, L, 0f, -LaneCentre(k), 25f), highway = true, allowTrucks = k > 0, maxCars = k == 2 ? 3 : 4 });
+            routes.Add(new RoutePlan { name = $"+z lane {k}", points = Lane(road, 0f, L, LaneCentre(k), 25f), highway = true, allowTrucks = k > 0, maxCars = k == 2 ? 3 : 4 });
+            routes.Add(new RoutePlan { name = $"-z lane {k}", points = Lane(road, L, 0f, -LaneCentre(k), 25f), highway = true, allowTrucks = k > 0, maxCars = k == 2 ? 3 : 4 });
         }
         return routes;
     }

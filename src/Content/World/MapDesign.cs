@@ -13,7 +13,7 @@ internal abstract class MapDesign
 {
     PieceData? piece;
     RoadPath? path;
-    List<RouteSpec>? routes;
+    List<RoutePlan>? routes;
     readonly object gate = new();
 
     /// <summary>The map's name ("city0"): its templates are "Maps/" + name and "Maps/" + name + "_100".</summary>
@@ -64,7 +64,7 @@ internal abstract class MapDesign
         }
     }
 
-    public List<RouteSpec> Routes
+    public List<RoutePlan> Routes
     {
         get
         {
@@ -77,7 +77,7 @@ internal abstract class MapDesign
     /// <summary>Lays out the piece: road, roadside, stops, rules and scenery.</summary>
     protected abstract void Lay(PieceKit kit, SeededRandom rnd);
 
-    protected abstract List<RouteSpec> BuildRoutes(RoadPath road);
+    protected abstract List<RoutePlan> BuildRoutes(RoadPath road);
 
     /// <summary>Guidance arrows of the map (the map's arrows object; copied onto every piece).</summary>
     public virtual void BuildArrows(GameObject root) { }

@@ -83,11 +83,11 @@ internal static class MapTemplates
     static GameObject BuildTraffic(MapDesign d)
     {
         var root = new GameObject("trafic");
-        foreach (RouteSpec r in d.Routes) Container(root.transform, r);
+        foreach (RoutePlan r in d.Routes) Container(root.transform, r);
         return root;
     }
 
-    static GameObject Container(Transform parent, RouteSpec r)
+    static GameObject Container(Transform parent, RoutePlan r)
     {
         GameObject c = PieceContext.Object(r.name, parent, Vector3.Zero, Quaternion.Identity);
         DrawWaypoints dw = c.AddComponent<DrawWaypoints>();
@@ -116,7 +116,7 @@ internal static class MapTemplates
                 for (float s = 0f; s < road.length - 1f; s += 20f)
                     points.Add(road.At(s, d.startLane) + new Vector3(0f, 0f, Map.PieceLength * piece));
         }
-        GameObject c = Container(parent, new RouteSpec { name = "PoliceWaypoint", points = points, maxCars = 0 });
+        GameObject c = Container(parent, new RoutePlan { name = "PoliceWaypoint", points = points, maxCars = 0 });
         return c;
     }
 

@@ -148,14 +148,14 @@ internal sealed class MountainDesign : MapDesign
         Furniture.SpeedLimit(kit, 30f, road.At(30f, Half + 1.6f), road.Yaw(30f), 40, 25);
     }
 
-    protected override List<RouteSpec> BuildRoutes(RoadPath road)
+    protected override List<RoutePlan> BuildRoutes(RoadPath road)
     {
         float L = road.length;
         var up = new List<Vector3>();
         for (float s = 0f; s < L - 1f; s += 12f) up.Add(road.At(s, LaneW * 0.5f));
         var down = new List<Vector3>();
         for (float s = L; s > 1f; s -= 12f) down.Add(road.At(s, -LaneW * 0.5f));
-        return new List<RouteSpec>
+        return new List<RoutePlan>
         {
             new() { name = "loop", points = up, closed = true, maxCars = 3 },
             new() { name = "loop back", points = down, closed = true, maxCars = 3 },

@@ -47,7 +47,7 @@ internal static class PieceAssembler
                 Transform parent = m.roadPart ? ctx.roadRoots[i] : ctx.sceneryRoots[i];
                 PieceContext.Visual(m.mesh.name, parent, m.mesh, m.material, Vector3.Zero, Quaternion.Identity, m.layer);
             }
-            foreach (SolidSpec s in d.solids[i])
+            foreach (SolidPlan s in d.solids[i])
             {
                 GameObject go = PieceContext.Object(s.name, groups[i].transform, s.center, s.rotation, s.layer, s.tag);
                 var box = go.AddComponent<BoxCollider>();

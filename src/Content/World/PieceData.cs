@@ -10,7 +10,7 @@ internal sealed class PieceData
     public required string name;
     public required int chunkCount;
     public required List<PieceMesh>[] meshes;
-    public required List<SolidSpec>[] solids;
+    public required List<SolidPlan>[] solids;
     public required List<Action<PieceContext>>[] makers;
 
     public int vertexCount

@@ -23,11 +23,11 @@ internal sealed class PieceKit
         this.name = name;
         this.road = road;
         chunkCount = Math.Max(1, (int)MathF.Ceiling(road.length / ChunkLength));
-        solids = new List<SolidSpec>[chunkCount];
+        solids = new List<SolidPlan>[chunkCount];
         makers = new List<Action<PieceContext>>[chunkCount];
         for (int i = 0; i < chunkCount; i++)
         {
-            solids[i] = new List<SolidSpec>();
+            solids[i] = new List<SolidPlan>();
             makers[i] = new List<Action<PieceContext>>();
         }
     }
@@ -35,7 +35,7 @@ internal sealed class PieceKit
     public string name { get; }
     public RoadPath road { get; }
     public int chunkCount { get; }
-    public readonly List<SolidSpec>[] solids;
+    public readonly List<SolidPlan>[] solids;
     public readonly List<Action<PieceContext>>[] makers;
 
     public int ChunkOf(float s)
@@ -63,15 +63,15 @@ internal sealed class PieceKit
 
     /// <summary>A static solid box (ground, kerb, wall, building).</summary>
     public void Solid(float s, Vector3 center, Vector3 size, Quaternion rotation, int layer = PhysicsLayers.Road, string name = "solid")
-        => solids[ChunkOf(s)].Add(new SolidSpec(center, size, rotation, layer, "Untagged", false, name));
+        => solids[ChunkOf(s)].Add(new SolidPlan(center, size, rotation, layer, "Untagged", false, name));
 
     /// <summary>A static trigger box with a tag.</summary>
     public void Trigger(float s, Vector3 center, Vector3 size, Quaternion rotation, string tag, string name)
-        => solids[ChunkOf(s)].Add(new SolidSpec(center, size, rotation, PhysicsLayers.RoadTriggers, tag, true, name));
+        => solids[ChunkOf(s)].Add(new SolidPlan(center, size, rotation, PhysicsLayers.RoadTriggers, tag, true, name));
 
     /// <summary>A tagged trigger object standing at <paramref name="pose"/>, its box <paramref name="boxOffset"/> off it in its own frame.</summary>
     public void Trigger(float s, Vector3 pose, Vector3 boxOffset, Vector3 size, Quaternion rotation, string tag, string name)
-        => solids[ChunkOf(s)].Add(new SolidSpec(pose, size, rotation, PhysicsLayers.RoadTriggers, tag, true, name, boxOffset));
+        => solids[ChunkOf(s)].Add(new SolidPlan(pose, size, rotation, PhysicsLayers.RoadTriggers, tag, true, name, boxOffset));
 
     /// <summary>Ground boxes under the road from <paramref name="s0"/> to <paramref name="s1"/>, <paramref name="left"/> to <paramref name="right"/> metres across, top at the road surface plus <paramref name="top"/>.</summary>
     public void GroundBoxes(float s0, float s1, float left, float right, float top = 0f, float thickness = 1f, float maxLength = 30f, int layer = PhysicsLayers.Road)

@@ -38,8 +38,8 @@ internal static class WorldMaterials
         lock (gate) return night.Values.OrderBy(n => n.material.name, StringComparer.Ordinal).ToArray();
     }
 
-    static Material Lit(string name, Texture? tex, float shininess = 0.15f, float spec = 0.08f)
-        => new(MaterialKind.Lit, name) { mainTexture = tex, shininess = shininess, specColor = new Color(spec, spec, spec) };
+    static Material Lit(string name, Texture? tex, float shininess = 0.15f, float specular = 0.08f)
+        => new(MaterialKind.Lit, name) { mainTexture = tex, shininess = shininess, specColor = new Color(specular, specular, specular) };
 
     static Material Decal(string name, Texture tex)
         => new(MaterialKind.Transparent, name) { mainTexture = tex, shininess = 0.1f, specColor = new Color(0.05f, 0.05f, 0.05f) };
@@ -92,9 +92,9 @@ internal static class WorldMaterials
         throw new ArgumentException($"no world material '{key}'", nameof(key));
     }
 
-    static Material Switched(string key, string name, Texture day, Texture nightTex, float shininess, float spec, Color? dayColor = null, Color? nightColor = null, float nightEmission = 1f)
+    static Material Switched(string key, string name, Texture day, Texture nightTex, float shininess, float specular, Color? dayColor = null, Color? nightColor = null, float nightEmission = 1f)
     {
-        Material m = Lit(name, day, shininess, spec);
+        Material m = Lit(name, day, shininess, specular);
         if (dayColor is { } c) m.color = c;
         night[key] = new NightMaterial
         {

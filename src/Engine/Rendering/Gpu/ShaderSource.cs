@@ -96,14 +96,14 @@ internal static class ShaderSource
             float vis = mix(1.0, exp(uFog.y > 0.5 ? -fd * fd : -fd), uFog.z);
         #ifdef LIT
             vec3 diffuse = vLight;
-            vec3 spec = vSpec;
+            vec3 specular = vSpec;
         #if defined(PIXEL_SUN) || defined(LOCAL_LIGHTS)
             vec3 n = normalize(gl_FrontFacing ? vNormal : -vNormal);
         #endif
         #ifdef PIXEL_SUN
             float ndl = max(dot(n, uSunDir), 0.0);
             diffuse = uAmbient + uSunColor * ndl;
-            spec = uSunColor * (pow(max(dot(n, normalize(uSunDir - vPos * (1.0 / max(dist, 1e-4)))), 0.0), max(uSpec.w, 1.0)) * step(1e-6, ndl));
+            specular = uSunColor * (pow(max(dot(n, normalize(uSunDir - vPos * (1.0 / max(dist, 1e-4)))), 0.0), max(uSpec.w, 1.0)) * step(1e-6, ndl));
         #endif
         #ifdef LOCAL_LIGHTS
             for (int i = 0; i < uLightCount; i++)
@@ -117,7 +117,7 @@ internal static class ShaderSource
                 diffuse += uLightColor[i].rgb * (reach * reach * cone * max(dot(n, L), 0.0));
             }
         #endif
-            vec3 rgb = base.rgb * diffuse + spec * uSpec.rgb + uEmission.rgb;
+            vec3 rgb = base.rgb * diffuse + specular * uSpec.rgb + uEmission.rgb;
             // A lamp shows its own colour whatever light falls on it; strength 1 is fully self-lit.
             rgb = mix(rgb, base.rgb * max(uEmission.w, 1.0), clamp(uEmission.w, 0.0, 1.0));
         #else
