@@ -4,22 +4,9 @@ using EndlessDrive.Engine.Rendering;
 namespace EndlessDrive.Engine.Physics;
 
 /// <summary>A box, sized in the object's local space and scaled with its transform.</summary>
-public sealed class BoxCollider : Collider
+public sealed class BoxCollider : PrimitiveCollider
 {
-    Vector3 centerValue;
     Vector3 sizeValue = Vector3.One;
-
-    /// <summary>Centre in local space.</summary>
-    public Vector3 center
-    {
-        get => centerValue;
-        set
-        {
-            PhysicsGuard.Finite(value, nameof(center), this);
-            centerValue = value;
-            ShapeChanged();
-        }
-    }
 
     /// <summary>Full size in local space; every side must be above zero.</summary>
     public Vector3 size

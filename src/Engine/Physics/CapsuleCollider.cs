@@ -7,23 +7,11 @@ namespace EndlessDrive.Engine.Physics;
 /// A capsule: a cylinder with half-sphere ends along one local axis (0 = X, 1 = Y, 2 = Z).
 /// Its height is end to end; a height below twice the radius gives a sphere.
 /// </summary>
-public sealed class CapsuleCollider : Collider
+public sealed class CapsuleCollider : PrimitiveCollider
 {
-    Vector3 centerValue;
     float radiusValue = 0.5f;
     float heightValue = 2f;
     int directionValue = 1;
-
-    public Vector3 center
-    {
-        get => centerValue;
-        set
-        {
-            PhysicsGuard.Finite(value, nameof(center), this);
-            centerValue = value;
-            ShapeChanged();
-        }
-    }
 
     public float radius
     {

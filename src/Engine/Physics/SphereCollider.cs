@@ -4,21 +4,9 @@ using EndlessDrive.Engine.Rendering;
 namespace EndlessDrive.Engine.Physics;
 
 /// <summary>A sphere; its radius scales with the largest axis of the transform's scale.</summary>
-public sealed class SphereCollider : Collider
+public sealed class SphereCollider : PrimitiveCollider
 {
-    Vector3 centerValue;
     float radiusValue = 0.5f;
-
-    public Vector3 center
-    {
-        get => centerValue;
-        set
-        {
-            PhysicsGuard.Finite(value, nameof(center), this);
-            centerValue = value;
-            ShapeChanged();
-        }
-    }
 
     /// <summary>Radius in local space, above zero.</summary>
     public float radius
