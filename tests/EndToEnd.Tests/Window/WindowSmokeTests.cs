@@ -155,7 +155,7 @@ public sealed class WindowSmokeTests : IDisposable
         string broken = ShaderSource.Surface(ShaderVariant.Lit, false).Replace("void main()", "void main() { undeclared_thing = 1; }\nvoid unused()");
         var options = new HostOptions { width = 320, height = 240, frames = 2 };
         var e = Assert.Throws<ShaderCompileException>(() =>
-            RunInWindow(options, () =>
+            new WindowHost(options).Run(() =>
             {
                 ShaderProgram.Compile("broken", ShaderSource.Surface(ShaderVariant.Lit, true), broken);
                 SceneManager.LoadScene("Empty");
@@ -163,28 +163,7 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Contains("broken", e.Message);
         Assert.Contains("undeclared_thing", e.Message);
         // The window closed on the way out: another opens normally afterwards.
-        RunInWindow(options, () => SceneManager.LoadScene("Empty"));
+        new WindowHost(options).Run(() => SceneManager.LoadScene("Empty"));
         GameLoop.ResetAll();
-    }
-
-    /// <summary>
-    /// Runs a window in this test process. After many windows have come and gone on the shared
-    /// virtual screen, opening one now and then fails at the X server; that is not what these
-    /// tests are about, so a failed open is tried again a few times.
-    /// </summary>
-    static void RunInWindow(HostOptions options, Action start)
-    {
-        for (int attempt = 1; ; attempt++)
-        {
-            try
-            {
-                new WindowHost(options).Run(start);
-                return;
-            }
-            catch (WindowUnavailableException) when (attempt < 4)
-            {
-                Thread.Sleep(500);
-            }
-        }
     }
 }
