@@ -30,6 +30,7 @@ internal sealed class CityDesign : MapDesign
     const float SideHalf = LaneW + 0.3f;
     const float SideWalk = 2.5f;
     const float InnerLane = LaneW * 0.5f, KerbLane = LaneW * 1.5f;
+    const float CornerRadius = 4f;
 
     public override float startLane => InnerLane;
 
@@ -396,6 +397,9 @@ internal sealed class CityDesign : MapDesign
             if (i % 2 != 0) continue;
             Junction a = js[i], b = js[i + 1];
             float bl = Back - LaneW * 0.5f;
+            // Each corner of a loop turns round a kerb corner 1.9 m inside it on both axes; a 4 m rounding
+            // keeps the car's centre 1.3 m clear of it. A wider one cuts across the kerb, the car cannot
+            // come within a metre of its waypoint there, and it circles on the pavement's edge for ever.
             if (!a.oneWayRight && !b.oneWayRight)
             {
                 var right = new List<Vector3>
@@ -403,7 +407,7 @@ internal sealed class CityDesign : MapDesign
                     road.At(a.s + LaneW * 0.5f, KerbLane), road.At(b.s - LaneW * 0.5f, KerbLane),
                     road.At(b.s - LaneW * 0.5f, bl), road.At(a.s + LaneW * 0.5f, bl),
                 };
-                routes.Add(new RoutePlan { name = $"block {i} right", points = Rounded(right, true, 7f), closed = true, maxCars = 1 });
+                routes.Add(new RoutePlan { name = $"block {i} right", points = Rounded(right, true, CornerRadius), closed = true, maxCars = 1 });
                 loopCorners.Add(right);
             }
             var left = new List<Vector3>
@@ -411,7 +415,7 @@ internal sealed class CityDesign : MapDesign
                 road.At(b.s - LaneW * 0.5f, -KerbLane), road.At(a.s + LaneW * 0.5f, -KerbLane),
                 road.At(a.s + LaneW * 0.5f, -bl), road.At(b.s - LaneW * 0.5f, -bl),
             };
-            routes.Add(new RoutePlan { name = $"block {i} left", points = Rounded(left, true, 7f), closed = true, maxCars = 1 });
+            routes.Add(new RoutePlan { name = $"block {i} left", points = Rounded(left, true, CornerRadius), closed = true, maxCars = 1 });
             loopCorners.Add(left);
         }
         return routes;

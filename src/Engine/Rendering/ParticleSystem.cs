@@ -169,7 +169,6 @@ public sealed class ParticleSystem : Renderer
             }
         }
         Simulate(dt);
-        UpdateBounds();
         if (!playing && alive == 0 && particles.Length > 0) Finished();
     }
 
@@ -186,25 +185,73 @@ public sealed class ParticleSystem : Renderer
         }
     }
 
+    /// <summary>Ages and moves the live particles and measures their world bounds, in one pass over them.</summary>
     void Simulate(float dt)
     {
-        if (dt <= 0f) return;
-        Vector3 g = simulationSpace == ParticleSpace.World ? gravity : transform.InverseTransformDirection(gravity);
-        float keep = drag > 0f ? MathF.Max(0f, 1f - drag * dt) : 1f;
-        for (int i = 0; i < alive; i++)
+        if (alive == 0) return;
+        if (dt <= 0f)
         {
-            ref Particle p = ref particles[i];
+            UpdateBounds();
+            return;
+        }
+        bool world = simulationSpace == ParticleSpace.World;
+        Vector3 gdt = (world ? gravity : transform.InverseTransformDirection(gravity)) * dt;
+        float keep = drag > 0f ? MathF.Max(0f, 1f - drag * dt) : 1f;
+        Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
+        float size = 0f;
+        Particle[] ps = particles;
+        int n = alive;
+        for (int i = 0; i < n; i++)
+        {
+            ref Particle p = ref ps[i];
             p.age += dt;
             if (p.age >= p.lifetime)
             {
                 // Swap-remove keeps the live ones packed at the front.
-                particles[i] = particles[--alive];
+                ps[i] = ps[--n];
                 i--;
                 continue;
             }
-            p.velocity = (p.velocity + g * dt) * keep;
+            p.velocity = (p.velocity + gdt) * keep;
             p.position += p.velocity * dt;
+            lo = Vector3.Min(lo, p.position);
+            hi = Vector3.Max(hi, p.position);
+            size = MathF.Max(size, MathF.Max(p.size0, p.size1));
         }
+        alive = n;
+        if (n == 0) return;
+        if (world) worldBounds = Bounds.FromMinMax(lo - new Vector3(size), hi + new Vector3(size));
+        else UpdateLocalBounds(lo, hi, size);
+    }
+
+    /// <summary>Measures the bounds without moving anything (after a burst).</summary>
+    void UpdateBounds()
+    {
+        if (alive == 0) return;
+        Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
+        float size = 0f;
+        for (int i = 0; i < alive; i++)
+        {
+            lo = Vector3.Min(lo, particles[i].position);
+            hi = Vector3.Max(hi, particles[i].position);
+            size = MathF.Max(size, MathF.Max(particles[i].size0, particles[i].size1));
+        }
+        if (simulationSpace == ParticleSpace.World) worldBounds = Bounds.FromMinMax(lo - new Vector3(size), hi + new Vector3(size));
+        else UpdateLocalBounds(lo, hi, size);
+    }
+
+    /// <summary>The world box round the local one the particles fill.</summary>
+    void UpdateLocalBounds(Vector3 lo, Vector3 hi, float size)
+    {
+        Vector3 wlo = new(float.MaxValue), whi = new(float.MinValue);
+        for (int k = 0; k < 8; k++)
+        {
+            Vector3 corner = new((k & 1) != 0 ? hi.X : lo.X, (k & 2) != 0 ? hi.Y : lo.Y, (k & 4) != 0 ? hi.Z : lo.Z);
+            Vector3 w = transform.TransformPoint(corner);
+            wlo = Vector3.Min(wlo, w);
+            whi = Vector3.Max(whi, w);
+        }
+        worldBounds = Bounds.FromMinMax(wlo - new Vector3(size), whi + new Vector3(size));
     }
 
     void Spawn()
@@ -290,21 +337,6 @@ public sealed class ParticleSystem : Renderer
     }
 
     Vector3 WorldPos(in Particle p) => simulationSpace == ParticleSpace.World ? p.position : transform.TransformPoint(p.position);
-
-    void UpdateBounds()
-    {
-        if (alive == 0) return;
-        Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
-        float size = 0f;
-        for (int i = 0; i < alive; i++)
-        {
-            Vector3 w = WorldPos(particles[i]);
-            lo = Vector3.Min(lo, w);
-            hi = Vector3.Max(hi, w);
-            size = MathF.Max(size, MathF.Max(particles[i].size0, particles[i].size1));
-        }
-        worldBounds = Bounds.FromMinMax(lo - new Vector3(size), hi + new Vector3(size));
-    }
 
     internal override bool GetWorldBounds(out Bounds world)
     {

@@ -10,7 +10,11 @@ namespace EndlessDrive.Engine.UI;
 /// </summary>
 public class Label : Widget
 {
-    string content = "";
+    // The text is a string, or characters set without one (numbers that change every few frames);
+    // the string is then made only when someone asks for it.
+    string? content = "";
+    char[] chars = Array.Empty<char>();
+    int charCount;
     float sizePx = 24f;
     float wrapWidth;
     float spacing = 1f;
@@ -24,14 +28,31 @@ public class Label : Widget
 
     public string text
     {
-        get => content;
+        get => content ??= new string(chars, 0, charCount);
         set
         {
             value ??= "";
-            if (ReferenceEquals(value, content) || value == content) return;
+            if (ReferenceEquals(value, content) || value.AsSpan().SequenceEqual(Characters)) return;
             content = value;
             layoutDirty = true;
         }
+    }
+
+    /// <summary>The text as it stands, without making a string of it.</summary>
+    public ReadOnlySpan<char> Characters => content is not null ? content.AsSpan() : chars.AsSpan(0, charCount);
+
+    /// <summary>
+    /// Sets the text from characters, allocating nothing once the label has held a text this long:
+    /// for the HUD's counters, which are formatted into a buffer every frame.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        if (value.SequenceEqual(Characters)) return;
+        if (chars.Length < value.Length) chars = new char[Math.Max(16, value.Length * 2)];
+        value.CopyTo(chars);
+        charCount = value.Length;
+        content = null;
+        layoutDirty = true;
     }
 
     /// <summary>Size of the em in reference pixels.</summary>
@@ -136,13 +157,13 @@ public class Label : Widget
     void Refresh()
     {
         if (!layoutDirty) return;
-        layout.Build(content, wrapWidth > 0f ? wrapWidth / sizePx : 0f);
+        layout.Build(Characters, wrapWidth > 0f ? wrapWidth / sizePx : 0f);
         layoutDirty = false;
     }
 
     internal override void Draw(UiBatch batch)
     {
-        if (content.Length == 0 || UiRenderer.glyphs is not { } atlas) return;
+        if (Characters.Length == 0 || UiRenderer.glyphs is not { } atlas) return;
         Color c = finalColor;
         if (c.a <= 0f) return;
         Refresh();

@@ -1,41 +1,30 @@
 using System.Globalization;
+using EndlessDrive.Engine.UI;
 
 namespace EndlessDrive.Game.Gameplay;
 
 /// <summary>
-/// The HUD's changing labels, formatted only when what they show changes, so a frame in which
-/// nothing moves on them makes no new strings.
+/// The HUD's counters, formatted into a buffer and handed to their labels as characters: they
+/// change every few frames, and a drive makes no strings for them.
 /// </summary>
-public sealed class HudText
+public static class HudText
 {
-    int lastCoins = int.MinValue;
-    string coinsText = "";
-    long lastDistance = long.MinValue;
-    bool lastMiles;
-    string distanceText = "";
-
     /// <summary>The run's coins as a whole number.</summary>
-    public string Coins(int coins)
+    public static void Coins(Label label, int coins)
     {
-        if (coins != lastCoins)
-        {
-            lastCoins = coins;
-            coinsText = coins.ToString(CultureInfo.InvariantCulture);
-        }
-        return coinsText;
+        Span<char> buffer = stackalloc char[16];
+        coins.TryFormat(buffer, out int n, default, CultureInfo.InvariantCulture);
+        label.SetText(buffer[..n]);
     }
 
     /// <summary>The distance with two decimals and its unit: "12.50 KM" or "7.76 Mi".</summary>
-    public string Distance(float distance, bool miles)
+    public static void Distance(Label label, float distance, bool miles)
     {
-        // Two decimals are what shows; compare in hundredths so a change below them costs nothing.
-        long hundredths = float.IsFinite(distance) ? (long)Math.Round(distance * 100.0, MidpointRounding.AwayFromZero) : 0;
-        if (hundredths != lastDistance || miles != lastMiles)
-        {
-            lastDistance = hundredths;
-            lastMiles = miles;
-            distanceText = distance.ToString("F2", CultureInfo.InvariantCulture) + (miles ? " Mi" : " KM");
-        }
-        return distanceText;
+        Span<char> buffer = stackalloc char[48];
+        if (!float.IsFinite(distance)) distance = 0f;
+        distance.TryFormat(buffer, out int n, "F2", CultureInfo.InvariantCulture);
+        ReadOnlySpan<char> unit = miles ? " Mi" : " KM";
+        unit.CopyTo(buffer[n..]);
+        label.SetText(buffer[..(n + unit.Length)]);
     }
 }

@@ -44,8 +44,6 @@ public sealed partial class MainGameplay
     /// <summary>Interstitials asked for this run (the desktop shows none; tests and telemetry count them).</summary>
     public int interstitialsShown;
 
-    readonly HudText hud = new();
-
     public override void LateUpdate()
     {
         if (!go) return;
@@ -65,7 +63,7 @@ public sealed partial class MainGameplay
 
         bool miles = useMiles;
         dist = HudFormulas.DisplayDistance(vehicle?.distance ?? 0f, miles);
-        if (distanceLabel is not null) distanceLabel.text = hud.Distance(dist, miles);
+        if (distanceLabel is not null) HudText.Distance(distanceLabel, dist, miles);
 
         coins_multiplier = HudFormulas.CoinMultiplier(speed, coins_multiplier);
         // "More than 0.2 s" as frames count it: game time adds up 1/60 s steps in floats, and twelve of
@@ -75,7 +73,7 @@ public sealed partial class MainGameplay
             coins += coins_multiplier;
             last_coins_update = now;
         }
-        if (coinsLabel is not null) coinsLabel.text = hud.Coins((int)coins);
+        if (coinsLabel is not null) HudText.Coins(coinsLabel, (int)coins);
 
         if (value_gear is not null && carSpec is not null) value_gear.text = HudFormulas.GearLabel(carSpec.gear);
 

@@ -48,6 +48,32 @@ public class TextTests
         Assert.Equal(2, label.lineCount);
     }
 
+
+    [Fact]
+    public void Text_set_from_characters_lays_out_and_reads_back_like_a_string()
+    {
+        UiTestKit.Fresh();
+        var label = new GameObject("label").AddComponent<Label>();
+        label.fontSize = 20;
+        label.SetText("12.50 KM".AsSpan());
+        Assert.Equal("12.50 KM", label.text);
+        float w = label.width;
+
+        // A longer text than the buffer held, then a shorter one: nothing of the longer stays.
+        label.SetText("1234567890123456789012.50 KM".AsSpan());
+        Assert.True(label.width > w);
+        label.SetText("7".AsSpan());
+        Assert.Equal("7", label.text);
+        Assert.Equal(20f * FontMetrics.Advance('7'), label.width, 3);
+
+        // A string after characters, and characters equal to the string, change nothing twice.
+        label.text = "99";
+        label.SetText("99".AsSpan());
+        Assert.Equal("99", label.text);
+        label.SetText(ReadOnlySpan<char>.Empty);
+        Assert.Equal("", label.text);
+        Assert.Equal(0f, label.width);
+    }
     [Fact]
     public void Every_character_of_the_game_texts_is_in_the_charset()
     {

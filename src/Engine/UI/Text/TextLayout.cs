@@ -25,7 +25,7 @@ internal sealed class TextLayout
     public float LineWidth(int line) => lineWidths[line];
 
     /// <summary>Lays out <paramref name="text"/>; <paramref name="maxWidth"/> in ems, 0 or less for no wrapping.</summary>
-    public void Build(string text, float maxWidth)
+    public void Build(ReadOnlySpan<char> text, float maxWidth)
     {
         glyphCount = 0;
         lineCount = 1;
@@ -133,7 +133,7 @@ internal sealed class TextLayout
         glyphs[glyphCount++] = new Glyph { codePoint = cp, x = x, line = line };
     }
 
-    static int NextCodePoint(string s, ref int i)
+    static int NextCodePoint(ReadOnlySpan<char> s, ref int i)
     {
         char c = s[i++];
         if (char.IsHighSurrogate(c) && i < s.Length && char.IsLowSurrogate(s[i])) return char.ConvertToUtf32(c, s[i++]);
