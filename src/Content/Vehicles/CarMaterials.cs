@@ -33,7 +33,7 @@ internal static class CarMaterials
     public static Material TyreWall => tyreWall ??= Lit("tyre wall", new Color(0.11f, 0.11f, 0.115f), 0.3f, 0.12f);
     public static Material Dashboard => dash ??= Lit("dashboard", new Color(0.09f, 0.09f, 0.1f), 0.3f, 0.1f);
     public static Material Carpet => carpet ??= Lit("carpet", new Color(0.13f, 0.13f, 0.14f), 0.1f, 0f);
-    public static Material Headliner => headliner ??= Lit("headliner", new Color(0.62f, 0.6f, 0.57f), 0.1f, 0f);
+    public static Material Headliner => headliner ??= Lit("headliner", new Color(0.27f, 0.27f, 0.28f), 0.1f, 0f);
     public static Material SeatDark => seatDark ??= Lit("seat", new Color(0.12f, 0.12f, 0.13f), 0.2f, 0.05f);
     public static Material Needle => needle ??= new Material(MaterialKind.Emissive, "needle") { color = new Color(1f, 0.35f, 0.1f), emissionStrength = 0.9f };
     public static Material Skin => skin ??= Lit("skin", new Color(0.86f, 0.66f, 0.52f), 0.2f, 0.05f);

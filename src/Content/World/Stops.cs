@@ -21,24 +21,32 @@ internal static class Stops
     /// <summary>How far above the forecourt a car entering a stop is set down: enough to clear it, too little to knock.</summary>
     public const float StopClearance = 0.05f;
 
-    /// <summary>Local station frame: x outward from the road on the given side, z along the road, y up.</summary>
+    /// <summary>
+    /// Local station frame: x outward from the road on the given side, z along the road, y up. It
+    /// leans with the road's grade at the station, so the forecourt meets the ground flush at both
+    /// ends: a level one on a hill stands a step above the ground at its lower end, and a car
+    /// driving in hits its edge.
+    /// </summary>
     readonly struct Frame
     {
-        readonly Vector3 origin, right, fwd;
+        readonly Vector3 origin, right, up, fwd;
         readonly int side;
         public readonly float yaw;
+        public readonly Quaternion Rot;
 
         public Frame(RoadPath road, float s, int side)
         {
             origin = road.Point(s);
-            right = road.Right(s);
-            fwd = road.Forward(s);
             yaw = road.Yaw(s);
+            // A positive pitch tips the forward axis down: uphill is a negative one.
+            Rot = Quaternion.CreateFromYawPitchRoll(yaw, -MathF.Atan(road.Slope(s)), 0f);
+            right = Vector3.Transform(Vector3.UnitX, Rot);
+            up = Vector3.Transform(Vector3.UnitY, Rot);
+            fwd = Vector3.Transform(Vector3.UnitZ, Rot);
             this.side = side;
         }
 
-        public Vector3 P(float x, float y, float z) => origin + right * (x * side) + Vector3.UnitY * y + fwd * z;
-        public Quaternion Rot => Quaternion.CreateFromYawPitchRoll(yaw, 0f, 0f);
+        public Vector3 P(float x, float y, float z) => origin + right * (x * side) + up * y + fwd * z;
         /// <summary>Yaw of a building whose front faces the road.</summary>
         public float FrontToRoad => yaw + (side > 0 ? MathF.PI / 2f : -MathF.PI / 2f);
     }
@@ -53,15 +61,36 @@ internal static class Stops
     static void Solid(PieceKit kit, float s, Frame f, float x0, float x1, float y0, float y1, float z0, float z1, int layer = PhysicsLayers.Default)
         => kit.Solid(s, f.P((x0 + x1) * 0.5f, (y0 + y1) * 0.5f, (z0 + z1) * 0.5f), new Vector3(MathF.Abs(x1 - x0), y1 - y0, z1 - z0), f.Rot, layer, "stop building");
 
+    /// <summary>
+    /// The forecourt: strips of at most <see cref="PadStrip"/> metres along the road, each at the road's
+    /// own height at its ends, so the surface bends with the road's hills as the ground beside it does
+    /// and meets it without a step all round.
+    /// </summary>
     static void Pad(PieceKit kit, float s, Frame f, float x0, float x1, float z0, float z1)
     {
         ShapeBuilder a = kit.Geo("asphalt", s, 0, roadPart: true);
-        Vector3 p0 = f.P(x0, PadTop, z0), p1 = f.P(x0, PadTop, z1), p2 = f.P(x1, PadTop, z1), p3 = f.P(x1, PadTop, z0);
-        // Wound to face up on either side of the road.
-        if (Vector3.Cross(p1 - p0, p2 - p0).Y > 0f) a.AddQuad(p0, p1, p2, p3, 0.25f);
-        else a.AddQuad(p3, p2, p1, p0, 0.25f);
-        kit.Solid(s, f.P((x0 + x1) * 0.5f, PadTop - 0.5f, (z0 + z1) * 0.5f), new Vector3(MathF.Abs(x1 - x0), 1f, z1 - z0), f.Rot, PhysicsLayers.Road, "forecourt");
+        int strips = Math.Max(1, (int)MathF.Ceiling((z1 - z0) / PadStrip));
+        float len = (z1 - z0) / strips;
+        for (int i = 0; i < strips; i++)
+        {
+            float za = z0 + i * len, zb = za + len;
+            float ya = PadTop + Rise(kit, s, f, za), yb = PadTop + Rise(kit, s, f, zb);
+            Vector3 p0 = f.P(x0, ya, za), p1 = f.P(x0, yb, zb), p2 = f.P(x1, yb, zb), p3 = f.P(x1, ya, za);
+            // Wound to face up on either side of the road.
+            if (Vector3.Cross(p1 - p0, p2 - p0).Y > 0f) a.AddQuad(p0, p1, p2, p3, 0.25f);
+            else a.AddQuad(p3, p2, p1, p0, 0.25f);
+            Vector3 mid = (p0 + p1 + p2 + p3) * 0.25f;
+            Vector3 along = Vector3.Normalize(p1 - p0);
+            var rot = Quaternion.CreateFromYawPitchRoll(f.yaw, -MathF.Asin(Math.Clamp(along.Y, -1f, 1f)), 0f);
+            kit.Solid(s, mid - Vector3.Transform(Vector3.UnitY, rot) * 0.5f, new Vector3(MathF.Abs(x1 - x0), 1f, Vector3.Distance(p0, p1)), rot, PhysicsLayers.Road, "forecourt");
+        }
     }
+
+    /// <summary>Longest strip of a forecourt: short enough that a hill's curve stays within a few centimetres of it.</summary>
+    const float PadStrip = 8f;
+
+    /// <summary>How far the road at <paramref name="z"/> along the station stands over the station's frame (the road's curve off its grade at the middle).</summary>
+    static float Rise(PieceKit kit, float s, Frame f, float z) => kit.road.Point(s + z).Y - f.P(0f, 0f, z).Y;
 
     /// <summary>
     /// A stop trigger over the ground at (<paramref name="x"/>, <paramref name="z"/>), <paramref name="size"/> standing on it.
@@ -71,9 +100,8 @@ internal static class Stops
     /// </summary>
     static void StopTrigger(PieceKit kit, float s, Frame f, float x, float z, Vector3 size, string tag, string name)
     {
-        // The forecourt is level while the ground around it follows the road's grade, so away from
-        // the station's middle the ground can stand over the forecourt: the car goes on whichever is higher.
-        float ground = MathF.Max(PadTop, kit.road.Point(s + z).Y - f.P(0f, 0f, 0f).Y);
+        // The forecourt follows the road's height along it (see Pad).
+        float ground = PadTop + Rise(kit, s, f, z);
         float mark = ground + StopClearance - Vehicle.StopLift;
         kit.Trigger(s, f.P(x, mark, z), new Vector3(0f, ground + size.Y * 0.5f - mark, 0f), size, f.Rot, tag, name);
     }

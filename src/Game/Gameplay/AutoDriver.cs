@@ -31,8 +31,12 @@ public sealed class AutoDriver : Component
     /// <summary>At this damage level or more the bot looks for a garage.</summary>
     public int repairFrom = 40;
 
-    /// <summary>A station or garage close ahead is worth a stop already below this much fuel, or from this much damage.</summary>
-    public float topUpBelow = 23f;
+    /// <summary>
+    /// A station or garage close ahead is worth a stop already below this much fuel, or from this much
+    /// damage. The bot is a test driver: it fills up at the first station once the tank is a little
+    /// down, so that a drive of a few kilometres goes through a stop and its payment.
+    /// </summary>
+    public float topUpBelow = 24.6f;
     public int topUpDamage = 10;
 
     /// <summary>How far ahead a top-up stop may be, metres.</summary>

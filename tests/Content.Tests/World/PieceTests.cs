@@ -113,11 +113,52 @@ public sealed class PieceTests
             Assert.True(hit, $"{map} {stop.gameObject.name}: no ground under {car}");
             float clearance = car.Y - h.point.Y;
             Assert.True(clearance is >= 0f and <= 0.1f, $"{map} {stop.gameObject.name}: car set down {clearance:0.00} m above the ground");
-            // The box still stands on the forecourt, tall enough for a car body rolling over it to enter.
-            Bounds b = stop.bounds;
-            Assert.True(MathF.Abs(b.min.Y - h.point.Y) < 0.1f && b.max.Y - h.point.Y > 1.5f,
-                $"{map} {stop.gameObject.name}: trigger spans {b.min.Y - h.point.Y:0.00}..{b.max.Y - h.point.Y:0.00} m over the ground");
-            Assert.True(b.Contains(new Vector3(car.X, h.point.Y + 0.5f, car.Z)), $"{map} {stop.gameObject.name}: the mark lies outside its trigger");
+            // The box still stands on the forecourt, tall enough for a car body rolling over it to enter
+            // (measured under the mark: the box leans with the road's grade).
+            var box = Assert.IsType<BoxCollider>(stop);
+            Transform t = stop.transform;
+            float bottom = t.TransformPoint(box.center - new Vector3(0f, box.size.Y * 0.5f, 0f)).Y;
+            float top = t.TransformPoint(box.center + new Vector3(0f, box.size.Y * 0.5f, 0f)).Y;
+            Assert.True(MathF.Abs(bottom - h.point.Y) < 0.1f && top - h.point.Y > 1.5f,
+                $"{map} {stop.gameObject.name}: trigger spans {bottom - h.point.Y:0.00}..{top - h.point.Y:0.00} m over the ground");
+            Assert.True(stop.bounds.Contains(new Vector3(car.X, h.point.Y + 0.5f, car.Z)), $"{map} {stop.gameObject.name}: the mark lies outside its trigger");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Maps))]
+    public void A_forecourt_meets_the_ground_without_a_step_where_the_car_drives_on_and_off(string map)
+    {
+        WorldFixture.Fresh();
+        GameObject piece = WorldFixture.Piece(map);
+        var stops = piece.GetComponentsInChildren<Collider>(includeInactive: true)
+            .Where(c => c.gameObject.tag is "fuel_point" or "damage_point").ToList();
+        int mask = PhysicsLayers.Mask(PhysicsLayers.Road);
+        foreach (Collider stop in stops)
+        {
+            Vector3 mark = stop.transform.position;
+            Vector3 way = stop.transform.forward with { Y = 0f };
+            way = Vector3.Normalize(way);
+            // The forecourt under this stop, and how far it runs each way from the mark.
+            BoxCollider pad = piece.GetComponentsInChildren<BoxCollider>(includeInactive: true)
+                .Where(c => c.name == "forecourt")
+                .OrderBy(c => Vector3.Distance(c.transform.position with { Y = 0f }, mark with { Y = 0f }))
+                .First();
+            float reach = pad.size.Z * 0.5f + 2f;
+            foreach (float dir in new[] { -1f, 1f })
+            {
+                // Walk out along the mark's line to just past the end of the forecourt: no step on the way.
+                float? previous = null;
+                for (float k = 0f; k < reach; k += 0.25f)
+                {
+                    Vector3 p = mark + way * (dir * k);
+                    Assert.True(Physics.Raycast(p + Vector3.UnitY * 2.5f, -Vector3.UnitY, out RaycastHit h, 10f, mask), $"{map}: nothing under {p}");
+                    if (previous is { } y)
+                        Assert.True(MathF.Abs(h.point.Y - y) < 0.2f,
+                            $"{map} {stop.gameObject.name}: a {h.point.Y - y:0.00} m step onto {h.collider.name} {k:0.0} m from the mark");
+                    previous = h.point.Y;
+                }
+            }
         }
     }
 
