@@ -215,6 +215,8 @@ public sealed class AutoDriver : Component
             state = routeObject is null ? "heading" : "lane";
         }
 
+        // Out on the left while passing: the lane to keep to, and to look along, is the one beside the car's own.
+        if (passing is not null) aim += LaneLeft() * OvertakeOffset;
         // What is ahead; a car that stands there for long is passed on the left, when that side is clear.
         obstacleDistance = LookAhead(car, pos, fwd, aim, speedMs);
         // A red light or a closed railway crossing ahead: stop at its zone, as the traffic does.
@@ -236,7 +238,6 @@ public sealed class AutoDriver : Component
         if (passing is not null)
         {
             EnsureGear(reverse: false);
-            aim += LaneLeft() * OvertakeOffset;
             limitKmh = MathF.Min(limitKmh, OvertakeKmh);
             state = "overtaking";
         }
@@ -513,7 +514,7 @@ public sealed class AutoDriver : Component
             for (int i = 0; i < n; i++)
             {
                 Transform hit = hits[i].transform;
-                if (hit.IsChildOf(car.transform) || (passing is not null && hit.IsChildOf(passing))) continue;
+                if (hit.IsChildOf(car.transform) || (passing is not null && (hit.IsChildOf(passing) || InPassedLane(hits[i], pos)))) continue;
                 if (hits[i].distance < nearest)
                 {
                     nearest = hits[i].distance;
@@ -536,6 +537,8 @@ public sealed class AutoDriver : Component
         if (passing is not null)
         {
             Vector3 dir = LaneDirection();
+            // A queue behind the standing car is passed whole: whatever stands next in the lane is passed in turn.
+            if (StandingInLaneAhead(car, pos) is { } next) passing = next;
             bool passed = !passing.Exists() || Vector3.Dot(passing.position - pos, dir) < -6f;
             if (passed || now > passingUntil) passing = null;
             else if (blocker is not null && obstacleDistance < 12f)
@@ -553,7 +556,7 @@ public sealed class AutoDriver : Component
             return;
         }
         if (blockedSince < 0f) blockedSince = now;
-        else if (now - blockedSince > OvertakeAfter && SameWayLaneLeft(pos) && SideClear(car, pos))
+        else if (now - blockedSince > OvertakeAfter && CanPass(car, pos))
         {
             passing = blocker;
             passingUntil = now + 16f;
@@ -563,22 +566,64 @@ public sealed class AutoDriver : Component
         }
     }
 
+    /// <summary>A hit, while passing, on something that stands in the lane being passed (right of the car, not moving).</summary>
+    bool InPassedLane(in RaycastHit hit, Vector3 pos)
+    {
+        float lateral = Vector3.Dot(hit.point - pos, LaneLeft());
+        float speed = hit.rigidbody is { } b ? b.velocity.Length() : 0f;
+        return lateral < -OvertakeOffset * 0.5f && speed < 1f;
+    }
+
+    /// <summary>The furthest thing standing in the lane being passed within a car's length or two ahead, or null.</summary>
+    Transform? StandingInLaneAhead(GameObject car, Vector3 pos)
+    {
+        Vector3 dir = LaneDirection(), left = LaneLeft();
+        Vector3 origin = pos - left * OvertakeOffset + Vector3.UnitY * 0.7f - dir * 2f;
+        int n = Physics.RaycastNonAlloc(origin, dir, hits, 14f, Blockers, QueryTriggerInteraction.Ignore);
+        Transform? furthest = null;
+        float best = -1f;
+        for (int i = 0; i < n; i++)
+        {
+            Transform t = hits[i].transform;
+            if (t.IsChildOf(car.transform)) continue;
+            float speed = hits[i].rigidbody is { } b ? b.velocity.Length() : 0f;
+            if (speed >= 1f || hits[i].distance <= best) continue;
+            best = hits[i].distance;
+            furthest = t;
+        }
+        return furthest;
+    }
+
+    /// <summary>Metres of oncoming lane that must be empty, and seen straight ahead, before the bot passes in it.</summary>
+    public const float OncomingClear = 110f;
+
+    /// <summary>
+    /// Whether the standing car may be passed now: on a road of two lanes or more each way when the
+    /// lane to the left is free; on a two-lane road (a car that broke down or was wrecked blocks it
+    /// for good) only where the road runs straight and the oncoming lane is empty as far as it is seen.
+    /// </summary>
+    bool CanPass(GameObject car, Vector3 pos)
+    {
+        if (SameWayLaneLeft(pos)) return SideClear(car, pos, 70f, oncoming: false);
+        return HeadingChange(pos, OncomingClear) < 0.2f && SideClear(car, pos, OncomingClear, oncoming: true);
+    }
+
     /// <summary>
     /// The lane to the left is free for the pass: nothing in it for the next 25 m, and nothing
-    /// further on that is coming this way.
+    /// further on that is coming this way; in an oncoming lane, nothing in it at all within <paramref name="reach"/>.
     /// </summary>
-    bool SideClear(GameObject car, Vector3 pos)
+    bool SideClear(GameObject car, Vector3 pos, float reach, bool oncoming)
     {
         Vector3 dir = LaneDirection(), left = LaneLeft();
         Vector3 origin = pos + left * OvertakeOffset + Vector3.UnitY * 0.7f - dir * 6f;
         for (int k = -1; k <= 1; k++)
         {
-            int n = Physics.RaycastNonAlloc(origin + left * (0.8f * k), dir, hits, 70f, Blockers, QueryTriggerInteraction.Ignore);
+            int n = Physics.RaycastNonAlloc(origin + left * (0.8f * k), dir, hits, reach, Blockers, QueryTriggerInteraction.Ignore);
             for (int i = 0; i < n; i++)
             {
                 Transform t = hits[i].transform;
                 if (t.IsChildOf(car.transform) || (blocker is not null && t.IsChildOf(blocker))) continue;
-                if (hits[i].distance < 31f) return false;
+                if (oncoming || hits[i].distance < 31f) return false;
                 Rigidbody? body = hits[i].rigidbody;
                 if (body is not null && Vector3.Dot(body.velocity, dir) < -1f) return false;
             }
@@ -587,8 +632,9 @@ public sealed class AutoDriver : Component
     }
 
     /// <summary>
-    /// Whether the lane to the left runs the same way: passing is for roads of two lanes or more
-    /// each way. Out in the oncoming lane of a two-lane road the traffic does not give way.
+    /// Whether the lane to the left runs the same way (a road of two lanes or more each way). Out in
+    /// the oncoming lane of a two-lane road the traffic does not give way, so a pass there waits for
+    /// a clear, straight stretch.
     /// </summary>
     bool SameWayLaneLeft(Vector3 pos)
     {

@@ -44,7 +44,6 @@ public sealed partial class MainGameplay
     /// <summary>Opens (true) or closes (false) the fuel stop the car has been placed at.</summary>
     public void FuelPoint(bool on)
     {
-        var vc = vController;
         if (on)
         {
             fuelStopOpen = true;
@@ -63,12 +62,7 @@ public sealed partial class MainGameplay
                 }
                 body.isKinematic = true;
             }
-            if (vc is not null)
-            {
-                vc.gas = 0f;
-                vc.brakeValue = 1f;
-                vc.handbrakeValue = 1f;
-            }
+            HoldPedals(true);
             main_camera?.FuelCamera(true, vehicle?.RefuelCam?.transform);
             bool affordable = coins >= cost;
             fuel_canrefill?.SetActive(affordable);
@@ -81,12 +75,7 @@ public sealed partial class MainGameplay
             refilling_msg?.SetActive(false);
             Panel_Fuel?.SetActive(false);
             HideMainPanels(true);
-            if (vc is not null)
-            {
-                vc.gas = 0f;
-                vc.brakeValue = 0f;
-                vc.handbrakeValue = 0f;
-            }
+            HoldPedals(false);
             if (CarBody is { } body) body.isKinematic = false;
             main_camera?.FuelCamera(false, vehicle?.RefuelCam?.transform);
         }
@@ -111,10 +100,18 @@ public sealed partial class MainGameplay
         refill_sound?.Play();
     }
 
+    /// <summary>At a stop the car stands on both brakes with the gas off; leaving it, the pedals are let go.</summary>
+    void HoldPedals(bool hold)
+    {
+        if (vController is not { } vc) return;
+        vc.gas = 0f;
+        vc.brakeValue = hold ? 1f : 0f;
+        vc.handbrakeValue = hold ? 1f : 0f;
+    }
+
     /// <summary>Opens (true) or closes (false) the repair stop the car has been placed at.</summary>
     public void RepairPoint(bool on)
     {
-        var vc = vController;
         if (on)
         {
             repairStopOpen = true;
@@ -127,12 +124,7 @@ public sealed partial class MainGameplay
                 body.velocity = Vector3.Zero;
                 body.angularVelocity = Vector3.Zero;
             }
-            if (vc is not null)
-            {
-                vc.gas = 0f;
-                vc.brakeValue = 1f;
-                vc.handbrakeValue = 1f;
-            }
+            HoldPedals(true);
             entered_repair_point = true;
             repair_pos = tempVehicle?.transform.position ?? Vector3.Zero;
             main_camera?.FuelCamera(true, vehicle?.RepairCam?.transform);
@@ -145,12 +137,7 @@ public sealed partial class MainGameplay
             repairing_msg?.SetActive(false);
             Panel_Damage?.SetActive(false);
             HideMainPanels(true);
-            if (vc is not null)
-            {
-                vc.gas = 0f;
-                vc.brakeValue = 0f;
-                vc.handbrakeValue = 0f;
-            }
+            HoldPedals(false);
             if (CarBody is { } body) body.isKinematic = false;
             if (sprite_check_engine_light is not null) sprite_check_engine_light.color = Color.white;
             if (sprite_oil_change_needed is not null) sprite_oil_change_needed.color = Color.white;
