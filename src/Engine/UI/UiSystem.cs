@@ -35,7 +35,8 @@ internal sealed class UiSystem : IEngineSystem
     static readonly List<Component>[] scratch = { new(8), new(8), new(8), new(8) };
     static int dispatchDepth;
 
-    static readonly WidgetOrder order = new();
+    // A cached delegate: sorting with an IComparer wraps it in a new one on every sort.
+    static readonly Comparison<Widget> order = CompareOrder;
 
     internal static IReadOnlyList<Widget> activeWidgets => widgets;
 
@@ -88,20 +89,17 @@ internal sealed class UiSystem : IEngineSystem
         Array.Clear(sorted, 0, sortedCount);
         widgets.CopyTo(sorted);
         sortedCount = widgets.Count;
-        Array.Sort(sorted, 0, sortedCount, order);
+        sorted.AsSpan(0, sortedCount).Sort(order);
         orderDirty = false;
     }
 
-    sealed class WidgetOrder : IComparer<Widget>
+    static int CompareOrder(Widget a, Widget b)
     {
-        public int Compare(Widget? a, Widget? b)
-        {
-            int ra = a!.root?.sortingOrder ?? 0, rb = b!.root?.sortingOrder ?? 0;
-            if (ra != rb) return ra.CompareTo(rb);
-            if (a.depth != b.depth) return a.depth.CompareTo(b.depth);
-            // Made later draws later: a panel's children, built after it, land on top of it.
-            return a.instanceId.CompareTo(b.instanceId);
-        }
+        int ra = a.root?.sortingOrder ?? 0, rb = b.root?.sortingOrder ?? 0;
+        if (ra != rb) return ra.CompareTo(rb);
+        if (a.depth != b.depth) return a.depth.CompareTo(b.depth);
+        // Made later draws later: a panel's children, built after it, land on top of it.
+        return a.instanceId.CompareTo(b.instanceId);
     }
 
     /// <summary>Anchored objects follow the screen's edges; done before routing and before drawing.</summary>

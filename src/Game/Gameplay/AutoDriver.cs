@@ -767,16 +767,22 @@ public sealed class AutoDriver : Component
         Gather(p1);
     }
 
-    readonly List<Collider> pieceColliders = new(1024);
-
     void Gather(GameObject? piece)
     {
-        if (!piece.Exists()) return;
-        // Inactive ones too: a piece switches its colliders on a chunk at a time after it is laid.
-        piece!.GetComponentsInChildren(pieceColliders, includeInactive: true);
-        foreach (Collider c in pieceColliders)
-            if (c.isTrigger && (c.CompareTag("fuel_point") || c.CompareTag("damage_point")) && !knownStops.Contains(c.gameObject)) knownStops.Add(c.gameObject);
-        pieceColliders.Clear();
+        if (piece.Exists()) GatherFrom(piece!.transform);
+    }
+
+    /// <summary>
+    /// The stop triggers under <paramref name="t"/>, inactive ones too (a piece switches its colliders
+    /// on a chunk at a time after it is laid); a walk of the tree, as a list of a piece's thousands of
+    /// colliders would be garbage.
+    /// </summary>
+    void GatherFrom(Transform t)
+    {
+        GameObject go = t.gameObject;
+        if ((go.CompareTag("fuel_point") || go.CompareTag("damage_point")) && go.GetComponent<Collider>() is { isTrigger: true } && !knownStops.Contains(go))
+            knownStops.Add(go);
+        for (int i = 0; i < t.childCount; i++) GatherFrom(t.GetChild(i));
     }
 
     /// <summary>At a stop: pay when the panel offers it, leave when the coins do not reach.</summary>
