@@ -35,22 +35,26 @@ public sealed class TrafficBenchmark : IBenchmark
             if (c.go) cars++;
 
         for (int i = 0; i < WarmFrames; i++) HeadlessHost.RunFrame(null);
-        // The best of a few blocks: other work on the machine only ever adds time.
-        double bestUs = double.MaxValue, bestAlloc = double.MaxValue;
+        // The best block's time (other work on the machine only ever adds time), but every block's bytes.
+        double bestUs = double.MaxValue;
+        long allocated = 0;
+        int allSteps = 0;
         for (int block = 0; block < Blocks; block++)
         {
             int steps = 0;
+            // Timestamps, not a Stopwatch object: the measurement itself allocates nothing.
             long alloc0 = GC.GetAllocatedBytesForCurrentThread();
-            var sw = Stopwatch.StartNew();
+            long t0 = Stopwatch.GetTimestamp();
             for (int i = 0; i < BlockFrames; i++)
             {
                 HeadlessHost.RunFrame(null);
                 steps += GameLoop.stepsThisFrame;
             }
-            sw.Stop();
+            long t1 = Stopwatch.GetTimestamp();
             long alloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
-            bestUs = Math.Min(bestUs, sw.Elapsed.TotalMicroseconds / steps / cars);
-            bestAlloc = Math.Min(bestAlloc, (double)alloc / steps);
+            bestUs = Math.Min(bestUs, Stopwatch.GetElapsedTime(t0, t1).TotalMicroseconds / steps / cars);
+            allocated += alloc;
+            allSteps += steps;
         }
         int driving = 0;
         foreach (AI_Car c in GameObject.FindObjectsOfType<AI_Car>())
@@ -59,7 +63,7 @@ public sealed class TrafficBenchmark : IBenchmark
         report("cars", cars);
         report("cars_driving_at_end", driving);
         report("step_us_per_car", Math.Round(bestUs, 2));
-        report("alloc_bytes_per_step", Math.Round(bestAlloc, 1));
+        report("alloc_bytes_per_step", Math.Round((double)allocated / allSteps, 2));
     }
 
     static void BuildGround()

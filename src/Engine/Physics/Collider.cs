@@ -75,7 +75,11 @@ public abstract class Collider : Component
     /// <summary>The primitive at <paramref name="lossyScale"/>; false when the collider is not a primitive or has no usable size at that scale.</summary>
     internal abstract bool Describe(Vector3 lossyScale, out PrimitiveDesc desc);
 
-    internal void OnPoseChanged(Transform t) => PhysicsWorld.Instance.ColliderMoved(this);
+    internal void OnPoseChanged(Transform t)
+    {
+        // Switched off, it stays subscribed (see the physics world's registration) and ignores the notice.
+        if (generation != 0) PhysicsWorld.Instance.ColliderMoved(this);
+    }
 
     protected static Bounds BoundsOf(Transform t, Vector3 localCenter, Vector3 localHalf)
     {

@@ -75,6 +75,17 @@ public static class Physics
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
         => W.RaycastNonAlloc(origin, direction, results, maxDistance, layerMask, queryTriggerInteraction);
 
+    /// <summary>
+    /// Whether each ray i (from <paramref name="origins"/>[i] along <paramref name="directions"/>[i])
+    /// hits anything within <paramref name="maxDistance"/>, answered in <paramref name="hits"/>[i].
+    /// The same answers as one <see cref="Raycast(Vector3, Vector3, float, int, QueryTriggerInteraction)"/>
+    /// per ray, for about half the cost when the rays start close together (a car's front rays).
+    /// At most 16 rays at once.
+    /// </summary>
+    public static void RaycastEach(ReadOnlySpan<Vector3> origins, ReadOnlySpan<Vector3> directions, Span<bool> hits, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+        => W.RaycastEach(origins, directions, hits, maxDistance, layerMask, queryTriggerInteraction);
+
     // ---- overlaps ----
 
     /// <summary>Colliders touching or inside the sphere, in a new array.</summary>

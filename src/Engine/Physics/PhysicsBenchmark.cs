@@ -189,17 +189,18 @@ internal sealed class PhysicsBenchmark : IBenchmark
         Counter.triggers = Counter.collisions = 0;
         long alloc0 = GC.GetAllocatedBytesForCurrentThread();
         long stepTicks = 0;
-        var frames = Stopwatch.StartNew();
+        // Timestamps, not a Stopwatch object: the measurement itself allocates nothing.
+        long frames0 = Stopwatch.GetTimestamp();
         for (int i = 0; i < Measured; i++)
         {
             GameLoop.RunFrame(Step);
             stepTicks += w.lastStepTicks;
         }
-        frames.Stop();
+        long frames1 = Stopwatch.GetTimestamp();
         long alloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
 
         report("step_ms", Math.Round(stepTicks * 1000.0 / Stopwatch.Frequency / Measured, 4));
-        report("frame_ms", Math.Round(frames.Elapsed.TotalMilliseconds / Measured, 4));
+        report("frame_ms", Math.Round(Stopwatch.GetElapsedTime(frames0, frames1).TotalMilliseconds / Measured, 4));
         report("alloc_bytes_per_step", Math.Round((double)alloc / Measured, 2));
         report("trigger_enters_per_s", Math.Round(Counter.triggers / (Measured * Step), 1));
         report("collisions_per_s", Math.Round(Counter.collisions / (Measured * Step), 1));

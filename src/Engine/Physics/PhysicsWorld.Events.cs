@@ -20,20 +20,31 @@ namespace EndlessDrive.Engine.Physics;
 // overlaps without stay events.
 internal sealed partial class PhysicsWorld
 {
-    readonly Dictionary<long, TriggerPair> triggerPairs = new(256);
-    readonly List<TriggerPair> triggerList = new(256);
-    readonly List<TriggerPair> newTriggerPairs = new();
-    readonly List<TriggerPair> triggerEnters = new();
-    readonly List<TriggerPair> triggerExits = new();
-    readonly Stack<TriggerPair> triggerPool = new();
+    // Sized for a drive's peaks (a city drive: some 60 trigger overlaps and 15 touching pairs at
+    // once) with room to spare, so that they do not grow, and allocate, while it runs. The pair
+    // pools outlive resets; they are filled when the world service is made.
+    const int TriggerPairsAhead = 256, ContactPairsAhead = 64;
 
-    readonly Dictionary<long, ContactPair> contactPairs = new(256);
-    readonly List<ContactPair> contactList = new(256);
-    readonly List<ContactPair> newContactPairs = new();
-    readonly List<ContactPair> contactEnters = new();
-    readonly List<ContactPair> contactStays = new(256);
-    readonly List<ContactPair> contactExits = new();
-    readonly Stack<ContactPair> contactPool = new();
+    readonly Dictionary<long, TriggerPair> triggerPairs = new(TriggerPairsAhead);
+    readonly List<TriggerPair> triggerList = new(TriggerPairsAhead);
+    readonly List<TriggerPair> newTriggerPairs = new(TriggerPairsAhead);
+    readonly List<TriggerPair> triggerEnters = new(TriggerPairsAhead);
+    readonly List<TriggerPair> triggerExits = new(TriggerPairsAhead);
+    readonly Stack<TriggerPair> triggerPool = new(TriggerPairsAhead);
+
+    readonly Dictionary<long, ContactPair> contactPairs = new(4 * ContactPairsAhead);
+    readonly List<ContactPair> contactList = new(4 * ContactPairsAhead);
+    readonly List<ContactPair> newContactPairs = new(ContactPairsAhead);
+    readonly List<ContactPair> contactEnters = new(ContactPairsAhead);
+    readonly List<ContactPair> contactStays = new(4 * ContactPairsAhead);
+    readonly List<ContactPair> contactExits = new(ContactPairsAhead);
+    readonly Stack<ContactPair> contactPool = new(ContactPairsAhead);
+
+    void FillPairPools()
+    {
+        for (int i = 0; i < TriggerPairsAhead; i++) triggerPool.Push(new TriggerPair());
+        for (int i = 0; i < ContactPairsAhead; i++) contactPool.Push(new ContactPair());
+    }
 
     static readonly Comparison<TriggerPair> byTriggerKey = static (a, b) => a.key.CompareTo(b.key);
     static readonly Comparison<ContactPair> byContactKey = static (a, b) => a.key.CompareTo(b.key);

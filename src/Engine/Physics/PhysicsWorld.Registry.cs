@@ -12,6 +12,12 @@ namespace EndlessDrive.Engine.Physics;
 // (so Jitter never holds a switched-off collider); building is deferred to the next sync (before a
 // step or a query), when every component of a freshly built object is awake and the nearest body of
 // each collider is known.
+//
+// Switching off and on again allocates nothing once a body has been built: pooled cars come and go
+// all drive long. A switched-off body's Jitter body is kept, without shapes, asleep and out of the
+// simulation's reach, for when it wakes again (it leaves the world only with its component), and a
+// transform's pose notice stays subscribed while its collider or body is off (the notice is ignored
+// then), since adding and removing a handler each builds a new delegate.
 internal sealed partial class PhysicsWorld
 {
     // ---- colliders ----
@@ -25,8 +31,11 @@ internal sealed partial class PhysicsWorld
         c.body = null;
         c.chunk = null;
         c.unusable = false;
-        c.poseHandler ??= c.OnPoseChanged;
-        c.transform.poseChanged += c.poseHandler;
+        if (c.poseHandler is null)
+        {
+            c.poseHandler = c.OnPoseChanged;
+            c.transform.poseChanged += c.poseHandler;
+        }
         Queue(c);
     }
 
@@ -37,7 +46,6 @@ internal sealed partial class PhysicsWorld
             c.generation = 0;
             return;
         }
-        c.transform.poseChanged -= c.poseHandler;
         Detach(c);
         ForgetCollider(c);
         c.generation = 0;
@@ -72,13 +80,31 @@ internal sealed partial class PhysicsWorld
 
     // ---- bodies ----
 
+    // Room made in each Jitter body for the pairs touching it at once (see JitterRoom): a traffic
+    // car touches the ground with two runners on up to three ground boxes, and other cars; a car
+    // on a triangle mesh touches a triangle per pair.
+    const int BodyPairsAhead = 32, BodyConnectionsAhead = 8;
+    const int StaticPairsAhead = 16, StaticPairsPerShape = 2, StaticPairsMost = 256;
+    /// <summary>The step's working lists get room for this many touching pairs.</summary>
+    internal const int WorldContactsAhead = 1024;
+
     internal void BodyEnabled(Rigidbody rb)
     {
         World w = EnsureWorld();
         rb.generation = generation;
-        RigidBody b = w.CreateRigidBody();
-        b.Tag = rb;
-        b.BeginCollide += onBeginCollide;
+        RigidBody b;
+        if (rb.parkedBody is { } parked && rb.parkedGeneration == generation && parked.IsValid)
+        {
+            b = parked;
+        }
+        else
+        {
+            b = w.CreateRigidBody();
+            b.Tag = rb;
+            b.BeginCollide += onBeginCollide;
+            JitterRoom.ForBody(b, BodyPairsAhead, BodyConnectionsAhead);
+        }
+        rb.parkedBody = null;
         rb.jbody = b;
         b.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         b.AffectedByGravity = rb.useGravity;
@@ -106,8 +132,12 @@ internal sealed partial class PhysicsWorld
         rb.showingBlend = false;
         rb.colliders.Clear();
         bodies.Add(rb);
-        rb.poseHandler ??= rb.OnPoseChanged;
-        t.poseChanged += rb.poseHandler;
+        if (rb.poseHandler is null)
+        {
+            rb.poseHandler = rb.OnPoseChanged;
+            t.poseChanged += rb.poseHandler;
+        }
+        b.SetActivationState(true);
         MarkMass(rb);
         // The live colliders below it now belong to it (those of nested bodies stay theirs).
         rb.gameObject.GetComponentsInChildren(scratchColliders);
@@ -123,7 +153,6 @@ internal sealed partial class PhysicsWorld
             rb.generation = 0;
             return;
         }
-        rb.transform.poseChanged -= rb.poseHandler;
         // Its colliders fall back to a body above, or become static, at the next sync.
         scratchColliders.Clear();
         scratchColliders.AddRange(rb.colliders);
@@ -135,10 +164,30 @@ internal sealed partial class PhysicsWorld
         }
         scratchColliders.Clear();
         ForgetActor(rb);
-        world!.Remove(rb.jbody!);
+        Park(rb);
         bodies.Remove(rb);
         rb.jbody = null;
         rb.generation = 0;
+    }
+
+    /// <summary>Keeps a switched-off body's Jitter body (its shapes already taken off) for its next wake: stopped, weightless, asleep.</summary>
+    void Park(Rigidbody rb)
+    {
+        RigidBody b = rb.jbody!;
+        b.Velocity = JVector.Zero;
+        b.AngularVelocity = JVector.Zero;
+        b.AffectedByGravity = false;
+        b.SetActivationState(false);
+        rb.parkedBody = b;
+        rb.parkedGeneration = generation;
+    }
+
+    /// <summary>A destroyed body's kept Jitter body leaves the world.</summary>
+    internal void BodyDestroyed(Rigidbody rb)
+    {
+        RigidBody? b = rb.parkedBody;
+        rb.parkedBody = null;
+        if (b is not null && rb.parkedGeneration == generation && world is not null && b.IsValid) world.Remove(b);
     }
 
     internal void BodyMoved(Rigidbody rb)
@@ -195,6 +244,11 @@ internal sealed partial class PhysicsWorld
             for (int i = 0; i < dirtyChunks.Count; i++) MoveChunk(dirtyChunks[i]);
             dirtyChunks.Clear();
         }
+        if (growingChunks.Count > 0)
+        {
+            for (int i = 0; i < growingChunks.Count; i++) MakeRoom(growingChunks[i]);
+            growingChunks.Clear();
+        }
     }
 
     void SyncPrimitive(Collider c)
@@ -239,6 +293,7 @@ internal sealed partial class PhysicsWorld
             shape.Set(d, PhysicsMath.J(c.centerInBody), PhysicsMath.J(c.rotationInBody));
             chunk.body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             chunk.shapeCount++;
+            if (chunk.shapeCount > chunk.roomFor) growingChunks.Add(chunk);
             c.chunk = chunk;
         }
         shapeOwners[shape.ShapeId] = c;
@@ -393,6 +448,17 @@ internal sealed partial class PhysicsWorld
         return created;
     }
 
+    /// <summary>
+    /// A static body's touching pairs grow with what can stand on it at once: a prop's few, a 30 m
+    /// ground box's dozen, a long city piece's many (it has had 40 cars' runners on it).
+    /// </summary>
+    void MakeRoom(StaticChunk chunk)
+    {
+        if (chunk.removed || chunk.shapeCount <= chunk.roomFor) return;
+        chunk.roomFor = chunk.shapeCount;
+        JitterRoom.ForBody(chunk.body, Math.Min(StaticPairsMost, StaticPairsAhead + StaticPairsPerShape * chunk.shapeCount), 0);
+    }
+
     void RemoveChunk(StaticChunk chunk)
     {
         chunk.removed = true;
@@ -470,11 +536,7 @@ internal sealed partial class PhysicsWorld
             rb.massDirty = false;
             comMoved = RecomputeMass(rb);
         }
-        if (teleport || comMoved)
-        {
-            b.Orientation = PhysicsMath.J(rot);
-            b.Position = PhysicsMath.J(pos + Vector3.Transform(rb.com, rot) - origin);
-        }
+        if (teleport || comMoved) PlaceBody(b, PhysicsMath.J(pos + Vector3.Transform(rb.com, rot) - origin), PhysicsMath.J(rot));
         if (teleport)
         {
             rb.prevPos = rb.currPos = rb.writtenPos = pos;

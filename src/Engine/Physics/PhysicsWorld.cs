@@ -46,6 +46,9 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
         }
     }
 
+    /// <summary>The world if one runs; never starts one.</summary>
+    internal static PhysicsWorld? Existing => instance;
+
     /// <summary>The generation components must carry to count as registered; bumps on every reset.</summary>
     internal static int CurrentGeneration => instance?.generation ?? -1;
 
@@ -77,12 +80,17 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
     readonly List<Rigidbody> pendingBodies = new();
     readonly Dictionary<Transform, StaticChunk> chunkByAnchor = new();
     readonly List<StaticChunk> dirtyChunks = new();
+    readonly List<StaticChunk> growingChunks = new();
     readonly List<Collider> scratchColliders = new();
     readonly List<IDynamicTreeProxy> candidates = new();
 
     readonly Action<Arbiter> onBeginCollide;
 
-    PhysicsWorld() => onBeginCollide = ApplyMaterials;
+    PhysicsWorld()
+    {
+        onBeginCollide = ApplyMaterials;
+        FillPairPools();
+    }
 
     /// <summary>The body whose pose physics is writing to its transform: its colliders' pose notices are ours, not game code's.</summary>
     Rigidbody? writingBody;
@@ -91,6 +99,9 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
     internal bool hasWorld => world is not null;
 
     internal int bodyCount => bodies.Count;
+
+    /// <summary>Bodies in the Jitter world, kept ones of switched-off bodies and static chunks included (the tests read it).</summary>
+    internal int jitterBodyCount => world?.RigidBodies.Count ?? 0;
 
     internal int stepCount => stepIndex;
 
@@ -105,6 +116,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
             AllowDeactivation = true,
         };
         world.DynamicTree.Filter = PairFilter;
+        JitterRoom.ForWorld(world, WorldContactsAhead);
         return world;
     }
 
@@ -183,6 +195,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
         pendingBodies.Clear();
         chunkByAnchor.Clear();
         dirtyChunks.Clear();
+        growingChunks.Clear();
         writingBody = null;
         anyBlend = false;
         ResetEvents();
@@ -302,11 +315,49 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
         Sync();
         RigidBody b = rb.jbody!;
         rb.teleportPending = false;
-        b.Orientation = PhysicsMath.J(q);
-        b.Position = PhysicsMath.J(p + Vector3.Transform(rb.com, q) - origin);
+        PlaceBody(b, PhysicsMath.J(p + Vector3.Transform(rb.com, q) - origin), PhysicsMath.J(q));
         rb.prevPos = rb.currPos = p;
         rb.prevRot = rb.currRot = q;
         WritePose(rb, p, q);
+    }
+
+    /// <summary>
+    /// Puts a body at a pose (its centre of mass, in Jitter's frame) the way Jitter's own setters do:
+    /// the pose, the world inertia, its cached contacts dropped. Those setters also take each shape
+    /// out of the broadphase tree and put it back, once for the position and once for the
+    /// rotation, some 5 µs for a car of three shapes; a traffic car, turned by code every step, spent
+    /// a third of its step there. An awake dynamic body keeps its shapes where they are in the tree
+    /// while their new boxes still fit in the room the tree left round them: the tree's pairs come
+    /// from those grown boxes, and the step refits the boxes of awake bodies anyway.
+    /// </summary>
+    void PlaceBody(RigidBody b, in JVector position, in JQuaternion orientation)
+    {
+        if (b.MotionType != MotionType.Dynamic || !b.IsActive || b.AllowedMotion != MotionAxes.All)
+        {
+            b.Orientation = orientation;
+            b.Position = position;
+            return;
+        }
+        ref RigidBodyData data = ref b.Data;
+        data.Position = position;
+        data.Orientation = orientation;
+        data.InverseInertiaWorld = PhysicsMath.Rotate(b.InverseInertia, JMatrix.CreateFromQuaternion(orientation));
+        // Contacts found at the old pose would push from where the body no longer is.
+        b.ClearContactCache();
+        DynamicTree tree = world!.DynamicTree;
+        ReadOnlySpan<DynamicTree.Node> nodes = tree.Nodes;
+        var shapes = b.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            RigidBodyShape shape = shapes[i];
+            shape.UpdateWorldBoundingBox(0f);
+            int node = ((IDynamicTreeProxy)shape).NodePtr;
+            if (node >= 0 && !nodes[node].ExpandedBox.Contains(shape.WorldBoundingBox))
+            {
+                tree.Update(shape);
+                nodes = tree.Nodes;
+            }
+        }
     }
 
     internal static MotionAxes AllowedMotion(RigidbodyConstraints c)
@@ -388,7 +439,8 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
     /// <summary>
     /// Every step, for each pair whose grown boxes overlap (sleeping ones too). A pair with a trigger is
     /// noted as a trigger candidate and never becomes a contact; the rest pass the layer matrix (layers
-    /// may change at run time) and a test of their exact boxes.
+    /// may change at run time) and a test of their exact boxes. A sphere or capsule against a box is
+    /// collided here (<see cref="RoundBoxContact"/>) and not handed on.
     /// </summary>
     bool IBroadPhaseFilter.Filter(IDynamicTreeProxy a, IDynamicTreeProxy b)
     {
@@ -402,7 +454,11 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
         if ((layerMatrix[ca.gameObject.layer] & (1 << cb.gameObject.layer)) == 0) return false;
         // The tree pairs boxes grown for motion; shapes whose own boxes are apart cannot touch this step,
         // and Jitter's exact test costs a hundred times more than this one.
-        return !JBoundingBox.Disjoint(a.WorldBoundingBox, b.WorldBoundingBox);
+        if (JBoundingBox.Disjoint(a.WorldBoundingBox, b.WorldBoundingBox)) return false;
+        // A runner or ball on a box gets its contacts here, far cheaper than from Jitter's general test.
+        if (a is PrimitiveShape pa && b is PrimitiveShape pb && (pa.kind == PrimitiveKind.Box) != (pb.kind == PrimitiveKind.Box))
+            return pa.kind == PrimitiveKind.Box ? !RoundBoxContact.Collide(world!, pb, pa) : !RoundBoxContact.Collide(world!, pa, pb);
+        return true;
     }
 
     /// <summary>

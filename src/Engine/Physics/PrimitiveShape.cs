@@ -28,7 +28,7 @@ internal sealed class PrimitiveShape : RigidBodyShape
     /// <summary>Centre in the body's frame (relative to the body's centre of mass).</summary>
     internal JVector offset;
     internal JQuaternion rotation = JQuaternion.Identity;
-    bool rotated;
+    internal bool rotated;
 
     public PrimitiveShape(Collider owner) => this.owner = owner;
 

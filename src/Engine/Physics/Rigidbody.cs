@@ -52,6 +52,9 @@ public sealed class Rigidbody : Component
     internal Vector3 preStepVelocity;
     internal Action<Transform>? poseHandler;
     internal float dampingStep = -1f;
+    /// <summary>The Jitter body kept while switched off, and the world generation it belongs to.</summary>
+    internal RigidBody? parkedBody;
+    internal int parkedGeneration;
 
     internal bool simulated => jbody is not null && generation == PhysicsWorld.CurrentGeneration;
 
@@ -418,8 +421,13 @@ public sealed class Rigidbody : Component
         PhysicsWorld.Instance.BodyDisabled(this);
     }
 
+    public override void OnDestroy() => PhysicsWorld.Existing?.BodyDestroyed(this);
+
     internal Vector3 StoredVelocity => storedVelocity;
     internal Vector3 StoredAngularVelocity => storedAngularVelocity;
 
-    internal void OnPoseChanged(Transform t) => PhysicsWorld.Instance.BodyMoved(this);
+    internal void OnPoseChanged(Transform t)
+    {
+        if (simulated) PhysicsWorld.Instance.BodyMoved(this);
+    }
 }

@@ -15,6 +15,8 @@ internal sealed class StaticChunk
     internal readonly RigidBody body;
     internal readonly Action<Transform> handler;
     internal int shapeCount;
+    /// <summary>Shapes for which its body has room made for touching pairs (see <see cref="JitterRoom"/>).</summary>
+    internal int roomFor;
     internal bool dirty;
     internal bool removed;
     internal Vector3 pos;

@@ -85,7 +85,8 @@ public sealed class AI_Car : Component
     Vector3 trailerLocalPosition;
     Quaternion trailerLocalRotation = Quaternion.Identity;
 
-    static readonly List<AI_Car> enabledCars = new();
+    /// <summary>Room for every car a drive's pools hold, so that waking one never grows the list.</summary>
+    static readonly List<AI_Car> enabledCars = new(256);
     int enabledSlot = -1;
 
     /// <summary>Cars driving now (on their route, out of the pool).</summary>
@@ -239,16 +240,42 @@ public sealed class AI_Car : Component
     /// <summary>The three front rays: each that hits while the car moves sets its flag and pulls the speed down.</summary>
     public void CheckInFront()
     {
-        obstacle = FrontRay(ray_F);
-        obstacleL = FrontRay(ray_FL);
-        obstacleR = FrontRay(ray_FR);
+        // One walk of the physics tree for the three rays; their answers are then taken in order.
+        Span<Vector3> from = stackalloc Vector3[3], along = stackalloc Vector3[3];
+        Span<bool> hit = stackalloc bool[3];
+        int n = 0;
+        Aim(ray_F, from, along, ref n);
+        Aim(ray_FL, from, along, ref n);
+        Aim(ray_FR, from, along, ref n);
+        if (n > 0 && body is not null) Physics.RaycastEach(from[..n], along[..n], hit[..n], RayLength, myLayerMask, QueryTriggerInteraction.Ignore);
+        int k = 0;
+        obstacle = FrontRay(ray_F, hit, ref k);
+        obstacleL = FrontRay(ray_FL, hit, ref k);
+        obstacleR = FrontRay(ray_FR, hit, ref k);
         StopLights(obstacle || obstacleL || obstacleR);
     }
 
-    bool FrontRay(Transform? origin)
+    void Aim(Transform? origin, Span<Vector3> from, Span<Vector3> along, ref int n)
+    {
+        if (origin is null) return;
+        if (origin.parent == transform)
+        {
+            // The same pose the ray object's own transform would work out, without building its matrices every frame.
+            from[n] = transform.TransformPoint(origin.localPosition);
+            along[n] = Vector3.Transform(Vector3.Transform(Vector3.UnitZ, origin.localRotation), transform.rotation);
+        }
+        else
+        {
+            from[n] = origin.position;
+            along[n] = origin.forward;
+        }
+        n++;
+    }
+
+    bool FrontRay(Transform? origin, ReadOnlySpan<bool> hits, ref int k)
     {
         if (origin is null || body is null) return false;
-        if (!Physics.Raycast(origin.position, origin.forward, RayLength, myLayerMask, QueryTriggerInteraction.Ignore)) return false;
+        if (!hits[k++]) return false;
         Vector3 v = body.velocity;
         if (v.Length() <= StillSpeed) return false;
         body.velocity = Vector3.Lerp(v, Vector3.Zero, Mathf.Clamp01(2.5f * Time.deltaTime));

@@ -198,4 +198,52 @@ public sealed class TrafficPoolTests
         Assert.Same(t, again);
         Assert.True(Vector3.Distance(trailer.position, t.position) < 0.01f);
     }
+    [Fact]
+    public void A_copy_first_taken_from_the_pool_mid_drive_allocates_nothing_on_its_trip()
+    {
+        var ground = new GameObject("ground") { layer = PhysicsLayers.Road };
+        var box = ground.AddComponent<BoxCollider>();
+        box.size = new Vector3(200f, 1f, 2000f);
+        box.center = new Vector3(0f, -0.5f, 900f);
+        Resources.Instantiate(Resources.Load(TrafficContent.PoolDefault)!);
+        Pool pool = Pool.Get(AI_Traffic.PoolName)!;
+        var container = new GameObject("route");
+        container.AddComponent<DrawWaypoints>();
+        for (int k = 0; k < 40; k++)
+        {
+            var w = new GameObject("wp");
+            w.transform.SetParent(container.transform, worldPositionStays: false);
+            w.transform.position = new Vector3(0f, 0f, k * 40f);
+        }
+        Transform[] route = container.GetComponent<DrawWaypoints>()!.GetWaypoints();
+        var player = new GameObject("player") { tag = AI_Car.PlayerTag };
+        var cam = new GameObject("camera").AddComponent<Camera>();
+        cam.transform.position = new Vector3(0f, 3f, -10f);
+        Frames(1);
+
+        // Two at a time, so that the trips meet in the same places (ground, each other's rays) as a drive's.
+        var trips = new List<AI_Car>();
+        void Trip(int model, bool lit)
+        {
+            for (int k = 0; k < 2; k++)
+            {
+                var car = pool.Spawn(AI_Traffic.ModelPaths[model], new Vector3(6f * k, 0.3f, 0f), Quaternion.Identity).gameObject.GetComponent<AI_Car>()!;
+                car.Initiate(null, false, route, 1, player.transform, false, lit);
+                trips.Add(car);
+            }
+            Frames(45);
+            foreach (AI_Car car in trips) car.KillMe();
+            trips.Clear();
+            Frames(1);
+        }
+        // The code paths warm up on a car by day and by night and on a lorry; the other models' copies then come out for the first time.
+        Trip(0, false);
+        Trip(0, true);
+        Trip(9, false);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int m = 1; m < TrafficModels.Count; m++)
+            if (m != 9) Trip(m, m % 2 == 0);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+    }
 }

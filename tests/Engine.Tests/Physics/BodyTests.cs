@@ -275,4 +275,95 @@ public class BodyTests
         Assert.True(Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out RaycastHit hit));
         Assert.Equal(4.5f, hit.distance, 4);
     }
+    [Theory]
+    [InlineData(0f, 5f)]
+    [InlineData(0.2f, 0f)]
+    [InlineData(60f, 90f)]
+    public void A_moving_body_set_somewhere_by_code_is_where_rays_find_it_at_once(float moveBy, float turnBy)
+    {
+        PhysicsScene.Fresh();
+        Physics.gravity = Vector3.Zero;
+        // Other things about, so that rays walk a tree of boxes to reach the bar.
+        for (int i = 0; i < 12; i++) PhysicsScene.Box("post" + i, new Vector3(40f * (i % 4) - 60f, 1f, 40f * (i / 4) - 40f), Vector3.One);
+        // A long thin bar, awake and sliding, turned and moved by code as a traffic car is every step.
+        var rb = PhysicsScene.Box("bar", new Vector3(0f, 1f, 0f), new Vector3(0.2f, 0.2f, 6f), mass: 1f).GetComponent<Rigidbody>()!;
+        rb.velocity = new Vector3(0.5f, 0f, 0f);
+        PhysicsScene.Steps(3);
+        Vector3 p = rb.position + new Vector3(moveBy, 0f, 0f);
+        Quaternion q = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turnBy * MathF.PI / 180f) * rb.rotation;
+        rb.rotation = q;
+        rb.position = p;
+
+        Vector3 tip = p + Vector3.Transform(new Vector3(0f, 0f, 2.9f), q);
+        Assert.True(Physics.Raycast(tip + Vector3.UnitY * 2f, Vector3.UnitY * -1f, 3f), "a ray onto the bar's new tip hits it");
+        Assert.Equal(p, rb.position);
+        Assert.True(Quaternion.Dot(q, rb.rotation) > 0.99999f);
+        if (moveBy > 1f) Assert.False(Physics.Raycast(new Vector3(1.5f, 3f, 0f), Vector3.UnitY * -1f, 3f), "nothing is left where it was");
+        PhysicsScene.Steps(1);
+        Assert.InRange(rb.velocity.X, 0.45f, 0.55f);
+    }
+
+    sealed class EnterCount : Component
+    {
+        public int enters;
+        public override void OnCollisionEnter(Collision collision) => enters++;
+    }
+
+    [Fact]
+    public void A_body_switched_off_and_on_again_comes_back_whole_and_allocates_nothing()
+    {
+        PhysicsScene.Fresh();
+        PhysicsScene.Box("ground", new Vector3(0f, -0.5f, 0f), new Vector3(50f, 1f, 50f));
+        GameObject car = PhysicsScene.Box("car", new Vector3(0f, 0.5f, 0f), new Vector3(2f, 1f, 4f), mass: 1000f);
+        var rb = car.GetComponent<Rigidbody>()!;
+        var log = car.AddComponent<EnterCount>();
+        void Cycle(int i)
+        {
+            car.SetActive(false);
+            PhysicsScene.Steps(1);
+            car.transform.position = new Vector3(i % 7, 0.5f, 0f);
+            car.SetActive(true);
+            PhysicsScene.Steps(2);
+        }
+        PhysicsScene.Steps(5);
+        for (int i = 0; i < 5; i++) Cycle(i);
+        int jitterBodies = PhysicsWorld.Instance.jitterBodyCount;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 40; i++) Cycle(i);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(jitterBodies, PhysicsWorld.Instance.jitterBodyCount);
+        Assert.Equal(46, log.enters);
+        PhysicsScene.Seconds(1f);
+        Assert.InRange(rb.position.Y, 0.48f, 0.505f);
+        Assert.InRange(rb.velocity.Length(), 0f, 0.05f);
+    }
+
+    [Fact]
+    public void A_body_destroyed_while_switched_off_leaves_nothing_in_the_world()
+    {
+        PhysicsScene.Fresh();
+        PhysicsScene.Box("ground", new Vector3(0f, -0.5f, 0f), new Vector3(50f, 1f, 50f));
+        PhysicsScene.Steps(1);
+        int alone = PhysicsWorld.Instance.jitterBodyCount;
+        GameObject box = PhysicsScene.Box("box", new Vector3(0f, 0.5f, 0f), Vector3.One, mass: 1f);
+        PhysicsScene.Steps(1);
+        box.SetActive(false);
+        PhysicsScene.Steps(1);
+        Assert.Equal(alone + 1, PhysicsWorld.Instance.jitterBodyCount);
+        GameObject.Destroy(box);
+        PhysicsScene.Steps(1);
+        Assert.Equal(alone, PhysicsWorld.Instance.jitterBodyCount);
+    }
+
+    [Fact]
+    public void Jitter_collections_sized_ahead_are_found_so_an_upgrade_of_Jitter_is_noticed()
+    {
+        PhysicsScene.Fresh();
+        var rb = PhysicsScene.Box("box", new Vector3(0f, 0.5f, 0f), Vector3.One, mass: 1f).GetComponent<Rigidbody>()!;
+        PhysicsScene.Steps(1);
+        Assert.True(JitterRoom.Known);
+        Assert.True(JitterRoom.PairRoom(rb.jbody!) >= 16);
+    }
 }

@@ -179,4 +179,72 @@ public class QueryTests
         Assert.Throws<ArgumentException>(() => Physics.OverlapSphere(Vector3.Zero, float.NaN));
         Assert.False(Physics.Raycast(new Vector3(0f, 5f, 0f), Vector3.Zero, out _));
     }
+    /// <summary>A scatter of boxes, balls, a capsule, a trigger and a road mesh, and rays through and past them.</summary>
+    static void Clutter()
+    {
+        PhysicsScene.Fresh();
+        PhysicsScene.Road("road", new Vector3(0f, 0f, 0f), 10, 10, 4f);
+        PhysicsScene.Box("wall", new Vector3(0f, 1f, 8f), new Vector3(6f, 2f, 0.5f));
+        PhysicsScene.Box("crate", new Vector3(3f, 0.5f, 3f), Vector3.One, mass: 1f, layer: PhysicsLayers.Traffic);
+        PhysicsScene.Box("zone", new Vector3(-3f, 1f, 3f), new Vector3(2f, 2f, 2f), trigger: true);
+        PhysicsScene.Sphere("ball", new Vector3(-2f, 0.5f, -4f), 0.5f);
+        var rod = new GameObject("rod");
+        rod.transform.position = new Vector3(4f, 0.5f, -3f);
+        var c = rod.AddComponent<CapsuleCollider>();
+        c.direction = 0;
+        c.radius = 0.3f;
+        c.height = 3f;
+    }
+
+    static readonly (Vector3 origin, Vector3 direction)[] rays =
+    {
+        (new Vector3(0f, 1f, 0f), Vector3.UnitZ),             // into the wall
+        (new Vector3(0f, 1f, 0f), -Vector3.UnitZ),            // past everything
+        (new Vector3(3f, 5f, 3f), Down),                       // onto the crate
+        (new Vector3(-3f, 1f, 0f), Vector3.UnitZ),             // through the trigger only, then the wall's end
+        (new Vector3(-2f, 3f, -4f), Down),                     // onto the ball
+        (new Vector3(0f, 0.5f, -3f), Vector3.UnitX),           // along the rod's axis into its end
+        (new Vector3(0f, 2f, 7.75f), Vector3.UnitX),           // grazing the wall's top face
+        (new Vector3(3f, 0.5f, 3f), Vector3.UnitY),            // from inside the crate
+        (new Vector3(1f, 1f, 1f), new Vector3(1f, 0.2f, 1f)),  // slanting past the crate
+        (new Vector3(-10f, 0.1f, -10f), new Vector3(1f, 0f, 1f)),
+    };
+
+    [Theory]
+    [InlineData(3f, -1, QueryTriggerInteraction.Ignore)]
+    [InlineData(20f, -1, QueryTriggerInteraction.Ignore)]
+    [InlineData(20f, -1, QueryTriggerInteraction.Collide)]
+    [InlineData(20f, 1 << PhysicsLayers.Traffic, QueryTriggerInteraction.Ignore)]
+    [InlineData(0f, -1, QueryTriggerInteraction.Ignore)]
+    public void Rays_cast_together_answer_as_each_cast_alone(float length, int mask, QueryTriggerInteraction triggers)
+    {
+        Clutter();
+        var origins = rays.Select(r => r.origin).ToArray();
+        var directions = rays.Select(r => r.direction).ToArray();
+        var together = new bool[rays.Length];
+        Physics.RaycastEach(origins, directions, together, length, mask, triggers);
+        for (int i = 0; i < rays.Length; i++)
+            Assert.True(Physics.Raycast(origins[i], directions[i], length, mask, triggers) == together[i], $"ray {i} alone and together disagree");
+        if (length > 10f && mask == -1) Assert.Contains(true, together);
+        Assert.Contains(false, together);
+    }
+
+    [Fact]
+    public void Rays_cast_together_refuse_mismatched_or_too_many_rays_and_allocate_nothing()
+    {
+        Clutter();
+        var origins = new Vector3[3];
+        var directions = new[] { Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ };
+        Assert.Throws<ArgumentException>(() => Physics.RaycastEach(origins, directions.AsSpan(0, 2), new bool[3], 10f));
+        Assert.Throws<ArgumentException>(() => Physics.RaycastEach(origins, directions, new bool[2], 10f));
+        Assert.Throws<ArgumentException>(() => Physics.RaycastEach(new Vector3[17], new Vector3[17], new bool[17], 10f));
+        Assert.Throws<ArgumentException>(() => Physics.RaycastEach(new[] { new Vector3(float.NaN, 0f, 0f) }, directions.AsSpan(0, 1), new bool[1], 10f));
+
+        var hits = new bool[3];
+        Physics.RaycastEach(origins, directions, hits, 10f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++) Physics.RaycastEach(origins, directions, hits, 10f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(new[] { true, true, true }, hits);
+    }
 }
