@@ -215,7 +215,17 @@ internal static class Furniture
             }
             posts.color = Color32.white;
         });
-        kit.GroundBoxes(s0, s1, side > 0 ? o : o - 0.2f, side > 0 ? o + 0.2f : o, 0.85f, 0.85f, 24f, PhysicsLayers.Default);
+        // The rail's solid follows the bend in boxes short enough to stay on the rail's line: one 24 m box on a
+        // hairpin is a straight chord that cuts metres into the lane, an invisible wall the traffic stops at.
+        for (float a = s0; a < s1 - 0.01f; a += 24f)
+        {
+            float b = MathF.Min(s1, a + 24f);
+            float turn = MathF.Abs(kit.road.Yaw(b) - kit.road.Yaw(a));
+            if (turn > MathF.PI) turn = MathF.Tau - turn;
+            // Sag under 5 cm: a chord of sqrt(8 × radius × 0.05) m.
+            float box = turn < 0.01f ? 24f : Math.Clamp(MathF.Sqrt(0.4f * (b - a) / turn), 2f, 24f);
+            kit.GroundBoxes(a, b, side > 0 ? o : o - 0.2f, side > 0 ? o + 0.2f : o, 0.85f, 0.85f, box, PhysicsLayers.Default);
+        }
     }
 
     /// <summary>A concrete safety barrier along the road centred at <paramref name="offset"/>, solid.</summary>

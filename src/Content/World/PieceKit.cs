@@ -88,7 +88,10 @@ internal sealed class PieceKit
             float yaw = MathF.Atan2(d.X, d.Z);
             float pitch = -MathF.Asin(Math.Clamp(d.Y / len, -1f, 1f));
             // Overlap neighbours so that the outer edges of a curve leave no wedge open.
+            // Taken the short way round: a box whose ends straddle due south would otherwise see a turn of
+            // nearly a full circle and stretch tens of metres, standing up through the road on a climbing bend.
             float turn = MathF.Abs(road.Yaw(b) - road.Yaw(a));
+            if (turn > MathF.PI) turn = MathF.Tau - turn;
             float overlap = 0.6f + MathF.Max(MathF.Abs(left), MathF.Abs(right)) * turn * 2f;
             Quaternion rot = Quaternion.CreateFromYawPitchRoll(yaw, pitch, 0f);
             Vector3 centre = (pa + pb) * 0.5f - Vector3.Transform(new Vector3(0f, thickness * 0.5f, 0f), rot);

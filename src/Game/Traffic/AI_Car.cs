@@ -30,6 +30,8 @@ public sealed class AI_Car : Component
     /// <summary>Seconds without headway after which a car counts as stalled.</summary>
     public const float StalledSeconds = 20f;
     const float HeadwayDistance = StalledSpeed * StalledSeconds;
+    /// <summary>Below this speed (m/s) in its own plane a car drives along its heading, not along its velocity.</summary>
+    public const float PullAwaySpeed = 0.5f;
 
     // ---- set in the template ----
     public Transform? wheel_fl, wheel_fr, wheel_rl, wheel_rr;
@@ -288,17 +290,29 @@ public sealed class AI_Car : Component
     {
         if (!go || TrafficContext.paused || body is null) return;
         float dt = Time.fixedDeltaTime;
+        // The drive acts in the car's own plane: what it does along its up axis is left to gravity and the
+        // road, so a car pressed against a rock face is never driven up it along the way it was deflected.
+        Quaternion pose = body.rotation;
+        Vector3 up = Vector3.Transform(Vector3.UnitY, pose);
+        Vector3 ahead = Vector3.Transform(Vector3.UnitZ, pose);
         Vector3 v = body.velocity;
-        float speed = v.Length();
-        Vector3 n = speed > 0f ? v / speed : Vector3.Zero;
+        float vUp = Vector3.Dot(v, up);
+        Vector3 planar = v - up * vUp;
+        // Tyres: the path follows the heading the driver sets, whatever speed a car brings into a hairpin;
+        // a car the player hit slides as the knock sent it.
+        if (!crashed) planar = ahead * Vector3.Dot(planar, ahead);
+        float speed = planar.Length();
+        // Nearly at rest the velocity's direction is the solver's noise (often back down a slope), so a car
+        // pulls away along its heading.
+        Vector3 n = speed > PullAwaySpeed ? planar / speed : ahead;
 
         float steer = MathF.Abs(inputSteer);
         int target = highway ? maxSpeed - (int)(25f * steer) : 8 - (int)(12.5f * steer);
         target += high_speed_adder;
         maxSpeed_toSet = target;
 
-        if (inputTorque > 0f) body.velocity = n * Mathf.Lerp(speed, target, 0.5f * dt);
-        else body.velocity = Vector3.Lerp(v, n * CrawlSpeed, Mathf.Clamp01(6.5f * dt));
+        if (inputTorque > 0f) body.velocity = n * Mathf.Lerp(speed, target, 0.5f * dt) + up * vUp;
+        else body.velocity = Vector3.Lerp(planar, n * CrawlSpeed, Mathf.Clamp01(6.5f * dt)) + up * vUp;
 
         NavigateTowardsWaypoint();
         if (!go) return; // the route ended and the car went back to the pool
