@@ -91,6 +91,9 @@ public sealed class Material
     /// <summary>The renderer that made this copy through <see cref="Renderer.material"/>; null for shared materials.</summary>
     internal Renderer? instanceOwner;
 
+    /// <summary>Whether any property beyond the built-in ones was set.</summary>
+    internal bool hasExtraProperties => extraColors is { Count: > 0 } || extraFloats is { Count: > 0 } || extraTextures is { Count: > 0 };
+
     // ---- named properties ----
 
     public bool HasProperty(string property) => property switch

@@ -11,7 +11,10 @@ namespace EndlessDrive.Engine.Rendering;
 /// along a 3 km road, merged by <see cref="StaticBatch"/>, with fog, a sky, the game's layer cull
 /// distances and 8 moving lit cars with headlight beams, seen from a camera driving down the road.
 /// Prints frame_ms_p50, frame_ms_p99 (time between frames, buffer swap included), draw_calls and
-/// triangles (per frame, on average) and the bytes allocated per frame.
+/// triangles (per frame, on average) and the bytes allocated per frame; and, to show which side
+/// holds a frame up, cpu_ms_p50 (the frame up to the buffer swap: simulation, culling, and the
+/// vertex shading and binning Mesa's software rasteriser does on the calling thread) and
+/// present_ms_p50 (the swap: waiting for the rasteriser's threads, then the copy to the window).
 /// </summary>
 internal sealed class RenderBenchmark : IBenchmark
 {
@@ -50,26 +53,36 @@ internal sealed class RenderBenchmark : IBenchmark
         using WindowSession window = WindowSession.Open(options, vsync: false);
         SceneManager.LoadScene("RenderBench");
         var times = new double[Measured];
+        var cpu = new double[Measured];
+        var present = new double[Measured];
         long draws = 0, indices = 0, alloc = 0;
         // Warm up, and let every mesh upload ahead, as it would while a road piece is laid ahead.
         for (int i = 0; i < Warm || (RenderSystem.FreshRenderers.Count > 0 && i < 2000); i++) window.FrameWith(HeadlessHost.FrameSeconds, null);
         var clock = Stopwatch.StartNew();
-        double last = 0;
+        double last = 0, issued = 0;
+        Action markIssued = () => issued = clock.Elapsed.TotalMilliseconds;
         for (int i = 0; i < Measured; i++)
         {
             long indices0 = GlRenderer.indicesDrawn, alloc0 = GC.GetAllocatedBytesForCurrentThread();
-            window.FrameWith(HeadlessHost.FrameSeconds, null);
+            double start = clock.Elapsed.TotalMilliseconds;
+            window.FrameWith(HeadlessHost.FrameSeconds, null, markIssued);
             double now = clock.Elapsed.TotalMilliseconds;
             // Frame to frame, so the wait for the buffer swap counts.
             times[i] = now - last;
             last = now;
+            cpu[i] = issued - start;
+            present[i] = now - issued;
             draws += GlRenderer.drawCalls;
             indices += GlRenderer.indicesDrawn - indices0;
             alloc += GC.GetAllocatedBytesForCurrentThread() - alloc0;
         }
         Array.Sort(times);
+        Array.Sort(cpu);
+        Array.Sort(present);
         report("frame_ms_p50", Math.Round(times[Measured / 2], 2));
         report("frame_ms_p99", Math.Round(times[(int)(Measured * 0.99)], 2));
+        report("cpu_ms_p50", Math.Round(cpu[Measured / 2], 2));
+        report("present_ms_p50", Math.Round(present[Measured / 2], 2));
         report("draw_calls", Math.Round((double)draws / Measured, 1));
         report("triangles", Math.Round(indices / 3.0 / Measured));
         report("alloc_bytes_per_frame", Math.Round((double)alloc / Measured, 1));

@@ -6,7 +6,9 @@ namespace EndlessDrive.Engine.Rendering;
 /// <summary>
 /// Merges the static meshes under a root into a few big ones: one per material, per layer and
 /// per square cell of the ground plane, so a 6 km road piece draws in a few dozen calls and
-/// whole cells drop out of view together. Merged meshes stay under
+/// whole cells drop out of view together. Opaque materials that differ only in their main
+/// colour count as one: the colour goes into the vertex colours (the shaders multiply the two)
+/// and the batch draws with one white copy of them. Merged meshes stay under
 /// <see cref="GpuVertexLimit"/> vertices (16-bit indices). The source renderers are removed;
 /// their objects, filters and colliders stay as they were.
 /// </summary>
@@ -33,14 +35,19 @@ public static class StaticBatch
         public int part;
     }
 
+    /// <summary>Everything of a material but its main colour: materials alike in this can share a draw.</summary>
+    readonly record struct Look(MaterialKind kind, Texture? texture, Vector2 scale, Vector2 offset, Color spec, float shininess, Color emission, float emissionStrength, bool doubleSided);
+
     /// <summary>
     /// Merges every active, enabled mesh renderer under <paramref name="root"/> (and on it) that
     /// <paramref name="include"/> accepts. Returns the merged objects, children of the root, in
     /// a fixed order. <paramref name="cellSizeOfLayer"/> may give layers their own cell size:
     /// small details culled at 100 m drop out more exactly in smaller cells, while buildings
-    /// seen from afar draw in fewer calls from bigger ones.
+    /// seen from afar draw in fewer calls from bigger ones. With <paramref name="mergeColours"/>
+    /// false every material keeps its own batches, for materials whose colour changes later
+    /// (a baked colour no longer follows its material).
     /// </summary>
-    public static List<GameObject> Combine(GameObject root, float cellSize = DefaultCellSize, Func<MeshRenderer, bool>? include = null, Func<int, float>? cellSizeOfLayer = null)
+    public static List<GameObject> Combine(GameObject root, float cellSize = DefaultCellSize, Func<MeshRenderer, bool>? include = null, Func<int, float>? cellSizeOfLayer = null, bool mergeColours = true)
     {
         CheckCell(cellSize);
         var renderers = new List<MeshRenderer>();
@@ -51,12 +58,13 @@ public static class StaticBatch
         var made = new List<GameObject>();
         var merged = new List<MeshRenderer>();
 
+        renderers.RemoveAll(r => !r.enabled || r.gameObject.name == BatchObjectName || (include is not null && !include(r)) ||
+            r.GetComponent<MeshFilter>()?.sharedMesh is not { destroyed: false, vertexCount: > 0 });
+        Dictionary<Material, Material> drawnWith = mergeColours ? ShareColourOnlyMaterials(renderers) : new();
+
         foreach (MeshRenderer r in renderers)
         {
-            if (!r.enabled || r.gameObject.name == BatchObjectName) continue;
-            if (include is not null && !include(r)) continue;
-            Mesh? mesh = r.GetComponent<MeshFilter>()?.sharedMesh;
-            if (mesh is null || mesh.destroyed || mesh.vertexCount == 0) continue;
+            Mesh mesh = r.GetComponent<MeshFilter>()!.sharedMesh!;
             Matrix4x4 m = r.transform.localToWorldMatrix * toRoot;
             Vector3 centre = Vector3.Transform(mesh.bounds.center, m);
             float cell = cellSizeOfLayer is null ? cellSize : CheckCell(cellSizeOfLayer(r.gameObject.layer));
@@ -66,6 +74,13 @@ public static class StaticBatch
             {
                 Material? mat = r.GetSharedMaterial(slot);
                 int sub = Math.Min(slot, mesh.subMeshCount - 1);
+                // A shared white copy draws it, its colour in the vertices.
+                Color? tint = null;
+                if (mat is not null && drawnWith.TryGetValue(mat, out Material? shared))
+                {
+                    tint = mat.color;
+                    mat = shared;
+                }
                 var key = (cx, cz, r.gameObject.layer, mat);
                 if (!index.TryGetValue(key, out Group? g))
                 {
@@ -73,7 +88,7 @@ public static class StaticBatch
                     index[key] = g;
                     groups.Add(g);
                 }
-                Append(g, mesh, sub, m, root, made);
+                Append(g, mesh, sub, m, tint, root, made);
             }
             merged.Add(r);
         }
@@ -82,13 +97,54 @@ public static class StaticBatch
         return made;
     }
 
+    /// <summary>
+    /// For each material that differs from another used here only in its main colour, the
+    /// white copy that draws them all. Blended kinds keep their own (alpha is theirs), and so do
+    /// colours a vertex colour cannot hold (over 1) and materials with named extra properties.
+    /// </summary>
+    static Dictionary<Material, Material> ShareColourOnlyMaterials(List<MeshRenderer> renderers)
+    {
+        var byLook = new Dictionary<Look, List<Material>>();
+        var seen = new HashSet<Material>();
+        var looks = new List<Look>();
+        foreach (MeshRenderer r in renderers)
+            for (int slot = 0; slot < Math.Max(1, r.materialCount); slot++)
+            {
+                if (r.GetSharedMaterial(slot) is not { } mat || !seen.Add(mat) || !CanBake(mat)) continue;
+                var look = new Look(mat.kind, mat.mainTexture, mat.mainTextureScale, mat.mainTextureOffset, mat.specColor, mat.shininess, mat.emissionColor, mat.emissionStrength, mat.doubleSided);
+                if (!byLook.TryGetValue(look, out List<Material>? list))
+                {
+                    byLook[look] = list = new List<Material>();
+                    looks.Add(look);
+                }
+                list.Add(mat);
+            }
+        var result = new Dictionary<Material, Material>();
+        foreach (Look look in looks)
+        {
+            List<Material> alike = byLook[look];
+            // One material alone keeps drawing itself, and so follows later changes to it.
+            if (alike.Count < 2) continue;
+            var white = new Material(alike[0]) { name = $"{alike[0].name} and {alike.Count - 1} alike", color = Color.white };
+            foreach (Material m in alike) result[m] = white;
+        }
+        return result;
+    }
+
+    static bool CanBake(Material m)
+    {
+        if (m.isBlended || m.kind == MaterialKind.Skybox || m.hasExtraProperties) return false;
+        Color c = m.color;
+        return c.r >= 0f && c.r <= 1f && c.g >= 0f && c.g <= 1f && c.b >= 0f && c.b <= 1f && c.a >= 0f && c.a <= 1f;
+    }
+
     static float CheckCell(float size)
     {
         if (!(size > 0f) || !float.IsFinite(size)) throw new ArgumentOutOfRangeException(nameof(size), size, "cell size must be a positive number of metres");
         return size;
     }
 
-    static void Append(Group g, Mesh mesh, int submesh, in Matrix4x4 m, GameObject root, List<GameObject> made)
+    static void Append(Group g, Mesh mesh, int submesh, in Matrix4x4 m, Color? tint, GameObject root, List<GameObject> made)
     {
         int[] tris = mesh.GetTriangles(submesh);
         if (tris.Length == 0) return;
@@ -109,7 +165,8 @@ public static class StaticBatch
             float l = normal.Length();
             g.normals.Add(l > 1e-12f ? normal / l : Vector3.UnitY);
             g.uvs.Add(uv.Length > 0 ? uv[src] : Vector2.Zero);
-            g.colors.Add(c.Length > 0 ? c[src] : Color32.white);
+            Color32 vc = c.Length > 0 ? c[src] : Color32.white;
+            g.colors.Add(tint is { } t ? (Color32)((Color)vc * t) : vc);
         }
         // A mirroring transform turns the winding over; swap two corners to keep fronts in front.
         bool mirrored = m.GetDeterminant() < 0f;

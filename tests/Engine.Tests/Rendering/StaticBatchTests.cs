@@ -51,7 +51,8 @@ public sealed class StaticBatchTests
         TestWorld.Fresh();
         var root = new GameObject("piece");
         root.transform.position = new Vector3(0f, 0f, 6000f);
-        Material a = new() { name = "a" }, b = new() { name = "b" };
+        // Unlike in more than their colour, so they never share a batch.
+        Material a = new() { name = "a" }, b = new() { name = "b", doubleSided = true };
         Prop(root.transform, RenderFixtures.UnitBox, a, new Vector3(10f, 0f, 10f));
         Prop(root.transform, RenderFixtures.UnitBox, a, new Vector3(20f, 0f, 15f));
         Prop(root.transform, RenderFixtures.UnitBox, a, new Vector3(10f, 0f, 150f));   // next cell along the road
@@ -84,6 +85,90 @@ public sealed class StaticBatchTests
             Vector3 face = Vector3.Cross(b - a, c - a);
             Assert.True(Vector3.Dot(face, (a + b + c) / 3f) > 0f, "a merged face points into the box");
         }
+    }
+
+    static Material Look(string look) => look switch
+    {
+        "red" => new Material { color = new Color(1f, 0f, 0f) },
+        "green" => new Material { color = new Color(0f, 1f, 0f) },
+        "green two-sided" => new Material { color = new Color(0f, 1f, 0f), doubleSided = true },
+        "green shiny" => new Material { color = new Color(0f, 1f, 0f), shininess = 0.9f },
+        "green unlit" => new Material(MaterialKind.Unlit) { color = new Color(0f, 1f, 0f) },
+        "red glass" => new Material(MaterialKind.Transparent) { color = new Color(1f, 0f, 0f, 0.5f) },
+        "green glass" => new Material(MaterialKind.Transparent) { color = new Color(0f, 1f, 0f, 0.5f) },
+        "red glow" => new Material(MaterialKind.Emissive) { color = new Color(1f, 0f, 0f) },
+        "green glow" => new Material(MaterialKind.Emissive) { color = new Color(0f, 1f, 0f) },
+        "bright red" => new Material { color = new Color(2f, 0f, 0f) },
+        _ => throw new ArgumentException(look),
+    };
+
+    [Theory]
+    [InlineData("red", "green", 1)]
+    [InlineData("red glow", "green glow", 1)]
+    [InlineData("red", "green two-sided", 2)]
+    [InlineData("red", "green shiny", 2)]
+    [InlineData("red", "green unlit", 2)]
+    [InlineData("red glass", "green glass", 2)]    // a blended colour is the draw's alpha too
+    [InlineData("bright red", "green", 2)]         // more than a vertex colour holds
+    public void Materials_that_differ_only_in_colour_share_a_batch(string first, string second, int batches)
+    {
+        TestWorld.Fresh();
+        var root = new GameObject("piece");
+        Prop(root.transform, RenderFixtures.UnitBox, Look(first), Vector3.Zero);
+        Prop(root.transform, RenderFixtures.UnitBox, Look(second), new Vector3(3f, 0f, 0f));
+        Assert.Equal(batches, StaticBatch.Combine(root).Count);
+    }
+
+    [Fact]
+    public void A_shared_batch_carries_each_colour_in_its_vertices()
+    {
+        TestWorld.Fresh();
+        var root = new GameObject("piece");
+        var tinted = new MeshBuilder();
+        tinted.AddBox(Vector3.Zero, Vector3.One);
+        Mesh half = tinted.ToMesh();
+        half.colors32 = Enumerable.Repeat(new Color32(255, 128, 255), half.vertexCount).ToArray();
+        Material red = Look("red"), green = Look("green");
+        Prop(root.transform, half, red, Vector3.Zero);
+        Prop(root.transform, RenderFixtures.UnitBox, green, new Vector3(3f, 0f, 0f));
+
+        GameObject batch = Assert.Single(StaticBatch.Combine(root));
+        Material drawn = batch.GetComponent<MeshRenderer>()!.sharedMaterial!;
+        Assert.Equal(Color.white, drawn.color);
+        Assert.NotSame(red, drawn);
+        Mesh m = batch.GetComponent<MeshFilter>()!.sharedMesh!;
+        for (int i = 0; i < m.vertexCount; i++)
+        {
+            // The red box's vertex colour times its material's, the green box's material colour.
+            Color32 expected = m.vertices[i].X < 1.5f ? new Color32(255, 0, 0) : new Color32(0, 255, 0);
+            Assert.Equal(expected, m.colors32[i]);
+        }
+        // The sources keep their own colours.
+        Assert.Equal(new Color(1f, 0f, 0f), red.color);
+    }
+
+    [Fact]
+    public void A_material_alone_in_its_look_still_draws_itself_and_colour_sharing_can_be_turned_off()
+    {
+        TestWorld.Fresh();
+        var root = new GameObject("piece");
+        Material lonely = Look("green two-sided");
+        Prop(root.transform, RenderFixtures.UnitBox, lonely, Vector3.Zero);
+        Prop(root.transform, RenderFixtures.UnitBox, Look("red"), new Vector3(3f, 0f, 0f));
+        Prop(root.transform, RenderFixtures.UnitBox, Look("green"), new Vector3(6f, 0f, 0f));
+        List<GameObject> made = StaticBatch.Combine(root, mergeColours: false);
+        Assert.Equal(3, made.Count);
+        Assert.Contains(made, g => ReferenceEquals(g.GetComponent<MeshRenderer>()!.sharedMaterial, lonely));
+
+        TestWorld.Fresh();
+        root = new GameObject("piece");
+        Prop(root.transform, RenderFixtures.UnitBox, lonely, Vector3.Zero);
+        Prop(root.transform, RenderFixtures.UnitBox, Look("red"), new Vector3(3f, 0f, 0f));
+        Prop(root.transform, RenderFixtures.UnitBox, Look("green"), new Vector3(6f, 0f, 0f));
+        made = StaticBatch.Combine(root);
+        Assert.Equal(2, made.Count);
+        // Its batch follows later changes to it, as before merging.
+        Assert.Contains(made, g => ReferenceEquals(g.GetComponent<MeshRenderer>()!.sharedMaterial, lonely));
     }
 
     [Fact]

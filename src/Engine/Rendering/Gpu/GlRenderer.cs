@@ -15,7 +15,7 @@ internal static unsafe class GlRenderer
 {
     const int UniformVec2 = 1, UniformVec3 = 2, UniformVec4 = 3, UniformInt = 4;
 
-    static readonly ShaderProgram?[] surfacePrograms = new ShaderProgram?[16];
+    static readonly ShaderProgram?[] surfacePrograms = new ShaderProgram?[(int)(ShaderVariant.Lit | ShaderVariant.Textured | ShaderVariant.PixelSun | ShaderVariant.LocalLightBits) + 1];
     static ShaderProgram? skyProgram;
     static GpuMesh? skyTriangle;
     static GpuTexture? whiteTexture;
@@ -35,7 +35,7 @@ internal static unsafe class GlRenderer
     static readonly Vector4[] packedPos = new Vector4[Light.MaxLocalLights];
     static readonly Vector4[] packedDir = new Vector4[Light.MaxLocalLights];
     static readonly Vector4[] packedColor = new Vector4[Light.MaxLocalLights];
-    static readonly Vector4[] lightWorld = new Vector4[Light.MaxLocalLights];
+    static readonly LightReach[] lightReach = new LightReach[Light.MaxLocalLights];
     static int chosenCount, chosenMaskAll;
     static readonly Light?[] chosen = new Light?[Light.MaxLocalLights];
     static readonly float[] chosenScore = new float[Light.MaxLocalLights];
@@ -57,6 +57,7 @@ internal static unsafe class GlRenderer
         {
             ShaderProgram p = ShaderProgram.Compile("surface " + v, ShaderSource.Surface(v, true), ShaderSource.Surface(v, false));
             p.variant = v;
+            p.localLights = ShaderSource.LocalLights(v);
             surfacePrograms[(int)v] = p;
         }
         skyProgram = ShaderProgram.Compile("sky", ShaderSource.Sky(true), ShaderSource.Sky(false));
@@ -102,8 +103,9 @@ internal static unsafe class GlRenderer
     {
         yield return ShaderVariant.None;
         yield return ShaderVariant.Textured;
-        for (int extra = 0; extra < 8; extra++)
-            yield return ShaderVariant.Lit | (ShaderVariant)(extra << 1);
+        for (int extra = 0; extra < 4; extra++)
+            for (int lights = 0; lights <= MaxLightsPerDraw; lights++)
+                yield return ShaderSource.WithLocalLights(ShaderVariant.Lit | (ShaderVariant)(extra << 1), lights);
     }
 
     /// <summary>Frees everything uploaded; meshes and textures upload again in a new window.</summary>
@@ -255,6 +257,7 @@ internal static unsafe class GlRenderer
     static void CollectItems(Camera cam, Vector3 eye)
     {
         opaqueCount = blendedCount = 0;
+        viewFrustum = Frustum.FromViewProjection(cam.worldToClipMatrix);
         List<Renderer> list = cam.visible;
         for (int i = 0; i < list.Count; i++)
         {
@@ -282,6 +285,13 @@ internal static unsafe class GlRenderer
                 {
                     if (sub >= p.count.Length || p.count[sub] == 0) continue;
                     var item = new DrawItem { model = model, part = p, start = p.start[sub], count = p.count[sub], material = mat, program = prog, lightMask = lightMask };
+                    // A big static mesh draws only its squares in view, lamps only where they reach.
+                    if (!mat.isBlended && hasBounds && sub < p.clusters.Length && p.clusters[sub].Length > 1)
+                    {
+                        float reach = cam.DrawDistance(r.gameObject.layer);
+                        AddClusterRuns(item, p.clusters[sub], eye, near, lightMask != 0, reach * reach);
+                        continue;
+                    }
                     if (mat.isBlended)
                     {
                         // Far first: invert the distance into the key.
@@ -307,13 +317,72 @@ internal static unsafe class GlRenderer
     /// Draws between flushes. Mesa's software rasteriser bins triangles on this thread and
     /// rasterises them on its workers when flushed; flushing now and then lets both run at once.
     /// </summary>
-    const int FlushEvery = 96;
+    const int FlushEvery = 24;
     static int sinceFlush;
     /// <summary>
     /// Local lights one draw is lit by, at most: each costs every pixel of the draw, on all
     /// cores of the software rasteriser. The nearest win.
     /// </summary>
     const int MaxLightsPerDraw = 4;
+
+    /// <summary>A big mesh draws in at most this many runs of its squares.</summary>
+    const int MaxRunsPerDraw = 5;
+
+    /// <summary>
+    /// Indices below which a gap of unseen squares is drawn anyway: a call of its own costs
+    /// about what shading and binning that many vertices does.
+    /// </summary>
+    const int GapWorthSkipping = 600;
+
+    static Frustum viewFrustum;
+    static Bounds[] clusterBounds = new Bounds[64];
+    static byte[] clusterState = new byte[64];
+    static int[] clusterCount = new int[64];
+    static int[] runFirst = new int[65];
+    static byte[] runState = new byte[65];
+
+    /// <summary>
+    /// Draws a big opaque mesh as runs of its squares: squares out of view or past the draw
+    /// distance are left out, those the lamps reach draw with them and the rest without.
+    /// </summary>
+    static void AddClusterRuns(DrawItem item, MeshCluster[] clusters, Vector3 eye, bool near, bool lamps, float drawDistanceSq)
+    {
+        int n = clusters.Length;
+        if (clusterBounds.Length < n)
+        {
+            clusterBounds = new Bounds[n];
+            clusterState = new byte[n];
+            clusterCount = new int[n];
+            runFirst = new int[n + 1];
+            runState = new byte[n + 1];
+        }
+        for (int c = 0; c < n; c++)
+        {
+            Bounds wb = clusters[c].bounds.Transformed(item.model);
+            clusterBounds[c] = wb;
+            clusterCount[c] = clusters[c].count;
+            clusterState[c] = !viewFrustum.Intersects(wb) || wb.SqrDistance(eye) > drawDistanceSq ? ClusterRuns.OutOfView
+                : lamps && LightsReaching(wb) != 0 ? ClusterRuns.LampLit : ClusterRuns.InView;
+        }
+        int runs = ClusterRuns.Build(clusterState.AsSpan(0, n), clusterCount.AsSpan(0, n), runFirst, runState, MaxRunsPerDraw, GapWorthSkipping);
+        Material mat = item.material;
+        int baseStart = item.start;
+        for (int r = 0; r < runs; r++)
+        {
+            if (runState[r] == ClusterRuns.OutOfView) continue;
+            int first = runFirst[r], end = runFirst[r + 1];
+            Bounds b = clusterBounds[first];
+            for (int c = first + 1; c < end; c++) b.Encapsulate(clusterBounds[c]);
+            int mask = runState[r] == ClusterRuns.LampLit ? LightsReaching(b) : 0;
+            MeshCluster last = clusters[end - 1];
+            item.start = baseStart + clusters[first].start;
+            item.count = last.start + last.count - clusters[first].start;
+            item.lightMask = mask;
+            item.program = ProgramFor(mat, mask, near);
+            item.key = DistanceBits(MathF.Sqrt(b.SqrDistance(eye))) | (uint)mat.id;
+            Add(ref opaque, ref opaqueKeys, ref opaqueCount, item);
+        }
+    }
 
     /// <summary>Within this distance, shiny things get their sun highlight per pixel.</summary>
     const float PixelLightDistance = 60f;
@@ -326,7 +395,7 @@ internal static unsafe class GlRenderer
         if (mat.mainTexture is { destroyed: false }) v |= ShaderVariant.Textured;
         if (v.HasFlag(ShaderVariant.Lit))
         {
-            if (lightMask != 0) v |= ShaderVariant.LocalLights;
+            v = ShaderSource.WithLocalLights(v, BitOperations.PopCount((uint)lightMask));
             if (near && IsShiny(mat)) v |= ShaderVariant.PixelSun;
         }
         return surfacePrograms[(int)v]!;
@@ -369,7 +438,7 @@ internal static unsafe class GlRenderer
                 currentMat = it.material;
                 SetMaterial(current, currentMat);
             }
-            if ((current.variant & ShaderVariant.LocalLights) != 0 && it.lightMask != current.lightMask) SetLights(current, it.lightMask);
+            if (current.localLights > 0 && it.lightMask != current.lightMask) SetLights(current, it.lightMask);
             Matrix4x4 m = it.model;
             m.M41 -= eye.X;
             m.M42 -= eye.Y;
@@ -447,7 +516,6 @@ internal static unsafe class GlRenderer
             packedColor[n] = lightColor[i];
             n++;
         }
-        RL.SetUniform(p.Loc("uLightCount"), &n, UniformInt, 1);
         if (n == 0) return;
         fixed (Vector4* a = packedPos) RL.SetUniform(p.Loc("uLightPos"), a, UniformVec4, n);
         fixed (Vector4* a = packedDir) RL.SetUniform(p.Loc("uLightDir"), a, UniformVec4, n);
@@ -465,9 +533,10 @@ internal static unsafe class GlRenderer
         Span<int> which = stackalloc int[MaxLightsPerDraw];
         for (int i = 0; i < chosenCount; i++)
         {
-            float r = lightWorld[i].W;
-            float d2 = b.SqrDistance(new Vector3(lightWorld[i].X, lightWorld[i].Y, lightWorld[i].Z));
-            if (d2 >= r * r) continue;
+            ref readonly LightReach reach = ref lightReach[i];
+            if (!reach.Touches(b)) continue;
+            float r = reach.range;
+            float d2 = b.SqrDistance(reach.position);
             // 0 when the box is at the light, 1 at the edge of its reach.
             float s = d2 / (r * r);
             if (count < MaxLightsPerDraw)
@@ -501,8 +570,9 @@ internal static unsafe class GlRenderer
         Color fc = m.kind == MaterialKind.Additive ? Color.black : RenderSettings.fogColor;
         SetVec3(p.Loc("uFogColor"), new Vector3(fc.r, fc.g, fc.b));
         // Lamps cut through fog further than lit surfaces.
-        float density = RenderSettings.fogDensity / (m.kind == MaterialKind.Emissive ? 1f + MathF.Max(0f, m.emissionStrength) : 1f);
-        SetVec3(p.Loc("uFog"), new Vector3(density, RenderSettings.fogMode == FogMode.ExponentialSquared ? 1f : 0f, fog ? 1f : 0f));
+        float density = fog ? RenderSettings.fogDensity / (m.kind == MaterialKind.Emissive ? 1f + MathF.Max(0f, m.emissionStrength) : 1f) : 0f;
+        var fogParams = new Vector2(density, RenderSettings.fogMode == FogMode.ExponentialSquared ? 1f : 0f);
+        RL.SetUniform(p.Loc("uFog"), &fogParams, UniformVec2, 1);
         if (p.isLit)
         {
             Color s = m.specColor;
@@ -598,7 +668,6 @@ internal static unsafe class GlRenderer
         for (int i = 0; i < n; i++)
         {
             Light l = chosen[i]!;
-            lightWorld[i] = new Vector4(l.transform.position, l.range);
             Vector3 pos = l.transform.position - eye;
             lightPos[i] = new Vector4(pos, 1f / (l.range * l.range));
             float outer, inner;
@@ -606,14 +675,18 @@ internal static unsafe class GlRenderer
             {
                 outer = MathF.Cos(Math.Clamp(l.spotAngle, 1f, 179f) * 0.5f * Mathf.Deg2Rad);
                 inner = MathF.Cos(Math.Clamp(MathF.Min(l.innerSpotAngle, l.spotAngle - 0.5f), 0f, 179f) * 0.5f * Mathf.Deg2Rad);
+                lightReach[i] = LightReach.Spot(l.transform.position, l.transform.forward, l.range, Math.Clamp(l.spotAngle, 1f, 179f) * 0.5f * Mathf.Deg2Rad);
             }
             else
             {
                 outer = -2f;
                 inner = -1.5f;
+                lightReach[i] = LightReach.Point(l.transform.position, l.range);
             }
-            lightDir[i] = new Vector4(l.transform.forward, outer);
-            lightColor[i] = new Vector4(l.color.r * l.intensity, l.color.g * l.intensity, l.color.b * l.intensity, inner);
+            // The cone's soft edge as a ramp from 0 at the outer cosine to 1 at the inner one.
+            float scale = 1f / MathF.Max(inner - outer, 1e-5f);
+            lightDir[i] = new Vector4(-l.transform.forward, scale);
+            lightColor[i] = new Vector4(l.color.r * l.intensity, l.color.g * l.intensity, l.color.b * l.intensity, -outer * scale);
         }
     }
 

@@ -22,6 +22,8 @@ internal sealed unsafe class GpuMesh
         public int vertexCount, vertexCapacity, indexCapacity;
         /// <summary>Per submesh: first index and index count in this part's index buffer.</summary>
         public int[] start = Array.Empty<int>(), count = Array.Empty<int>();
+        /// <summary>Per submesh of a big static mesh: its triangles square by square (see <see cref="MeshClusters"/>); empty: drawn whole.</summary>
+        public MeshCluster[][] clusters = Array.Empty<MeshCluster[]>();
     }
 
     public Part[] parts = Array.Empty<Part>();
@@ -66,8 +68,21 @@ internal sealed unsafe class GpuMesh
             }
             Free();
             if (!FillWhole(mesh, out int vcount, out int icount)) return;
+            MeshCluster[][] clusters = Array.Empty<MeshCluster[]>();
+            if (!dynamic)
+            {
+                clusters = new MeshCluster[mesh.subMeshCount][];
+                int at = 0;
+                for (int s = 0; s < mesh.subMeshCount; s++)
+                {
+                    int n = mesh.GetTriangles(s).Length;
+                    clusters[s] = MeshClusters.Build(vertexScratch.AsSpan(0, vcount), indexScratch.AsSpan(at, n));
+                    at += n;
+                }
+            }
             parts = new[] { Create(vcount, icount, dynamic) };
             StoreRanges(parts[0], mesh);
+            parts[0].clusters = clusters;
             return;
         }
         Free();
@@ -128,9 +143,13 @@ internal sealed unsafe class GpuMesh
             for (int k = 0; k < src.sourceVertices.Length; k++) vertexScratch[k] = MakeVertex(v, n, uv, c, src.sourceVertices[k]);
             Ensure(ref indexScratch, src.indices.Length);
             src.indices.CopyTo(indexScratch, 0);
+            var clusters = new MeshCluster[src.start.Length][];
+            for (int s = 0; s < clusters.Length; s++)
+                clusters[s] = MeshClusters.Build(vertexScratch.AsSpan(0, src.sourceVertices.Length), indexScratch.AsSpan(src.start[s], src.count[s]));
             Part p = Create(src.sourceVertices.Length, src.indices.Length, false);
             p.start = src.start;
             p.count = src.count;
+            p.clusters = clusters;
             parts[i] = p;
         }
     }

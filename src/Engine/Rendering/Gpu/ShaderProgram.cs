@@ -27,6 +27,9 @@ internal sealed unsafe class ShaderProgram
     /// <summary>The features it was built with.</summary>
     public ShaderVariant variant;
 
+    /// <summary>How many local lights it adds up (fixed per variant).</summary>
+    public int localLights;
+
     public bool isLit => (variant & ShaderVariant.Lit) != 0;
 
     /// <summary>The model matrix last uploaded, so draws that share one skip the upload.</summary>

@@ -2,7 +2,7 @@ namespace EndlessDrive.Engine.Rendering.Gpu;
 
 /// <summary>
 /// The game's one GLSL 330 shader family. Variants are made with defines: LIT (lit, emissive and
-/// transparent kinds; without it, unlit and additive), TEXTURED, LOCAL_LIGHTS, PIXEL_SUN, and the sky. Matrices arrive as System.Numerics
+/// transparent kinds; without it, unlit and additive), TEXTURED, LOCAL_LIGHTS (their number), PIXEL_SUN, and the sky. Matrices arrive as System.Numerics
 /// stores them, for row vectors, so vectors are multiplied from the left. Positions are
 /// relative to the camera, which keeps far-from-origin roads free of jitter.
 /// </summary>
@@ -20,38 +20,68 @@ internal static class ShaderSource
         uniform mat4 uNormalMatrix; // inverse transpose of uModel
         uniform mat4 uViewProj;     // camera-relative world to clip
         uniform vec4 uTexST;        // main texture scale (xy) and offset (zw)
+        uniform vec4 uColor;
 
         out vec3 vPos;
+        #ifdef TEXTURED
         out vec2 vUV;
-        out vec4 vColor;
+        #endif
+        // Every pixel interpolates what its vertices pass on and pays for what it computes, so
+        // all that is linear over a face comes ready from the vertices: the colour times the
+        // light (vA), and what is added to it (vB).
+        out vec4 vA;
 
         #ifdef LIT
         uniform vec4 uSpec;         // specular colour, exponent (0: no highlights)
+        uniform vec4 uEmission;     // added colour, self-lit strength
         uniform vec3 uAmbient;
         uniform vec3 uSunDir;       // towards the sun
         uniform vec3 uSunColor;     // colour times intensity
+        #if defined(PIXEL_SUN) || defined(LOCAL_LIGHTS)
         out vec3 vNormal;
-        out vec3 vLight;            // ambient and sun, per vertex
-        out vec3 vSpec;             // sun highlight, per vertex
+        #endif
+        #ifndef PIXEL_SUN
+        out vec3 vB;
+        #ifdef LOCAL_LIGHTS
+        out vec3 vC;                // what lamps multiply: the colour, less what a lamp's own light hides
+        #endif
+        #endif
         #endif
 
         void main()
         {
             vec4 p = vec4(vertexPosition, 1.0) * uModel;
             vPos = p.xyz;
+        #ifdef TEXTURED
             vUV = vertexTexCoord * uTexST.xy + uTexST.zw;
-            vColor = vertexColor;
+        #endif
+            vec4 tint = uColor * vertexColor;
         #ifdef LIT
+            vec3 n = normalize((vec4(vertexNormal, 0.0) * uNormalMatrix).xyz);
+        #if defined(PIXEL_SUN) || defined(LOCAL_LIGHTS)
+            vNormal = n;
+        #endif
+        #ifdef PIXEL_SUN
+            vA = tint;
+        #else
             // The software rasteriser shades vertices on one thread and pixels on all of them,
             // but there are far fewer vertices: the sun is lit per vertex, which is exact on
             // flat faces, and per pixel only for near, shiny, curved things (PIXEL_SUN).
-            vec3 n = normalize((vec4(vertexNormal, 0.0) * uNormalMatrix).xyz);
-            vNormal = n;
             float ndl = max(dot(n, uSunDir), 0.0);
-            vLight = uAmbient + uSunColor * ndl;
-            vSpec = vec3(0.0);
+            vec3 light = uAmbient + uSunColor * ndl;
+            vec3 spec = vec3(0.0);
             if (uSpec.w > 0.0 && ndl > 0.0)
-                vSpec = uSunColor * pow(max(dot(n, normalize(uSunDir - normalize(p.xyz))), 0.0), uSpec.w);
+                spec = uSunColor * pow(max(dot(n, normalize(uSunDir - normalize(p.xyz))), 0.0), uSpec.w);
+            // A lamp shows its own colour whatever light falls on it; strength 1 is fully self-lit.
+            float self = clamp(uEmission.w, 0.0, 1.0);
+            vA = vec4(tint.rgb * (light * (1.0 - self) + max(uEmission.w, 1.0) * self), tint.a);
+            vB = (spec * uSpec.rgb + uEmission.rgb) * (1.0 - self);
+        #ifdef LOCAL_LIGHTS
+            vC = tint.rgb * (1.0 - self);
+        #endif
+        #endif
+        #else
+            vA = tint;
         #endif
             gl_Position = p * uViewProj;
         }
@@ -59,71 +89,92 @@ internal static class ShaderSource
 
     public const string SurfaceFragment = """
         in vec3 vPos;
+        #ifdef TEXTURED
         in vec2 vUV;
-        in vec4 vColor;
-
         uniform sampler2D texture0;
-        uniform vec4 uColor;
+        #endif
+        in vec4 vA;
+
         uniform vec3 uFogColor;
-        uniform vec3 uFog;          // density (already divided for lamps), mode (0 exp, 1 exp2), strength (0 no fog, 1 full)
+        uniform vec2 uFog;          // density (already divided for lamps; 0 without fog), mode (0 exp, 1 exp2)
 
         #ifdef LIT
-        #define MAX_LIGHTS 8
+        #if defined(PIXEL_SUN) || defined(LOCAL_LIGHTS)
         in vec3 vNormal;
-        in vec3 vLight;
-        in vec3 vSpec;
+        #endif
+        #ifdef PIXEL_SUN
         uniform vec4 uSpec;
-        uniform vec4 uEmission;     // added colour, self-lit strength
+        uniform vec4 uEmission;
         uniform vec3 uAmbient;
         uniform vec3 uSunDir;
         uniform vec3 uSunColor;
-        uniform int uLightCount;
-        uniform vec4 uLightPos[MAX_LIGHTS];   // camera-relative position, 1 / range²
-        uniform vec4 uLightDir[MAX_LIGHTS];   // beam direction, cosine of the outer half-angle (-2 for point lights)
-        uniform vec4 uLightColor[MAX_LIGHTS]; // colour times intensity, cosine of the inner half-angle
+        #else
+        in vec3 vB;
+        #ifdef LOCAL_LIGHTS
+        in vec3 vC;
+        #endif
+        #endif
+        #ifdef LOCAL_LIGHTS
+        uniform vec4 uLightPos[LOCAL_LIGHTS];   // camera-relative position, 1 / range²
+        uniform vec4 uLightDir[LOCAL_LIGHTS];   // against the beam, cone ramp scale (outer edge 0, inner 1)
+        uniform vec4 uLightColor[LOCAL_LIGHTS]; // colour times intensity, cone ramp offset
+        #endif
         #endif
 
         out vec4 finalColor;
 
         void main()
         {
-            vec4 base = uColor * vColor;
         #ifdef TEXTURED
-            base *= texture(texture0, vUV);
+            vec4 tex = texture(texture0, vUV);
+        #else
+            const vec4 tex = vec4(1.0);
         #endif
             float dist = length(vPos);
             float fd = uFog.x * dist;
-            float vis = mix(1.0, exp(uFog.y > 0.5 ? -fd * fd : -fd), uFog.z);
+            float vis = exp(uFog.y > 0.5 ? -fd * fd : -fd);
         #ifdef LIT
-            vec3 diffuse = vLight;
-            vec3 specular = vSpec;
         #if defined(PIXEL_SUN) || defined(LOCAL_LIGHTS)
             vec3 n = normalize(gl_FrontFacing ? vNormal : -vNormal);
         #endif
-        #ifdef PIXEL_SUN
-            float ndl = max(dot(n, uSunDir), 0.0);
-            diffuse = uAmbient + uSunColor * ndl;
-            specular = uSunColor * (pow(max(dot(n, normalize(uSunDir - vPos * (1.0 / max(dist, 1e-4)))), 0.0), max(uSpec.w, 1.0)) * step(1e-6, ndl));
-        #endif
         #ifdef LOCAL_LIGHTS
-            for (int i = 0; i < uLightCount; i++)
+            vec3 lamps = vec3(0.0);
+            // A fixed count unrolls into constant indices: indexing the arrays with a loop
+            // counter costs the software rasteriser a gather per pixel and light.
+            for (int i = 0; i < LOCAL_LIGHTS; i++)
             {
                 // Diffuse only: beams light the road; highlights come from the sun.
                 vec3 L = uLightPos[i].xyz - vPos;
                 float d2 = dot(L, L);
+                float inv = inversesqrt(max(d2, 1e-8));
                 float reach = max(1.0 - d2 * uLightPos[i].w, 0.0);
-                L *= inversesqrt(max(d2, 1e-8));
-                float cone = smoothstep(uLightDir[i].w, uLightColor[i].w, dot(-L, uLightDir[i].xyz));
-                diffuse += uLightColor[i].rgb * (reach * reach * cone * max(dot(n, L), 0.0));
+                float t = clamp(dot(L, uLightDir[i].xyz) * inv * uLightDir[i].w + uLightColor[i].w, 0.0, 1.0);
+                lamps += uLightColor[i].rgb * (reach * reach * t * t * (3.0 - 2.0 * t) * max(dot(n, L) * inv, 0.0));
             }
         #endif
-            vec3 rgb = base.rgb * diffuse + specular * uSpec.rgb + uEmission.rgb;
-            // A lamp shows its own colour whatever light falls on it; strength 1 is fully self-lit.
-            rgb = mix(rgb, base.rgb * max(uEmission.w, 1.0), clamp(uEmission.w, 0.0, 1.0));
-        #else
-            vec3 rgb = base.rgb;
+        #ifdef PIXEL_SUN
+            vec4 base = vA * tex;
+            float ndl = max(dot(n, uSunDir), 0.0);
+            vec3 diffuse = uAmbient + uSunColor * ndl;
+        #ifdef LOCAL_LIGHTS
+            diffuse += lamps;
         #endif
-            finalColor = vec4(mix(uFogColor, rgb, vis), base.a);
+            vec3 specular = uSunColor * (pow(max(dot(n, normalize(uSunDir - vPos * (1.0 / max(dist, 1e-4)))), 0.0), max(uSpec.w, 1.0)) * step(1e-6, ndl));
+            vec3 rgb = base.rgb * diffuse + specular * uSpec.rgb + uEmission.rgb;
+            rgb = mix(rgb, base.rgb * max(uEmission.w, 1.0), clamp(uEmission.w, 0.0, 1.0));
+            float alpha = base.a;
+        #else
+            vec3 rgb = vA.rgb * tex.rgb + vB;
+        #ifdef LOCAL_LIGHTS
+            rgb += vC * tex.rgb * lamps;
+        #endif
+            float alpha = vA.a * tex.a;
+        #endif
+        #else
+            vec3 rgb = vA.rgb * tex.rgb;
+            float alpha = vA.a * tex.a;
+        #endif
+            finalColor = vec4(mix(uFogColor, rgb, vis), alpha);
         }
         """;
 
@@ -176,10 +227,17 @@ internal static class ShaderSource
         var defines = new System.Text.StringBuilder(Version);
         if ((variant & ShaderVariant.Lit) != 0) defines.Append("#define LIT\n");
         if ((variant & ShaderVariant.Textured) != 0) defines.Append("#define TEXTURED\n");
-        if ((variant & ShaderVariant.LocalLights) != 0) defines.Append("#define LOCAL_LIGHTS\n");
+        int lights = LocalLights(variant);
+        if (lights > 0) defines.Append("#define LOCAL_LIGHTS ").Append(lights).Append('\n');
         if ((variant & ShaderVariant.PixelSun) != 0) defines.Append("#define PIXEL_SUN\n");
         return defines.Append(vertex ? SurfaceVertex : SurfaceFragment).ToString();
     }
+
+    /// <summary>How many local lights a variant is built for.</summary>
+    public static int LocalLights(ShaderVariant variant) => (int)(variant & ShaderVariant.LocalLightBits) / (int)ShaderVariant.OneLocalLight;
+
+    /// <summary>The variant with room for <paramref name="count"/> local lights.</summary>
+    public static ShaderVariant WithLocalLights(ShaderVariant variant, int count) => (variant & ~ShaderVariant.LocalLightBits) | (ShaderVariant)(count * (int)ShaderVariant.OneLocalLight);
 
     public static string Sky(bool vertex) => Version + (vertex ? SkyVertex : SkyFragment);
 }

@@ -1,6 +1,9 @@
 namespace EndlessDrive.Engine.Rendering.Gpu;
 
-/// <summary>The features a surface shader variant has.</summary>
+/// <summary>
+/// The features a surface shader variant has. The number of local lights is part of the
+/// variant (bits 3–5), so the light loop has a fixed length and unrolls.
+/// </summary>
 [Flags]
 internal enum ShaderVariant
 {
@@ -9,8 +12,10 @@ internal enum ShaderVariant
     Lit = 1,
     /// <summary>Samples the main texture.</summary>
     Textured = 2,
-    /// <summary>Adds the spot and point lights that reach the draw (lit only).</summary>
-    LocalLights = 4,
     /// <summary>Lights the sun per pixel rather than per vertex (lit only).</summary>
-    PixelSun = 8,
+    PixelSun = 4,
+    /// <summary>Lit by one spot or point light; two, three and four are multiples of it (lit only).</summary>
+    OneLocalLight = 8,
+    /// <summary>The bits that hold the number of local lights.</summary>
+    LocalLightBits = 7 * OneLocalLight,
 }
