@@ -36,7 +36,7 @@ public static class StaticBatch
     }
 
     /// <summary>Everything of a material but its main colour: materials alike in this can share a draw.</summary>
-    readonly record struct Look(MaterialKind kind, Texture? texture, Vector2 scale, Vector2 offset, Color spec, float shininess, Color emission, float emissionStrength, bool doubleSided);
+    readonly record struct Look(MaterialKind kind, Texture? texture, Vector2 scale, Vector2 offset, Color specular, float shininess, Color emission, float emissionStrength, bool doubleSided);
 
     /// <summary>
     /// Merges every active, enabled mesh renderer under <paramref name="root"/> (and on it) that

@@ -69,13 +69,13 @@ internal static class ShaderSource
             // flat faces, and per pixel only for near, shiny, curved things (PIXEL_SUN).
             float ndl = max(dot(n, uSunDir), 0.0);
             vec3 light = uAmbient + uSunColor * ndl;
-            vec3 spec = vec3(0.0);
+            vec3 highlight = vec3(0.0);
             if (uSpec.w > 0.0 && ndl > 0.0)
-                spec = uSunColor * pow(max(dot(n, normalize(uSunDir - normalize(p.xyz))), 0.0), uSpec.w);
+                highlight = uSunColor * pow(max(dot(n, normalize(uSunDir - normalize(p.xyz))), 0.0), uSpec.w);
             // A lamp shows its own colour whatever light falls on it; strength 1 is fully self-lit.
             float self = clamp(uEmission.w, 0.0, 1.0);
             vA = vec4(tint.rgb * (light * (1.0 - self) + max(uEmission.w, 1.0) * self), tint.a);
-            vB = (spec * uSpec.rgb + uEmission.rgb) * (1.0 - self);
+            vB = (highlight * uSpec.rgb + uEmission.rgb) * (1.0 - self);
         #ifdef LOCAL_LIGHTS
             vC = tint.rgb * (1.0 - self);
         #endif
