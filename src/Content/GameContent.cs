@@ -1,4 +1,5 @@
 using EndlessDrive.Content.Gallery;
+using EndlessDrive.Content.Garage;
 using EndlessDrive.Content.Gameplay;
 using EndlessDrive.Content.Scenes;
 using EndlessDrive.Content.Traffic;
@@ -17,6 +18,8 @@ public static class GameContent
     public static void RegisterAll()
     {
         FlowScenes.Register();
+        // The garage scene replaces the flow's placeholder of the same name.
+        GarageScene.Register();
         WorldContent.Register();
         VehicleContent.Register();
         TrafficContent.Register();
