@@ -106,6 +106,10 @@ public sealed class SettingsStore : IDisposable
         }
         catch
         {
+            // Closing the last connection would fold a live log into the damaged file and delete it;
+            // the log belongs with the damaged copy, so it is left as it is and moved aside with it.
+            if (c.State == System.Data.ConnectionState.Open)
+                SQLitePCL.raw.sqlite3_db_config(c.Handle, SQLitePCL.raw.SQLITE_DBCONFIG_NO_CKPT_ON_CLOSE, 1, out _);
             c.Dispose();
             throw;
         }

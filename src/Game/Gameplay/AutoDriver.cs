@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using EndlessDrive.Engine.Hosting;
 using EndlessDrive.Engine.Core;
+using EndlessDrive.Engine.UI;
 using EndlessDrive.Engine.Input;
 using EndlessDrive.Engine.Physics;
 using EndlessDrive.Game.Controls;
@@ -805,12 +806,11 @@ public sealed class AutoDriver : Component
         else state = "at stop";
     }
 
+    /// <summary>Taps a stop's button the way a player's finger would: only a widget on screen, through the UI's own routing.</summary>
     void Tap(InputController? c, float now)
     {
-        if (c is null) return;
+        if (c is null || !UiInput.Press(c.gameObject.name)) return;
         lastPress = now;
-        c.Press(true, DesktopControls.KeyTouchId);
-        c.Press(false, DesktopControls.KeyTouchId);
     }
 
     void Pedals(float throttle, float brakeAmount)

@@ -280,10 +280,13 @@ public sealed partial class MainGameplay
         tEnded = JsonEncodedText.Encode("ended"), tTitle = JsonEncodedText.Encode("title"), tChallenge = JsonEncodedText.Encode("challenge"),
         tOdometer = JsonEncodedText.Encode("odometer"), tRefuels = JsonEncodedText.Encode("refuels"), tRepairs = JsonEncodedText.Encode("repairs"),
         tMultiplier = JsonEncodedText.Encode("multiplier"), tPaused = JsonEncodedText.Encode("paused"), tStop = JsonEncodedText.Encode("stop"),
-        tWeather = JsonEncodedText.Encode("weather");
+        tWeather = JsonEncodedText.Encode("weather"), tPaid = JsonEncodedText.Encode("paid");
 
     /// <summary>Stops paid for this run.</summary>
     public int refuels, repairs;
+
+    /// <summary>Coins paid at stops this run.</summary>
+    public int paid;
 
     Action<Utf8JsonWriter>? telemetrySource;
 
@@ -325,6 +328,7 @@ public sealed partial class MainGameplay
         w.WriteString(tChallenge, challenge?.text ?? "");
         w.WriteNumber(tRefuels, refuels);
         w.WriteNumber(tRepairs, repairs);
+        w.WriteNumber(tPaid, paid);
         w.WriteBoolean(tPaused, paused);
         w.WriteString(tStop, fuelStopOpen ? "fuel" : repairStopOpen ? "repair" : "");
         w.WriteNumber(tWeather, weather);

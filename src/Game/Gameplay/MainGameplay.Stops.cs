@@ -87,6 +87,7 @@ public sealed partial class MainGameplay
         if (!fuelStopOpen || refill_started) return; // one payment per stop
         int cost = vehicle?.GetRefillCost() ?? 0;
         coins -= cost;
+        paid += cost;
         if (Tank is { } tank)
         {
             tank.tankCapacity = FullTank;
@@ -152,6 +153,7 @@ public sealed partial class MainGameplay
         if (!repairStopOpen || repair_started || entered_repair_point) return; // one payment, once the car is in
         int cost = vehicle?.GetRepairCost() ?? 0;
         coins -= cost;
+        paid += cost;
         vController?.RepairCar();
         if (tempVehicle?.GetComponent<CarDamage>() is { } damage) damage.repair = true;
         repairing_msg?.SetActive(true);

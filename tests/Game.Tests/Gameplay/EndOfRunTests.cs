@@ -83,7 +83,11 @@ public sealed class EndOfRunTests
         int early = int.Parse(f.main.wf_coins_label.text[1..]);
         f.Seconds(5f);
         int late = int.Parse(f.main.wf_coins_label.text[1..]);
-        Assert.InRange(early, 1, 999);
+        // Each frame v += (target - v) * t / 5, with t the time before that frame's step: a routine
+        // may take its first step in the frame it is started or the next, so allow either.
+        Assert.Contains(early, new[] { CountUp(1000f, 59), CountUp(1000f, 60), CountUp(1000f, 61) });
+        // Five seconds in, the count has ended just short of the target and stays there.
+        Assert.Contains(late, new[] { CountUp(1000f, 300), CountUp(1000f, 301) });
         Assert.True(late > early && late <= 1000, $"counted {early} then {late}");
         Assert.EndsWith(" KM", f.main.wf_distance_label!.text);
     }
@@ -112,5 +116,17 @@ public sealed class EndOfRunTests
         f.Frames(10);
         Assert.Equal("OBSTACLE HIT!", f.main.wf_title!.text);
         Assert.Equal(coins, Level.GetCoins());
+    }
+
+    /// <summary>The whole number an easing count-up towards <paramref name="target"/> shows after <paramref name="steps"/> frames of 1/60 s.</summary>
+    static int CountUp(float target, int steps)
+    {
+        float v = 0f, t = 0f;
+        for (int i = 0; i < steps && t < 5f; i++)
+        {
+            v += (target - v) * t / 5f;
+            t += DriveFixture.Frame;
+        }
+        return (int)v;
     }
 }

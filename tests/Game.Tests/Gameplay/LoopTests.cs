@@ -59,8 +59,8 @@ public sealed class LoopTests
         for (int k = 1; k < tickFrames.Count; k++) Assert.Equal(13, tickFrames[k] - tickFrames[k - 1]);
         Assert.InRange(tickFrames.Count, 9, 10);
         Assert.Equal(start + 2f * tickFrames.Count, f.main.coins); // each tick adds the multiplier
-        // Slightly under 10 coins a second at 2x.
-        float perSecond = 60f / 13f * 2f;
+        // Slightly under 10 coins a second at 2x, as measured over the frames driven.
+        float perSecond = (f.main.coins - start) / (130 * DriveFixture.Frame);
         Assert.InRange(perSecond, 9f, 10f);
 
         f.speed = 5f; // not above 5: nothing
