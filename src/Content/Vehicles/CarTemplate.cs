@@ -134,7 +134,7 @@ internal static class CarTemplate
             var bar = root.AddComponent<AntiRollbars>();
             bar.WheelL = axle[0];
             bar.WheelR = axle[1];
-            bar.AntiRoll = d.mass * (d.isSuv ? 5f : 4f);
+            bar.AntiRoll = front ? sheet.frontAntiRoll : sheet.rearAntiRoll;
         }
         AudioSource horn = root.AddComponent<AudioSource>();
         horn.clip = StandardSounds.Horn;

@@ -28,9 +28,13 @@ public static class VehicleContent
         }
         Resources.Register(PolicePath, () => CarTemplate.Build(CarCatalogue.Police));
         CarPreview.Register();
-        // The cheapest car the player starts with and one of the fastest, for the vehicle benchmark.
-        VehicleBenchCars.Add("car0", () => CarTuning.Sheet(0));
-        VehicleBenchCars.Add("car24", () => CarTuning.Sheet(24));
+        // Every car of the garage and the police car, for the vehicle benchmark.
+        for (int id = 0; id < CarCatalogue.CarCount; id++)
+        {
+            int car = id;
+            VehicleBenchCars.Add("car" + id.ToString(CultureInfo.InvariantCulture), () => CarTuning.Sheet(car));
+        }
+        VehicleBenchCars.Add("police", () => CarTuning.Sheet(CarTuning.PoliceCar));
     }
 
     /// <summary>Sparks and a puff of dust where the car hit something; it removes itself once played.</summary>
