@@ -15,15 +15,13 @@ namespace EndlessDrive.Engine.Vehicles;
 /// </summary>
 internal sealed class VehicleBenchmark : IBenchmark
 {
-    const float Step = 0.02f;
-
     public string Name => "vehicle";
 
     public void Run(Action<string, double> report)
     {
         foreach (ReferenceCarSheet sheet in new[] { ReferenceCars.Mid, ReferenceCars.Sports })
         {
-            var trials = new VehicleTrials(() => Fresh(sheet), Step);
+            VehicleTrials trials = VehicleTrials.OnTestGround(sheet);
             string n = sheet.name;
             report($"{n}.zero_to_100_s", Math.Round(trials.ZeroTo100(), 2));
             report($"{n}.top_speed_kmh", Math.Round(trials.TopSpeed(), 1));
@@ -35,24 +33,18 @@ internal sealed class VehicleBenchmark : IBenchmark
         }
         {
             ReferenceCarSheet sports = ReferenceCars.Sports;
-            var wet = new VehicleTrials(() => Fresh(sports, GroundKind.Asphalt, wet: true), Step);
-            report("sports.wet.brake_100_0_m", Math.Round(wet.Brake100(true), 2));
-            var snow = new VehicleTrials(() => Fresh(sports, GroundKind.PackedSnow), Step);
+            report("sports.wet.brake_100_0_m", Math.Round(VehicleTrials.OnTestGround(sports, wet: true).Brake100(true), 2));
+            VehicleTrials snow = VehicleTrials.OnTestGround(sports, GroundKind.PackedSnow);
             report("sports.snow.brake_100_0_m", Math.Round(snow.Brake100(true), 2));
             report("sports.snow.lateral_g", Math.Round(snow.LateralG(40f), 3));
-            var noTcs = new VehicleTrials(() =>
-            {
-                var (car, step) = Fresh(sports);
-                car.tractionControl = false;
-                return (car, step);
-            }, Step);
+            VehicleTrials noTcs = VehicleTrials.OnTestGround(sports, setUp: static c => c.tractionControl = false);
             report("sports.zero_to_100_notcs_s", Math.Round(noTcs.ZeroTo100(), 2));
         }
         // The game's own cars, as the player drives them.
         foreach (var (name, sheetOf) in VehicleBenchCars.All)
         {
             ReferenceCarSheet sheet = sheetOf();
-            var trials = new VehicleTrials(() => Fresh(sheet), Step);
+            VehicleTrials trials = VehicleTrials.OnTestGround(sheet);
             report($"{name}.zero_to_100_s", Math.Round(trials.ZeroTo100(), 2));
             report($"{name}.top_speed_kmh", Math.Round(trials.TopSpeed(), 1));
             report($"{name}.brake_100_0_m", Math.Round(trials.Brake100(true), 2));
@@ -61,27 +53,9 @@ internal sealed class VehicleBenchmark : IBenchmark
         MeasureCost(report);
     }
 
-    /// <summary>A fresh scene with the test ground and one car; the world advances one physics step per frame.</summary>
-    static (ScriptedCarController, Action) Fresh(ReferenceCarSheet sheet) => Fresh(sheet, GroundKind.Asphalt);
-
-    static (ScriptedCarController, Action) Fresh(ReferenceCarSheet sheet, GroundKind ground, bool wet = false)
-    {
-        GameLoop.ResetAll();
-        ScriptedCarController? car = null;
-        SceneManager.Register("VehicleBench", () =>
-        {
-            VehicleTestGround.Build(kind: ground);
-            car = ReferenceCars.Build<ScriptedCarController>(sheet, ReferenceCars.AddRigidBody);
-            car.wetGround = wet;
-            car.transform.position = new Vector3(0f, 0.05f, 0f);
-        });
-        SceneManager.LoadScene("VehicleBench");
-        return (car!, static () => GameLoop.RunFrame(Step));
-    }
-
     static void MeasureCost(Action<string, double> report)
     {
-        var (car, step) = Fresh(ReferenceCars.Sports);
+        var (car, step) = VehicleTrials.OnTestGround(ReferenceCars.Sports).Make();
         car.RequestGear(2);
         car.throttleInput = 1f;
         for (int i = 0; i < 200; i++) step();
