@@ -126,6 +126,7 @@ internal static class CarTemplate
         // ---- simulation extras and sounds ----
         CarDamage damage = root.AddComponent<CarDamage>();
         damage.meshFilters = new[] { bodyFilter };
+        controller.tyreSmoke = VehicleContent.AddTyreSmoke(t);
         CarSounds sounds = root.AddComponent<CarSounds>();
         sounds.cylinders = Cylinders(d);
         foreach (bool front in new[] { true, false })

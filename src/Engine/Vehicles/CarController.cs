@@ -285,7 +285,7 @@ public abstract class CarController : Component
         }
         int n = Math.Clamp(substeps, 1, 64);
         float h = dt / n;
-        dtn?.BeginStep(dt, throttle * throttleShare, clutch, ShaftRPM(), brake);
+        dtn?.BeginStep(dt, throttle * throttleShare, clutch, ShaftRPM(), MathF.Max(brake, handbrake));
         float peakSlip = drivenCount > 0 ? driven[0].tyre.peakSlip : 0.1f;
         for (int s = 0; s < n; s++)
         {
@@ -321,7 +321,7 @@ public abstract class CarController : Component
         if (dtn is not null)
         {
             if (dtn.fuelCalibrationStale) dtn.CalibrateFuel(SteadyWheelPower(dtn.fuelConsumptionSpeed / 3.6f));
-            dtn.EndStep(dt, ShaftRPM(), throttle, brake > 0.1f);
+            dtn.EndStep(dt, ShaftRPM(), throttle, brake > 0.1f || handbrake > 0.1f);
         }
     }
 
@@ -359,7 +359,9 @@ public abstract class CarController : Component
         if (smokeBudget < 1f) return;
         int puffs = (int)smokeBudget;
         smokeBudget -= puffs;
-        smoke.startColor = GroundKinds.SmokeColor(w.groundKind);
+        Color c = GroundKinds.SmokeColor(w.groundKind);
+        smoke.startColor = c;
+        smoke.endColor = c.WithAlpha(0f);
         smoke.transform.position = w.contactPoint + w.contactNormal * (w.radius * 0.6f);
         smoke.Emit(puffs);
     }
