@@ -38,7 +38,7 @@ public static class GroundKinds
     /// <summary>Colour of a mark on this ground at full strength: black rubber on asphalt, a darker rut in snow, sand, gravel and grass.</summary>
     public static Color MarkColor(GroundKind kind) => kind switch
     {
-        GroundKind.PackedSnow => new Color(0.42f, 0.47f, 0.56f, 0.75f),
+        GroundKind.PackedSnow => new Color(0.16f, 0.18f, 0.24f, 0.8f),
         GroundKind.Sand => new Color(0.45f, 0.33f, 0.2f, 0.75f),
         GroundKind.Gravel => new Color(0.24f, 0.22f, 0.2f, 0.65f),
         GroundKind.Grass => new Color(0.2f, 0.17f, 0.08f, 0.7f),

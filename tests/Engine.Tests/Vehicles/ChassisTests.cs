@@ -77,4 +77,20 @@ public sealed class ChassisTests
         Vector3 point = box.transform.TransformPoint(new Vector3(across + s.centreOffset, 0f, 7f));
         Assert.Equal(expected, s.KindAt(point));
     }
+
+    [Fact]
+    public void The_wheel_s_full_travel_turns_the_front_wheels_further_than_a_button_press()
+    {
+        var rig = VehicleRig.Mid();
+        rig.car.steerInput = 1f;
+        rig.Run(0.5f);
+        float button = rig.car.steerAngle;
+        rig.car.steerInput = CarController.SteerRange;
+        rig.Run(0.5f);
+        Assert.Equal(rig.car.maxSteerAngle, rig.car.steerAngle, 2);
+        Assert.True(button < rig.car.steerAngle * 0.8f, $"a button turns {button:0.0}°, the full wheel {rig.car.steerAngle:0.0}°");
+        rig.car.steerInput = 3f; // past the wheel's range: held to it
+        rig.Run(0.5f);
+        Assert.Equal(rig.car.maxSteerAngle, rig.car.steerAngle, 2);
+    }
 }
