@@ -136,8 +136,15 @@ public sealed class Wheel : Component
     /// <summary>Speed of the ground under the wheel along the wheel's heading, m/s.</summary>
     public float groundSpeed => vLong;
 
-    /// <summary>The wheel's turn since it was made, radians (for the visible model).</summary>
+    /// <summary>The visible model's turn, radians: the wheel's spin, but never more than <see cref="MaxVisibleTurn"/> a frame.</summary>
     public float spinAngle { get; private set; }
+
+    /// <summary>
+    /// Most the visible wheel turns in one frame, radians (16°, under half the step of a ten-spoke
+    /// wheel): faster, the spokes would alias into a wheel that seems to crawl or turn backwards,
+    /// so a wheel spinning up under wheelspin shows as spokes whirling the right way.
+    /// </summary>
+    public const float MaxVisibleTurn = 0.28f;
 
     WheelHit hit;
     float vLong, vLat;
@@ -426,7 +433,7 @@ public sealed class Wheel : Component
     /// <summary>Moves the visible wheel: down the suspension, turned by the steering, rolled by the spin.</summary>
     internal void UpdateModel(float dt, Vector3 mountPoint, Vector3 up, Quaternion carRotation)
     {
-        spinAngle += angularVelocity * dt;
+        spinAngle += Math.Clamp(angularVelocity * dt, -MaxVisibleTurn, MaxVisibleTurn);
         if (spinAngle > MathF.Tau * 64f || spinAngle < -MathF.Tau * 64f) spinAngle %= MathF.Tau;
         if (model is null) return;
         float drop = isGrounded ? Math.Clamp(hitDistance - radius, 0f, suspensionDistance) : suspensionDistance;
