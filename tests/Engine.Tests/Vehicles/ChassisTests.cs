@@ -93,4 +93,35 @@ public sealed class ChassisTests
         rig.Run(0.5f);
         Assert.Equal(rig.car.maxSteerAngle, rig.car.steerAngle, 2);
     }
+
+    /// <summary>Speed (km/h) after 3 s at full throttle from a standstill with the left wheels on packed snow and the right on asphalt.</summary>
+    static float SplitGripLaunch(bool tractionControl, float rearDiffLock)
+    {
+        GameLoop.ResetAll();
+        var ground = new GameObject("split").AddComponent<GroundSurface>();
+        ground.kind = GroundKind.Asphalt;
+        ground.centreOffset = 5f; // the "road" runs 5 m to the car's right: its right wheels are on it,
+        ground.roadHalfWidth = 5f; // its left wheels on the "shoulder" of snow
+        ground.shoulder = GroundKind.PackedSnow;
+        ground.shoulderHalfWidth = 100f;
+        ReferenceCarSheet sheet = ReferenceCars.Sports;
+        sheet.rearDiffLock = rearDiffLock;
+        var rig = new VehicleRig(sheet, c =>
+        {
+            c.tractionControl = tractionControl;
+            c.stabilityControl = false;
+        });
+        rig.body.surface = ground;
+        rig.car.RequestGear(2);
+        rig.Run(3f, () => rig.car.throttleInput = 1f);
+        return rig.kmh;
+    }
+
+    [Fact]
+    public void On_split_grip_the_wheel_brake_or_a_limited_slip_differential_sends_the_drive_to_the_wheel_that_grips()
+    {
+        float open = SplitGripLaunch(false, 0f), braked = SplitGripLaunch(true, 0f), limitedSlip = SplitGripLaunch(false, 0.45f);
+        Assert.True(braked > open * 1.3f, $"open differential {open:0} km/h, with traction control's wheel brake {braked:0} km/h");
+        Assert.True(limitedSlip > open * 1.3f, $"open differential {open:0} km/h, limited-slip {limitedSlip:0} km/h");
+    }
 }
