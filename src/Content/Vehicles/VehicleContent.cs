@@ -49,6 +49,9 @@ public static class VehicleContent
         marks.markWidth = 0.24f;
         marks.fadeSegments = 512;
         marks.groundOffset = 0.05f;
+        // Lay and lift one mark now, so the strip mesh is made before the drive rather than at the first slide.
+        marks.AddSkidMark(Vector3.Zero, Vector3.UnitY, 0f, -1);
+        marks.Clear();
         return go;
     }
 
@@ -72,6 +75,7 @@ public static class VehicleContent
         smoke.shapeRadius = 0.15f;
         smoke.simulationSpace = ParticleSpace.World;
         smoke.sharedMaterial = DustMaterial;
+        smoke.Emit(0); // makes room for its particles now, not at the first slide
         return smoke;
     }
 
