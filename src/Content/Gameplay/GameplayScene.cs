@@ -54,6 +54,7 @@ public static class GameplayScene
         }
         new GameObject("MainLoader").AddComponent<MainLoader>();
 
+        main.skidmarks = Resources.Load(EndlessDrive.Content.Vehicles.VehicleContent.SkidmarksPath);
         BuildRig(main);
         BuildSun(main);
         BuildSounds(main, controllerObject.transform);

@@ -138,7 +138,7 @@ internal static class CarCatalogue
         list[21] = Supercar(21, "Apex Hyper", 4.72f, 2.04f, 1.12f, 2.75f) with
         {
         designTopKmh = 355f, kind = CarKind.Hypercar, mass = 1450f, powerKW = 610f, torque = 820f, maxRPM = 9000f, drive = DriveType.AWD, headlightStyle = 2, tailStyle = 2, spoiler = 3,
-            noseHeight = 0.52f, hoodHeight = 0.78f, beltHeight = 0.86f, lift = -0.45f, grip = 1.3f, blackRoof = true,
+            noseHeight = 0.52f, hoodHeight = 0.78f, beltHeight = 0.86f, lift = -0.45f, grip = 1.27f, blackRoof = true,
         };
         list[22] = Supercar(22, "Tempesta", 4.6f, 2.0f, 1.16f, 2.68f) with
         {

@@ -126,6 +126,7 @@ internal static class CarTemplate
         // ---- simulation extras and sounds ----
         CarDamage damage = root.AddComponent<CarDamage>();
         damage.meshFilters = new[] { bodyFilter };
+        controller.tyreSmoke = VehicleContent.AddTyreSmoke(t);
         CarSounds sounds = root.AddComponent<CarSounds>();
         sounds.cylinders = Cylinders(d);
         foreach (bool front in new[] { true, false })
@@ -134,7 +135,7 @@ internal static class CarTemplate
             var bar = root.AddComponent<AntiRollbars>();
             bar.WheelL = axle[0];
             bar.WheelR = axle[1];
-            bar.AntiRoll = d.mass * (d.isSuv ? 5f : 4f);
+            bar.AntiRoll = front ? sheet.frontAntiRoll : sheet.rearAntiRoll;
         }
         AudioSource horn = root.AddComponent<AudioSource>();
         horn.clip = StandardSounds.Horn;

@@ -4,7 +4,8 @@ namespace EndlessDrive.Content.Vehicles;
 
 /// <summary>
 /// The driving figures of the game's cars, as the vehicle simulation's car sheet: mass and
-/// balance, engine, gearing laid out for the car's top speed, suspension, brakes, tyres and air.
+/// balance, engine, gearing laid out for the car's top speed, differentials, suspension and
+/// anti-roll bars, brakes balanced to the car's weight, tyres and air.
 /// The car templates are built from these same sheets, so a bench that builds a car from
 /// <see cref="Sheet"/> drives exactly what the player drives.
 /// </summary>
@@ -45,6 +46,9 @@ public static class CarTuning
         float rearDamper = 2f * 0.32f * MathF.Sqrt(rearSpring * rearStatic / 9.81f);
         // The player's car sets the fuel use of most tiers at start-up; the sheet carries the same figures.
         (float litres, float kmh) = EndlessDrive.Game.Vehicles.Vehicle.FuelUseOfTier(d.tier) ?? (d.tier == 6 ? (42f, 80f) : (30f, 90f));
+        (float frontBrake, float rearBrake) = Brakes(d);
+        float antiRoll = AntiRoll(d);
+        (float frontShare, float centreLock, float frontLock, float rearLock, float preload) = Differentials(d);
         return new ReferenceCarSheet
         {
             name = d.id == CarCatalogue.PoliceId ? "police" : "car" + d.id.ToString(System.Globalization.CultureInfo.InvariantCulture),
@@ -53,9 +57,55 @@ public static class CarTuning
             maxPower = d.powerKW, maxTorque = d.torque, maxRPM = d.maxRPM, idleRPM = d.idleRPM, engineInertia = 0.1f + d.powerKW / 3000f,
             gearRatios = ratios, finalDrive = finalDrive, drive = d.drive,
             frontSpring = frontSpring, rearSpring = rearSpring, frontDamper = frontDamper, rearDamper = rearDamper, suspensionTravel = travel,
-            frontBrake = d.mass * 1.65f, rearBrake = d.mass * 0.7f, handbrake = 1600f + d.mass * 0.2f,
+            frontBrake = frontBrake, rearBrake = rearBrake, handbrake = 1600f + d.mass * 0.2f,
             drag = d.drag, frontalArea = d.frontalArea, lift = d.lift, liftFrontShare = 0.45f,
             longitudinalGrip = d.grip * 1.05f, lateralGrip = d.grip, litresPer100km = litres, atKmh = kmh,
+            frontAntiRoll = antiRoll, rearAntiRoll = antiRoll,
+            frontTorqueShare = frontShare, centreLock = centreLock, frontDiffLock = frontLock, rearDiffLock = rearLock, diffPreload = preload,
+        };
+    }
+
+    /// <summary>Stiffness of the anti-roll bars the car template fits on both axles (N per unit of difference in travel).</summary>
+    public static float AntiRoll(int carId) => AntiRoll(CarCatalogue.Get(carId));
+
+    static float AntiRoll(CarDesign d) => d.mass * (d.isSuv ? 5f : 4f);
+
+    /// <summary>
+    /// Brake torque per wheel at full pedal, front and rear: shared as the load is when the car
+    /// stops as hard as its tyres allow (the static weight split plus the transfer that its centre
+    /// of mass height gives), with a margin so the anti-lock can take both axles to the grip peak.
+    /// A nose-heavy hatch brakes mostly at the front, a mid-engined car much more at the back.
+    /// </summary>
+    static (float front, float rear) Brakes(CarDesign d)
+    {
+        float mu = d.grip * 1.05f;
+        float transfer = mu * d.comHeight / MathF.Max(d.wheelbase, 1f);
+        float front = Math.Clamp(d.frontWeight + transfer, 0.35f, 0.85f);
+        float perAxle = 1.3f * mu * d.mass * 9.81f * 0.5f * d.wheelRadius;
+        return (perAxle * front, perAxle * (1f - front));
+    }
+
+    /// <summary>
+    /// The differentials: the front axle's share of the torque on a four-wheel-drive car, how much
+    /// the centre coupling and each axle's limited-slip differential may move to the side that
+    /// grips, and their pre-load. Ordinary front-drive cars have open differentials; the hot
+    /// hatch and fast coupés a front limited-slip one; rear-drive performance cars a rear one;
+    /// four-wheel-drive supercars send most of the torque back, SUVs share it more evenly with a
+    /// stiffer centre coupling.
+    /// </summary>
+    static (float frontShare, float centreLock, float frontLock, float rearLock, float preload) Differentials(CarDesign d)
+    {
+        bool awd = d.drive == EndlessDrive.Engine.Vehicles.DriveType.AWD;
+        return d.kind switch
+        {
+            CarKind.Supercar or CarKind.Hypercar => awd ? (0.35f, 0.5f, 0.2f, 0.5f, 100f) : (0f, 0f, 0f, 0.5f, 100f),
+            CarKind.SportsCar or CarKind.Muscle or CarKind.GrandTourer => awd ? (0.35f, 0.45f, 0.2f, 0.45f, 80f) : (0f, 0f, 0f, 0.45f, 80f),
+            CarKind.Suv or CarKind.OffRoader or CarKind.Pickup => (0.45f, d.kind == CarKind.Suv ? 0.5f : 0.8f, 0f, 0.3f, 60f),
+            CarKind.HotHatch => (1f, 0f, 0.35f, 0f, 40f),
+            _ when awd => (0.4f, 0.4f, 0f, 0.3f, 50f),
+            _ when d.drive == EndlessDrive.Engine.Vehicles.DriveType.RWD => (0f, 0f, 0f, 0.3f, 50f),
+            _ when d.powerKW >= 150f => (1f, 0f, 0.25f, 0f, 30f),
+            _ => (1f, 0f, 0f, 0f, 0f),
         };
     }
 

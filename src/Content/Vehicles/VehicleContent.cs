@@ -21,6 +21,7 @@ public static class VehicleContent
     {
         WheelSets.Register();
         Resources.Register(CrashEffectPath, BuildCrashEffect);
+        Resources.Register(SkidmarksPath, BuildSkidmarks);
         for (int id = 0; id < CarCatalogue.CarCount; id++)
         {
             int car = id;
@@ -28,9 +29,54 @@ public static class VehicleContent
         }
         Resources.Register(PolicePath, () => CarTemplate.Build(CarCatalogue.Police));
         CarPreview.Register();
-        // The cheapest car the player starts with and one of the fastest, for the vehicle benchmark.
-        VehicleBenchCars.Add("car0", () => CarTuning.Sheet(0));
-        VehicleBenchCars.Add("car24", () => CarTuning.Sheet(24));
+        // Every car of the garage and the police car, for the vehicle benchmark.
+        for (int id = 0; id < CarCatalogue.CarCount; id++)
+        {
+            int car = id;
+            VehicleBenchCars.Add("car" + id.ToString(CultureInfo.InvariantCulture), () => CarTuning.Sheet(car));
+        }
+        VehicleBenchCars.Add("police", () => CarTuning.Sheet(CarTuning.PoliceCar));
+    }
+
+    /// <summary>The game scene's tyre marks: one shared strip mesh that every sliding wheel draws into.</summary>
+    public const string SkidmarksPath = "Effects/skidmarks";
+
+    static GameObject BuildSkidmarks()
+    {
+        var go = new GameObject("Skidmarks");
+        SkidmarkRenderer marks = go.AddComponent<SkidmarkRenderer>();
+        marks.maxMarks = 4096;
+        marks.markWidth = 0.24f;
+        marks.fadeSegments = 512;
+        marks.groundOffset = 0.05f;
+        // Lay and lift one mark now, so the strip mesh is made before the drive rather than at the first slide.
+        marks.AddSkidMark(Vector3.Zero, Vector3.UnitY, 0f, -1);
+        marks.Clear();
+        return go;
+    }
+
+    /// <summary>The car's tyre smoke: puffs that a hard slide emits where the tyre meets the road, drifting up and spreading.</summary>
+    public static ParticleSystem AddTyreSmoke(Transform car)
+    {
+        var go = new GameObject("TyreSmoke");
+        go.transform.SetParent(car, false);
+        ParticleSystem smoke = go.AddComponent<ParticleSystem>();
+        smoke.playOnAwake = false;
+        smoke.looping = false;
+        smoke.emissionRate = 0f;
+        smoke.maxParticles = 160;
+        smoke.startLifetime = 1.6f;
+        smoke.startSpeed = 0.6f;
+        smoke.startSize = 0.45f;
+        smoke.endSizeScale = 5f;
+        smoke.gravity = new Vector3(0f, 0.5f, 0f);
+        smoke.drag = 1.2f;
+        smoke.shape = ParticleShape.Sphere;
+        smoke.shapeRadius = 0.15f;
+        smoke.simulationSpace = ParticleSpace.World;
+        smoke.sharedMaterial = DustMaterial;
+        smoke.Emit(0); // makes room for its particles now, not at the first slide
+        return smoke;
     }
 
     /// <summary>Sparks and a puff of dust where the car hit something; it removes itself once played.</summary>

@@ -154,7 +154,7 @@ internal class CountryDesign : MapDesign
         string shoulder = look == Look.Snow ? "snow" : look == Look.Desert ? "sand" : "gravel";
         WorldBuild.Strip(kit, shoulder == "snow" ? "gravel" : shoulder, s0, L, Half, Shoulder, -0.015f, 0.3f, 6f);
         WorldBuild.Strip(kit, shoulder == "snow" ? "gravel" : shoulder, s0, L, -Shoulder, -Half, -0.015f, 0.3f, 6f);
-        kit.GroundBoxes(s0, L, -Flat - 5f, Flat + 5f, 0f, 1f, 24f);
+        kit.GroundBoxes(s0, L, -Flat - 5f, Flat + 5f, 0f, 1f, 24f, zones: Zones);
         WorldBuild.Terrain(kit, groundMat, s0, L, Shoulder, 360f, Ground, 12f, 14, 0.125f, Tint);
         WorldBuild.Terrain(kit, groundMat, s0, L, -Shoulder, -360f, Ground, 12f, 14, 0.125f, Tint);
         if (look == Look.Snow)
@@ -170,6 +170,14 @@ internal class CountryDesign : MapDesign
             }
         }
     }
+
+    /// <summary>What the wheels find across the road: asphalt (packed snow on the snow map), then the shoulder's gravel or sand, then the land.</summary>
+    GroundZones Zones => look switch
+    {
+        Look.Desert => new GroundZones(Engine.Vehicles.GroundKind.Asphalt, Half, Engine.Vehicles.GroundKind.Sand, Shoulder, Engine.Vehicles.GroundKind.Sand),
+        Look.Snow => new GroundZones(Engine.Vehicles.GroundKind.PackedSnow, Half, Engine.Vehicles.GroundKind.Gravel, Shoulder, Engine.Vehicles.GroundKind.PackedSnow),
+        _ => new GroundZones(Engine.Vehicles.GroundKind.Asphalt, Half, Engine.Vehicles.GroundKind.Gravel, Shoulder, Engine.Vehicles.GroundKind.Grass),
+    };
 
     /// <summary>Stations of the villages' centres.</summary>
     protected virtual float[] Villages => new[] { 1250f, 4650f };

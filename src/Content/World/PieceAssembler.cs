@@ -54,6 +54,7 @@ internal static class PieceAssembler
                 box.size = s.size;
                 if (s.boxOffset != Vector3.Zero) box.center = s.boxOffset;
                 box.isTrigger = s.trigger;
+                s.ground?.Apply(go, s.groundCentre);
             }
             foreach (Action<PieceContext> make in d.makers[i]) make(ctx);
             yield return (float)(i + 1) / (d.chunkCount + 1);

@@ -74,7 +74,7 @@ internal sealed class PieceKit
         => solids[ChunkOf(s)].Add(new SolidPlan(pose, size, rotation, PhysicsLayers.RoadTriggers, tag, true, name, boxOffset));
 
     /// <summary>Ground boxes under the road from <paramref name="s0"/> to <paramref name="s1"/>, <paramref name="left"/> to <paramref name="right"/> metres across, top at the road surface plus <paramref name="top"/>.</summary>
-    public void GroundBoxes(float s0, float s1, float left, float right, float top = 0f, float thickness = 1f, float maxLength = 30f, int layer = PhysicsLayers.Road)
+    public void GroundBoxes(float s0, float s1, float left, float right, float top = 0f, float thickness = 1f, float maxLength = 30f, int layer = PhysicsLayers.Road, GroundZones? zones = null)
     {
         int n = Math.Max(1, (int)MathF.Ceiling((s1 - s0) / maxLength));
         float width = right - left, mid = (left + right) * 0.5f;
@@ -95,7 +95,7 @@ internal sealed class PieceKit
             float overlap = 0.6f + MathF.Max(MathF.Abs(left), MathF.Abs(right)) * turn * 2f;
             Quaternion rot = Quaternion.CreateFromYawPitchRoll(yaw, pitch, 0f);
             Vector3 centre = (pa + pb) * 0.5f - Vector3.Transform(new Vector3(0f, thickness * 0.5f, 0f), rot);
-            Solid((a + b) * 0.5f, centre, new Vector3(width, thickness, len + overlap), rot, layer, "ground");
+            solids[ChunkOf((a + b) * 0.5f)].Add(new SolidPlan(centre, new Vector3(width, thickness, len + overlap), rot, layer, "Untagged", false, "ground", default, zones, -mid));
         }
     }
 

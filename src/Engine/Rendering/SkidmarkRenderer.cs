@@ -17,6 +17,7 @@ public sealed class SkidmarkRenderer : Component
         public Vector3 position, normal, right;
         public float intensity;
         public int previous;
+        public Color tint;
     }
 
     Mark[] marks = Array.Empty<Mark>();
@@ -77,7 +78,10 @@ public sealed class SkidmarkRenderer : Component
     /// next time, which is <paramref name="lastIndex"/> itself while the wheel has not moved
     /// <see cref="minDistance"/>.
     /// </summary>
-    public int AddSkidMark(Vector3 position, Vector3 normal, float intensity, int lastIndex)
+    public int AddSkidMark(Vector3 position, Vector3 normal, float intensity, int lastIndex) => AddSkidMark(position, normal, intensity, lastIndex, color);
+
+    /// <summary>As the other overload, in <paramref name="tint"/> rather than <see cref="color"/> (a rut in snow, rubber on asphalt).</summary>
+    public int AddSkidMark(Vector3 position, Vector3 normal, float intensity, int lastIndex, Color tint)
     {
         if (!Mathf.IsFinite(position) || !Mathf.IsFinite(normal) || !float.IsFinite(intensity)) return -1;
         EnsureParts();
@@ -86,7 +90,7 @@ public sealed class SkidmarkRenderer : Component
         bool joined = lastIndex >= 0 && lastIndex < nextId && nextId - lastIndex < capacity;
         if (joined && Vector3.DistanceSquared(marks[lastIndex % capacity].position, position) < minDistance * minDistance) return lastIndex;
         Vector3 n = normal.LengthSquared() > 1e-12f ? Vector3.Normalize(normal) : Vector3.UnitY;
-        var m = new Mark { position = position + n * groundOffset, normal = n, intensity = intensity, previous = joined ? lastIndex : -1 };
+        var m = new Mark { position = position + n * groundOffset, normal = n, intensity = intensity, previous = joined ? lastIndex : -1, tint = tint };
         if (joined)
         {
             ref Mark prev = ref marks[lastIndex % capacity];
@@ -101,6 +105,15 @@ public sealed class SkidmarkRenderer : Component
         marks[id % capacity] = m;
         dirty = true;
         return id;
+    }
+
+    /// <summary>Length of the segment that ends at mark <paramref name="index"/>, m (0 for the first point of a strip or a mark gone).</summary>
+    public float SegmentLength(int index)
+    {
+        if (index < 0 || index >= nextId || nextId - index > capacity) return 0f;
+        Mark m = marks[index % capacity];
+        if (m.previous < 0 || nextId - m.previous > capacity) return 0f;
+        return Vector3.Distance(m.position, marks[m.previous % capacity].position);
     }
 
     /// <summary>Removes every mark.</summary>
@@ -148,7 +161,6 @@ public sealed class SkidmarkRenderer : Component
         int count = markCount;
         int oldest = nextId - count;
         Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
-        Color baseColor = color;
         float fade = Math.Max(1, fadeSegments);
         for (int s = 0; s < capacity; s++)
         {
@@ -169,8 +181,8 @@ public sealed class SkidmarkRenderer : Component
             verts[k + 3] = p.position + p.right;
             // Distance from the slot the next mark overwrites: only marks about to go fade.
             float age = Math.Clamp((id - (nextId - capacity)) / fade, 0f, 1f);
-            Color32 c0 = baseColor.WithAlpha(baseColor.a * p.intensity * age);
-            Color32 c1 = baseColor.WithAlpha(baseColor.a * m.intensity * age);
+            Color32 c0 = m.tint.WithAlpha(m.tint.a * p.intensity * age);
+            Color32 c1 = m.tint.WithAlpha(m.tint.a * m.intensity * age);
             cols![k] = cols[k + 3] = c0;
             cols[k + 1] = cols[k + 2] = c1;
             for (int j = 0; j < 4; j++)

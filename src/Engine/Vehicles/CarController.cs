@@ -11,13 +11,18 @@ namespace EndlessDrive.Engine.Vehicles;
 /// the target gear, and steps the suspension, tyres, drivetrain, fuel and air of the car in a
 /// fixed order. The current values may also be written from outside between steps (held
 /// brakes, keyboard steering); the next step eases on from what was written.
-/// Traction control limits the driven wheels' spin, the anti-lock keeps braked wheels rolling
-/// at the slip of peak grip, and stability control brakes single wheels against a yaw error.
+/// Traction control brakes a driven wheel that spins and cuts the engine when they all do, the
+/// anti-lock keeps braked wheels rolling at the slip of peak grip, and stability control brakes
+/// single wheels against a yaw error. The ground's kind under each wheel (<see cref="GroundSurface"/>)
+/// and whether it is wet (<see cref="wetGround"/>) set the tyres' grip and rolling resistance.
 /// The car's body deformation calls <see cref="SetDamage"/> once at the end of each collision.
 /// </summary>
 public abstract class CarController : Component
 {
-    // ---- current driver values (0..1; steering −1 left .. +1 right) ----
+    /// <summary>How far the steering goes each way: 1 is a full press of a steering button; the on-screen wheel can ask for more.</summary>
+    public const float SteerRange = 1.4f;
+
+    // ---- current driver values (0..1; steering −SteerRange left .. +SteerRange right) ----
     public float throttle;
     public float brake;
     public float steering;
@@ -42,7 +47,7 @@ public abstract class CarController : Component
     /// <summary>Seconds to steer from the centre to full lock.</summary>
     public float steerTime = 0.25f;
 
-    /// <summary>Front wheels' angle at full lock when standing, degrees.</summary>
+    /// <summary>Front wheels' angle at full lock (steering ±<see cref="SteerRange"/>) when standing, degrees.</summary>
     public float maxSteerAngle = 35f;
 
     /// <summary>
@@ -69,8 +74,20 @@ public abstract class CarController : Component
     /// <summary>Where sliding tyres leave marks; the scene's shared one is found at start when not set.</summary>
     public SkidmarkRenderer? skidmarks;
 
-    /// <summary>Tread sliding speed (m/s) above which a tyre leaves a mark.</summary>
+    /// <summary>Tread sliding speed (m/s) above which a tyre leaves a mark on hard ground.</summary>
     public float skidmarkSlip = 2.5f;
+
+    /// <summary>Sliding speed (m/s) above which a tyre leaves a rut on soft ground (snow, sand, grass).</summary>
+    public float rutSlip = 1f;
+
+    /// <summary>Where hard slides puff tyre smoke (snow spray or dust off asphalt); optional.</summary>
+    public ParticleSystem? tyreSmoke;
+
+    /// <summary>Sliding speed (m/s) above which a tyre smokes.</summary>
+    public float smokeSlip = 5f;
+
+    /// <summary>The ground is wet (rain): asphalt, gravel and grass hold less.</summary>
+    public bool wetGround;
 
     public readonly StabilityControl stability = new();
     public readonly TractionControl traction = new();
@@ -90,6 +107,12 @@ public abstract class CarController : Component
     public bool antiLockActive { get; private set; }
     public bool stabilityControlActive { get; private set; }
 
+    /// <summary>Metres of tyre marks this car has laid (each sliding wheel counts its own).</summary>
+    public float skidDistance { get; private set; }
+
+    /// <summary>The fastest any grounded tyre slides over the ground now, m/s.</summary>
+    public float maxSlipSpeed { get; private set; }
+
     /// <summary>Distance between the axles, m.</summary>
     public float wheelbase { get; private set; } = 2.5f;
 
@@ -97,6 +120,7 @@ public abstract class CarController : Component
 
     Wheel[] driven = Array.Empty<Wheel>();
     int drivenCount;
+    float smokeBudget;
     bool prepared;
     int wheelVersion = -1;
 
@@ -173,6 +197,16 @@ public abstract class CarController : Component
         drivenCount = 0;
         foreach (Wheel w in wheels)
             if (drivetrain is not null && drivetrain.Drives(w)) driven[drivenCount++] = w;
+        drivetrain?.Layout(driven, drivenCount);
+        traction.Prepare(drivenCount);
+
+        // The other wheel of each wheel's axle, for its anti-roll bar.
+        foreach (Wheel w in wheels)
+        {
+            w.axlePartner = null;
+            foreach (Wheel o in wheels)
+                if (o != w && o.isFront == w.isFront && o.isLeft != w.isLeft) { w.axlePartner = o; break; }
+        }
     }
 
     /// <summary>One physics step of <paramref name="dt"/> seconds.</summary>
@@ -185,8 +219,8 @@ public abstract class CarController : Component
         brake = Mathf.MoveTowards(Clean01(brake), Clean01(brkIn), dt / MathF.Max(brakeTime, 1e-3f));
         handbrake = Mathf.MoveTowards(Clean01(handbrake), Clean01(hbIn), dt / MathF.Max(brakeTime, 1e-3f));
         clutch = Mathf.MoveTowards(Clean01(clutch), Clean01(clIn), dt / MathF.Max(throttleTime, 1e-3f));
-        float steerTarget = float.IsFinite(strIn) ? Math.Clamp(strIn, -1f, 1f) : 0f;
-        steering = Mathf.MoveTowards(float.IsFinite(steering) ? Math.Clamp(steering, -1f, 1f) : 0f, steerTarget, dt / MathF.Max(steerTime, 1e-3f));
+        float steerTarget = float.IsFinite(strIn) ? Math.Clamp(strIn, -SteerRange, SteerRange) : 0f;
+        steering = Mathf.MoveTowards(float.IsFinite(steering) ? Math.Clamp(steering, -SteerRange, SteerRange) : 0f, steerTarget, dt / MathF.Max(steerTime, 1e-3f));
 
         Drivetrain? dtn = drivetrain;
         if (dtn is not null)
@@ -211,6 +245,11 @@ public abstract class CarController : Component
             Wheel w = wheels[i];
             w.steerAngle = w.isFront ? steerAngle : 0f;
             Probe(w, up, fwd, dt);
+        }
+        for (int i = 0; i < wheels.Length; i++)
+        {
+            Wheel w = wheels[i];
+            w.ApplyAntiRoll();
             if (w.isGrounded)
             {
                 gripSum += w.groundGrip * w.tyre.lateralGrip;
@@ -239,10 +278,14 @@ public abstract class CarController : Component
         }
 
         // Wheel spin and driveline, in substeps.
-        if (!tractionControl) traction.Reset();
+        if (!tractionControl)
+        {
+            traction.Reset();
+            for (int i = 0; i < drivenCount; i++) driven[i].tractionBrake = 0f;
+        }
         int n = Math.Clamp(substeps, 1, 64);
         float h = dt / n;
-        dtn?.BeginStep(dt, throttle * throttleShare, clutch, ShaftRPM());
+        dtn?.BeginStep(dt, throttle * throttleShare, clutch, ShaftRPM(), MathF.Max(brake, handbrake));
         float peakSlip = drivenCount > 0 ? driven[0].tyre.peakSlip : 0.1f;
         for (int s = 0; s < n; s++)
         {
@@ -256,7 +299,7 @@ public abstract class CarController : Component
             if (dtn is not null)
             {
                 dtn.EndSubstep(driven, drivenCount);
-                if (tractionControl) traction.Step(h, MaxDriveSlip(dtn), peakSlip);
+                if (tractionControl) TractionSubstep(h, dtn, peakSlip);
             }
         }
         tractionControlActive = tractionControl && traction.active;
@@ -272,32 +315,55 @@ public abstract class CarController : Component
             body.AddForceAtPosition(tyreForce, at);
             if (w.brakeRequest > 0f && w.appliedBrakeTorque < w.brakeRequest * 0.98f) antiLockActive = antiLock;
         }
-        LayMarks();
+        LayMarks(dt);
         ApplyAir(up, fwd);
 
         if (dtn is not null)
         {
             if (dtn.fuelCalibrationStale) dtn.CalibrateFuel(SteadyWheelPower(dtn.fuelConsumptionSpeed / 3.6f));
-            dtn.EndStep(dt, ShaftRPM(), throttle);
+            dtn.EndStep(dt, ShaftRPM(), throttle, brake > 0.1f || handbrake > 0.1f);
         }
     }
 
-    void LayMarks()
+    void LayMarks(float dt)
     {
         SkidmarkRenderer? marks = skidmarks;
-        if (marks is null || marks.destroyed) return;
+        bool marking = marks is not null && !marks.destroyed;
+        ParticleSystem? smoke = tyreSmoke is { destroyed: false } ? tyreSmoke : null;
+        float fastest = 0f;
         for (int i = 0; i < wheels.Length; i++)
         {
             Wheel w = wheels[i];
-            bool sliding = w.isGrounded && w.slipSpeed > skidmarkSlip && (w.groundSurface?.leavesSkidmarks ?? true);
+            if (w.isGrounded) fastest = MathF.Max(fastest, w.slipSpeed);
+            bool soft = GroundKinds.IsSoft(w.groundKind);
+            float from = soft ? rutSlip : skidmarkSlip;
+            bool sliding = marking && w.isGrounded && w.slipSpeed > from && (w.groundSurface?.leavesSkidmarks ?? true);
             if (!sliding)
             {
                 w.skidmarkIndex = -1;
                 continue;
             }
-            float strength = Math.Clamp((w.slipSpeed - skidmarkSlip) / 4f + 0.3f, 0f, 1f);
-            w.skidmarkIndex = marks.AddSkidMark(w.contactPoint, w.contactNormal, strength, w.skidmarkIndex);
+            float strength = Math.Clamp((w.slipSpeed - from) / 4f + (soft ? 0.5f : 0.3f), 0f, 1f);
+            int last = w.skidmarkIndex;
+            w.skidmarkIndex = marks!.AddSkidMark(w.contactPoint, w.contactNormal, strength, last, GroundKinds.MarkColor(w.groundKind));
+            if (last >= 0 && w.skidmarkIndex != last) skidDistance += marks.SegmentLength(w.skidmarkIndex);
+            if (smoke is not null && w.slipSpeed > smokeSlip) Smoke(smoke, w, dt);
         }
+        maxSlipSpeed = fastest;
+    }
+
+    /// <summary>Puffs of smoke from a hard slide, more the harder it slides.</summary>
+    void Smoke(ParticleSystem smoke, Wheel w, float dt)
+    {
+        smokeBudget += dt * Math.Clamp((w.slipSpeed - smokeSlip) * 6f, 0f, 40f);
+        if (smokeBudget < 1f) return;
+        int puffs = (int)smokeBudget;
+        smokeBudget -= puffs;
+        Color c = GroundKinds.SmokeColor(w.groundKind);
+        smoke.startColor = c;
+        smoke.endColor = c.WithAlpha(0f);
+        smoke.transform.position = w.contactPoint + w.contactNormal * (w.radius * 0.6f);
+        smoke.Emit(puffs);
     }
 
     void Probe(Wheel w, Vector3 up, Vector3 fwd, float dt)
@@ -307,11 +373,12 @@ public abstract class CarController : Component
         if (body!.CastGround(mount, -up, reach, w.groundLayers, out GroundContact c))
         {
             Vector3 pv = body.GetPointVelocity(c.point) - c.groundVelocity;
-            w.SetGround(true, c.distance, c.point, c.normal, up, fwd, pv, c.collider, c.surface, dt);
+            GroundKind kind = c.surface?.KindAt(c.point) ?? GroundKind.Asphalt;
+            w.SetGround(true, c.distance, c.point, c.normal, up, fwd, pv, c.collider, c.surface, kind, wetGround, dt);
         }
         else
         {
-            w.SetGround(false, reach, default, default, up, fwd, default, null, null, dt);
+            w.SetGround(false, reach, default, default, up, fwd, default, null, null, GroundKind.Asphalt, wetGround, dt);
         }
     }
 
@@ -334,13 +401,18 @@ public abstract class CarController : Component
         body.AddForceAtPosition(up * (lift * (1f - share)), rear);
     }
 
-    /// <summary>Full-lock angle of the front wheels at this speed (m/s), degrees: it narrows as the car goes faster.</summary>
+    /// <summary>
+    /// Angle of the front wheels at a steering of 1 (a full button press) at this speed (m/s),
+    /// degrees: it narrows as the car goes faster. The wheels turn in proportion to the steering, up
+    /// to <see cref="SteerRange"/> times this, which at a standstill is the full lock <see cref="maxSteerAngle"/>.
+    /// </summary>
     public float SteerLimit(float speed)
     {
         float v2 = speed * speed;
         float turning = v2 > 1e-3f ? MathF.Atan(wheelbase * MathF.Max(steerGrip, 0.05f) * 9.81f / v2) * (180f / MathF.PI) : 90f;
-        float limit = MathF.Min(maxSteerAngle, turning + steerSlipAllowance);
-        return MathF.Max(MathF.Min(minSteerAngle, maxSteerAngle), limit);
+        float lockShare = maxSteerAngle / SteerRange;
+        float limit = MathF.Min(lockShare, turning + steerSlipAllowance);
+        return MathF.Max(MathF.Min(minSteerAngle, lockShare), limit);
     }
 
     /// <summary>Power at the wheels that holds the car at <paramref name="speed"/> m/s on a level road, W.</summary>
@@ -356,21 +428,34 @@ public abstract class CarController : Component
         return drag + crr * MathF.Max(0f, mass * 9.81f - lift) * speed;
     }
 
-    /// <summary>Rpm of the gearbox's input shaft as the driven wheels turn it.</summary>
+    /// <summary>Rpm of the gearbox's input shaft as the driven wheels turn it through the differentials.</summary>
     float ShaftRPM()
     {
         if (drivetrain is null || drivenCount == 0) return 0f;
-        float s = 0f;
-        for (int i = 0; i < drivenCount; i++) s += driven[i].angularVelocity;
-        return s / drivenCount * drivetrain.totalRatio * EngineCurve.RadToRpm;
+        return drivetrain.Carrier(driven, drivenCount) * drivetrain.totalRatio * EngineCurve.RadToRpm;
     }
 
-    float MaxDriveSlip(Drivetrain dtn)
+    /// <summary>Traction control for one substep: a brake on each driven wheel that spins, then the engine's share from the one that grips best.</summary>
+    void TractionSubstep(float h, Drivetrain dtn, float peakSlip)
     {
         float sign = MathF.Sign(dtn.totalRatio);
-        float best = 0f;
-        for (int i = 0; i < drivenCount; i++) best = MathF.Max(best, driven[i].CurrentSlip() * sign);
-        return best;
+        float least = float.MaxValue, leastBrake = float.MaxValue, drive = 0f;
+        for (int i = 0; i < drivenCount; i++)
+        {
+            Wheel w = driven[i];
+            float slip = w.CurrentSlip() * sign;
+            least = MathF.Min(least, slip);
+            w.tractionBrake = w.isGrounded ? traction.StepWheel(i, h, slip, peakSlip, MathF.Abs(w.driveTorque)) : 0f;
+            leastBrake = MathF.Min(leastBrake, w.tractionBrake);
+            drive += MathF.Abs(w.driveTorque);
+        }
+        if (drivenCount == 0)
+        {
+            traction.Step(h, 0f, peakSlip);
+            return;
+        }
+        float common = drive > 1f ? leastBrake * drivenCount / drive : 0f;
+        traction.Step(h, least, peakSlip, common);
     }
 
     static float Clean01(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 0f;

@@ -9,6 +9,6 @@ public enum DriveType
     /// <summary>Rear-wheel drive.</summary>
     RWD,
 
-    /// <summary>All-wheel drive, the torque split evenly.</summary>
+    /// <summary>All-wheel drive, the torque split between the axles by the centre coupling (<see cref="Drivetrain.frontTorqueShare"/>).</summary>
     AWD,
 }

@@ -11,6 +11,11 @@ namespace EndlessDrive.Engine.Vehicles;
 /// change by themselves (<see cref="GearShiftLogic"/>). Fuel is burnt from the car's
 /// <see cref="FuelTank"/> at the rate of <see cref="fuelConsumptionAtConstantSpeed"/> litres per
 /// 100 km at <see cref="fuelConsumptionSpeed"/> km/h; an empty tank gives no torque.
+/// Torque reaches the wheels through a differential on each driven axle, limited-slip when
+/// <see cref="frontDiffLock"/> or <see cref="rearDiffLock"/> is set, and on a four-wheel-drive
+/// car through a centre coupling that sends <see cref="frontTorqueShare"/> of it forward and may
+/// move up to <see cref="centreLock"/> of it to the axle that grips. With the automatic gearbox
+/// the clutch stands open while the driver brakes, as a torque converter lets go.
 /// The car's <see cref="CarController"/> steps it; on its own it does nothing.
 /// </summary>
 public sealed class Drivetrain : Component
@@ -34,6 +39,21 @@ public sealed class Drivetrain : Component
     public float finalDriveRatio = 4.0f;
 
     public DriveType drive = DriveType.FWD;
+
+    /// <summary>Share of the drive torque the centre coupling sends to the front axle (four-wheel drive only).</summary>
+    public float frontTorqueShare = 0.4f;
+
+    /// <summary>Share of the drive torque the centre coupling may move to the axle turning slower (0 open, 1 locked).</summary>
+    public float centreLock = 0.3f;
+
+    /// <summary>
+    /// Limited-slip differentials: the share of an axle's drive torque that may go from its faster
+    /// wheel to its slower one (0 an open differential, 0.3–0.6 a clutch-pack or torque-sensing one).
+    /// </summary>
+    public float frontDiffLock, rearDiffLock;
+
+    /// <summary>Torque the limited-slip differentials hold with no drive at all (the pre-load of their clutches), N·m.</summary>
+    public float diffPreload;
 
     /// <summary>The forward gears change by themselves.</summary>
     public bool automatic = true;
@@ -120,6 +140,11 @@ public sealed class Drivetrain : Component
 
     // per-substep solve
     int solveDirection;
+    float lastWheelTorque;
+    float[] share = Array.Empty<float>();
+    float[] transfer = Array.Empty<float>();
+    int frontL = -1, frontR = -1, rearL = -1, rearR = -1;
+    bool holdClutchOpen;
 
     public override void Awake()
     {
@@ -176,11 +201,44 @@ public sealed class Drivetrain : Component
         _ => true,
     };
 
+    /// <summary>Share of the drive torque a driven wheel gets from the differentials when both sides turn alike.</summary>
+    public float TorqueShareOf(Wheel w)
+    {
+        if (!Drives(w)) return 0f;
+        if (drive != DriveType.AWD) return 0.5f;
+        float front = Math.Clamp(float.IsFinite(frontTorqueShare) ? frontTorqueShare : 0.5f, 0f, 1f);
+        return (w.isFront ? front : 1f - front) * 0.5f;
+    }
+
     // ---- stepping, called by the car controller ----
 
-    /// <summary>Start of a physics step: rebuild the curve if its figures changed, set the clutch and the throttle.</summary>
-    internal void BeginStep(float dt, float throttleInput, float clutchInput, float shaftRPM)
+    /// <summary>Learns the driven wheels (in the order the controller passes them) and each one's share; run when the wheel list changes.</summary>
+    internal void Layout(Wheel[] driven, int count)
     {
+        if (share.Length < count)
+        {
+            share = new float[count];
+            transfer = new float[count];
+        }
+        frontL = frontR = rearL = rearR = -1;
+        float sum = 0f;
+        for (int i = 0; i < count; i++)
+        {
+            Wheel w = driven[i];
+            share[i] = TorqueShareOf(w);
+            sum += share[i];
+            if (w.isFront) { if (w.isLeft) frontL = i; else frontR = i; }
+            else if (w.isLeft) rearL = i;
+            else rearR = i;
+        }
+        // Odd layouts (three driven wheels, one side only) still share all of the torque.
+        for (int i = 0; i < count; i++) share[i] = sum > 0f ? share[i] / sum : 1f / count;
+    }
+
+    /// <summary>Start of a physics step: rebuild the curve if its figures changed, set the clutch and the throttle.</summary>
+    internal void BeginStep(float dt, float throttleInput, float clutchInput, float shaftRPM, float brakeInput = 0f)
+    {
+        holdClutchOpen = automatic && brakeInput > 0.2f && throttleInput < 0.05f;
         KeepStartValues();
         curve.Build(maxPower, maxTorque, maxRPM, idleRPM);
         throttleCommand = Math.Clamp(float.IsFinite(throttleInput) ? throttleInput : 0f, 0f, 1f);
@@ -191,7 +249,7 @@ public sealed class Drivetrain : Component
         float pedal = Math.Clamp(float.IsFinite(clutchInput) ? clutchInput : 0f, 0f, 1f);
         float engagement;
         float engineRPM = omegaEngine * EngineCurve.RadToRpm;
-        if (ratio == 0f || shiftTimer > 0f)
+        if (ratio == 0f || shiftTimer > 0f || holdClutchOpen)
         {
             engagement = 0f;
         }
@@ -246,21 +304,26 @@ public sealed class Drivetrain : Component
 
     /// <summary>
     /// One substep of the driveline: sets the drive torque of each driven wheel. With the clutch
-    /// locked the engine's inertia is shared by the driven wheels and the solve is implicit in
-    /// the tyres' stiffness; a slipping clutch passes its capacity from the faster side.
+    /// locked the engine's inertia turns with the differentials' carrier and the solve is
+    /// implicit in the tyres' stiffness; a slipping clutch passes its capacity from the faster
+    /// side. The limited-slip differentials and the centre coupling then move torque from a
+    /// faster wheel (axle) to a slower one, up to their limits.
     /// </summary>
     internal void SolveSubstep(float h, Wheel[] driven, int count)
     {
+        if (share.Length < count) Layout(driven, count);
         float g = totalRatio;
         float tEngine = EngineTorqueNow();
         float capacity = ClutchCapacity;
         float clutchTorque = 0f;
         solveDirection = 0;
+        Transfers(h, driven, count);
         if (count == 0 || g == 0f || capacity <= 0f)
         {
             locked = false;
-            for (int i = 0; i < count; i++) driven[i].driveTorque = 0f;
+            for (int i = 0; i < count; i++) driven[i].driveTorque = transfer[i];
             omegaEngine = MathF.Max(0f, omegaEngine + h * tEngine / engineInertiaSafe);
+            lastWheelTorque = 0f;
             Accumulate(h, tEngine);
             return;
         }
@@ -268,22 +331,21 @@ public sealed class Drivetrain : Component
         float eff = Math.Clamp(efficiency, 0.1f, 1f);
         if (locked)
         {
-            // mean Δω of the driven wheels = a·T + b for a total drive torque T at the wheels.
+            // Δω of the carrier = a·T + b for a total drive torque T at the wheels.
             float a = 0f, b = 0f;
             for (int i = 0; i < count; i++)
             {
                 Wheel w = driven[i];
-                a += h / (count * w.substepInertia);
-                b += h * (-w.radius * w.substepFx - w.substepFriction) / w.substepInertia;
+                float s = share[i];
+                a += s * s * h / w.substepInertia;
+                b += s * h * (transfer[i] - w.radius * w.substepFx - w.substepFriction) / w.substepInertia;
             }
-            a /= count;
-            b /= count;
             float k = eff * g * g * engineInertiaSafe / h;
             float total = (g * eff * tEngine - k * b) / (1f + k * a);
             float need = total / (g * eff);
             if (MathF.Abs(need) <= capacity)
             {
-                for (int i = 0; i < count; i++) driven[i].driveTorque = total / count;
+                SetDrive(driven, count, total);
                 Accumulate(h, tEngine);
                 return;
             }
@@ -292,16 +354,64 @@ public sealed class Drivetrain : Component
         }
         else
         {
-            float shaft = g * MeanOmega(driven, count);
+            float shaft = g * Carrier(driven, count);
             float diff = omegaEngine - shaft;
             // Traction control also holds back a slipping clutch, or a launch would spin the wheels regardless.
             float hold = diff > 0f ? tractionFactor : 1f;
             clutchTorque = (diff > 0f ? 1f : diff < 0f ? -1f : MathF.Sign(tEngine)) * capacity * hold;
         }
-        solveDirection = MathF.Sign(omegaEngine - g * MeanOmega(driven, count));
+        solveDirection = MathF.Sign(omegaEngine - g * Carrier(driven, count));
         omegaEngine = MathF.Max(0f, omegaEngine + h * (tEngine - clutchTorque) / engineInertiaSafe);
-        for (int i = 0; i < count; i++) driven[i].driveTorque = clutchTorque * g * eff / count;
+        SetDrive(driven, count, clutchTorque * g * eff);
         Accumulate(h, tEngine);
+    }
+
+    void SetDrive(Wheel[] driven, int count, float total)
+    {
+        for (int i = 0; i < count; i++) driven[i].driveTorque = share[i] * total + transfer[i];
+        lastWheelTorque = total;
+    }
+
+    /// <summary>
+    /// Torque the differentials move between the wheels this substep, from the spin at its start:
+    /// what would bring the two sides to the same speed, limited by what each coupling can hold.
+    /// </summary>
+    void Transfers(float h, Wheel[] driven, int count)
+    {
+        for (int i = 0; i < count; i++) transfer[i] = 0f;
+        float drive = MathF.Abs(lastWheelTorque);
+        float preload = MathF.Max(0f, diffPreload);
+        if (frontL >= 0 && frontR >= 0 && rearL >= 0 && rearR >= 0 && centreLock > 0f)
+        {
+            Wheel fl = driven[frontL], fr = driven[frontR], rl = driven[rearL], rr = driven[rearR];
+            float front = (fl.angularVelocity + fr.angularVelocity) * 0.5f, rear = (rl.angularVelocity + rr.angularVelocity) * 0.5f;
+            float iFront = fl.substepInertia + fr.substepInertia, iRear = rl.substepInertia + rr.substepInertia;
+            float moved = Coupling(h, front, rear, iFront, iRear, Math.Clamp(centreLock, 0f, 1f) * drive + preload);
+            transfer[frontL] -= moved * 0.5f;
+            transfer[frontR] -= moved * 0.5f;
+            transfer[rearL] += moved * 0.5f;
+            transfer[rearR] += moved * 0.5f;
+        }
+        Axle(h, driven, frontL, frontR, frontDiffLock, drive, preload);
+        Axle(h, driven, rearL, rearR, rearDiffLock, drive, preload);
+    }
+
+    void Axle(float h, Wheel[] driven, int l, int r, float lockShare, float drive, float preload)
+    {
+        if (l < 0 || r < 0 || !(lockShare > 0f)) return;
+        Wheel wl = driven[l], wr = driven[r];
+        float axleDrive = (share[l] + share[r]) * drive;
+        float moved = Coupling(h, wl.angularVelocity, wr.angularVelocity, wl.substepInertia, wr.substepInertia, Math.Clamp(lockShare, 0f, 1f) * axleDrive + preload);
+        transfer[l] -= moved;
+        transfer[r] += moved;
+    }
+
+    /// <summary>Torque from side a to side b that would bring them to one speed within the substep, held to <paramref name="limit"/>.</summary>
+    static float Coupling(float h, float omegaA, float omegaB, float inertiaA, float inertiaB, float limit)
+    {
+        if (!(limit > 0f)) return 0f;
+        float equalise = (omegaA - omegaB) / (h * (1f / MathF.Max(inertiaA, 1e-3f) + 1f / MathF.Max(inertiaB, 1e-3f)));
+        return Math.Clamp(equalise, -limit, limit);
     }
 
     /// <summary>After the wheels moved: a locked engine follows them; a slipping clutch locks when the two sides meet.</summary>
@@ -309,7 +419,7 @@ public sealed class Drivetrain : Component
     {
         float g = totalRatio;
         if (count == 0 || g == 0f) return;
-        float shaft = g * MeanOmega(driven, count);
+        float shaft = g * Carrier(driven, count);
         if (locked)
         {
             if (shaft < 0f)
@@ -327,6 +437,16 @@ public sealed class Drivetrain : Component
         }
     }
 
+    /// <summary>Spin of the differentials' carrier, rad/s: the driven wheels' speeds weighted by their torque shares.</summary>
+    internal float Carrier(Wheel[] driven, int count)
+    {
+        if (count == 0) return 0f;
+        if (share.Length < count) Layout(driven, count);
+        float s = 0f;
+        for (int i = 0; i < count; i++) s += share[i] * driven[i].angularVelocity;
+        return s;
+    }
+
     void Accumulate(float h, float tEngine)
     {
         substepTime += h;
@@ -335,7 +455,7 @@ public sealed class Drivetrain : Component
     }
 
     /// <summary>End of a physics step: read-outs, automatic shifting and fuel.</summary>
-    internal void EndStep(float dt, float shaftRPM, float load)
+    internal void EndStep(float dt, float shaftRPM, float load, bool braking = false)
     {
         rpm = omegaEngine * EngineCurve.RadToRpm;
         if (substepTime > 0f)
@@ -346,7 +466,7 @@ public sealed class Drivetrain : Component
 
         if (automatic && gear >= 2 && shiftTimer <= 0f)
         {
-            int next = shiftLogic.Decide(gear, shaftRPM, load, timeSinceShift, gearRatios, curve);
+            int next = shiftLogic.Decide(gear, shaftRPM, load, timeSinceShift, gearRatios, curve, braking);
             if (next != gear) Shift(next);
         }
 
@@ -377,11 +497,4 @@ public sealed class Drivetrain : Component
     }
 
     float engineInertiaSafe => engineInertia > 1e-3f ? engineInertia : 1e-3f;
-
-    static float MeanOmega(Wheel[] driven, int count)
-    {
-        float s = 0f;
-        for (int i = 0; i < count; i++) s += driven[i].angularVelocity;
-        return count > 0 ? s / count : 0f;
-    }
 }

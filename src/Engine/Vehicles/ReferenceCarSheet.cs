@@ -14,4 +14,10 @@ public sealed class ReferenceCarSheet
     public float frontBrake, rearBrake, handbrake;
     public float drag, frontalArea, lift, liftFrontShare;
     public float longitudinalGrip, lateralGrip, litresPer100km, atKmh;
+
+    /// <summary>Anti-roll bars, N per unit of difference in travel across the axle (0: none).</summary>
+    public float frontAntiRoll, rearAntiRoll;
+
+    /// <summary>Differentials: the front axle's share of the torque (four-wheel drive), the centre coupling's and the axles' locking shares, and the pre-load, N·m.</summary>
+    public float frontTorqueShare = 0.4f, centreLock = 0.3f, frontDiffLock, rearDiffLock, diffPreload;
 }

@@ -81,6 +81,11 @@ public static class ReferenceCars
         drivetrain.gearRatios = (float[])s.gearRatios.Clone();
         drivetrain.finalDriveRatio = s.finalDrive;
         drivetrain.drive = s.drive;
+        drivetrain.frontTorqueShare = s.frontTorqueShare;
+        drivetrain.centreLock = s.centreLock;
+        drivetrain.frontDiffLock = s.frontDiffLock;
+        drivetrain.rearDiffLock = s.rearDiffLock;
+        drivetrain.diffPreload = s.diffPreload;
         drivetrain.fuelConsumptionAtConstantSpeed = s.litresPer100km;
         drivetrain.fuelConsumptionSpeed = s.atKmh;
         drivetrain.fuelTank = tank;
@@ -101,6 +106,7 @@ public static class ReferenceCars
             wheel.damper = front ? s.frontDamper : s.rearDamper;
             wheel.brakeTorque = front ? s.frontBrake : s.rearBrake;
             wheel.handbrakeTorque = front ? 0f : s.handbrake;
+            wheel.antiRoll = front ? s.frontAntiRoll : s.rearAntiRoll;
             wheel.tyre.longitudinalGrip = s.longitudinalGrip;
             wheel.tyre.lateralGrip = s.lateralGrip;
             wheel.tyre.nominalLoad = s.mass * 9.81f * 0.25f;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using EndlessDrive.Engine.Core;
+using EndlessDrive.Engine.Hosting;
 
 namespace EndlessDrive.Engine.Vehicles;
 
@@ -8,10 +9,34 @@ namespace EndlessDrive.Engine.Vehicles;
 /// standing start to 100 km/h, top speed, 100–0 km/h braking, steady cornering on a circle,
 /// standing parked, and running straight at top speed with the wheel let go. Each trial starts
 /// from a fresh car made by the factory, which returns the car and a function that advances
-/// the world by one physics step.
+/// the world by one physics step; <see cref="OnTestGround"/> makes that car in the real physics.
 /// </summary>
-internal sealed class VehicleTrials
+public sealed class VehicleTrials
 {
+    /// <summary>The physics step the trials run at, s.</summary>
+    public const float Step = 0.02f;
+
+    /// <summary>Trials of the car built from <paramref name="sheet"/> on flat test ground of one kind, wet or dry, with every aid on.</summary>
+    public static VehicleTrials OnTestGround(ReferenceCarSheet sheet, GroundKind ground = GroundKind.Asphalt, bool wet = false, Action<ScriptedCarController>? setUp = null)
+        => new(() => Fresh(sheet, ground, wet, setUp), Step);
+
+    /// <summary>A fresh scene with the test ground and one car; the world advances one physics step per frame.</summary>
+    static (ScriptedCarController, Action) Fresh(ReferenceCarSheet sheet, GroundKind ground, bool wet, Action<ScriptedCarController>? setUp)
+    {
+        GameLoop.ResetAll();
+        ScriptedCarController? car = null;
+        SceneManager.Register("VehicleBench", () =>
+        {
+            VehicleTestGround.Build(kind: ground);
+            car = ReferenceCars.Build<ScriptedCarController>(sheet, ReferenceCars.AddRigidBody);
+            car.wetGround = wet;
+            car.transform.position = new Vector3(0f, 0.05f, 0f);
+            setUp?.Invoke(car);
+        });
+        SceneManager.LoadScene("VehicleBench");
+        return (car!, static () => GameLoop.RunFrame(Step));
+    }
+
     public delegate (ScriptedCarController car, Action step) CarFactory();
 
     readonly CarFactory make;
@@ -22,6 +47,9 @@ internal sealed class VehicleTrials
         this.make = make;
         this.dt = dt;
     }
+
+    /// <summary>A fresh car, standing, and the step that advances its world.</summary>
+    public (ScriptedCarController car, Action step) Make() => make();
 
     (ScriptedCarController car, Action step) Fresh(float settleSeconds = 1f)
     {

@@ -41,6 +41,13 @@ public sealed class Wheel : Component
     /// <summary>Brake torque of the handbrake at full lever, N·m (0 on wheels without one).</summary>
     public float handbrakeTorque;
 
+    /// <summary>
+    /// Stiffness of the anti-roll bar that joins this wheel to the other wheel of its axle: load, N,
+    /// moved from the wheel that hangs out further to the one squeezed more, per unit of difference
+    /// in <see cref="travel"/> (0: no bar). Both wheels of an axle carry the same figure.
+    /// </summary>
+    public float antiRoll;
+
     public TyreModel tyre = new();
 
     /// <summary>Layers the wheel stands on; the car's own layer should be left out.</summary>
@@ -76,8 +83,11 @@ public sealed class Wheel : Component
     /// <summary>Share of the travel the wheel hangs out: 0 fully compressed, 1 fully extended (and in the air).</summary>
     public float travel => isGrounded && suspensionDistance > 0f ? 1f - compression / suspensionDistance : 1f;
 
-    /// <summary>The tyre's load, N.</summary>
+    /// <summary>The tyre's load, N (the spring, the damper and the anti-roll bar).</summary>
     public float load { get; private set; }
+
+    /// <summary>Load the anti-roll bar adds to this wheel now (negative: takes away), N.</summary>
+    public float antiRollLoad { get; private set; }
 
     /// <summary>Slip ratio: + spinning, − locking.</summary>
     public float slipRatio { get; private set; }
@@ -103,6 +113,18 @@ public sealed class Wheel : Component
     /// <summary>Grip of the ground under the wheel (1 dry asphalt).</summary>
     public float groundGrip { get; private set; } = 1f;
 
+    /// <summary>Rolling resistance of the ground under the wheel, as a multiple of asphalt's.</summary>
+    public float groundRollingResistance { get; private set; } = 1f;
+
+    /// <summary>What the ground under the wheel is made of (asphalt while in the air).</summary>
+    public GroundKind groundKind { get; private set; }
+
+    /// <summary>The ground under the wheel is wet.</summary>
+    public bool groundWet { get; private set; }
+
+    /// <summary>Brake torque traction control puts on this wheel now, N·m.</summary>
+    public float tractionBrake { get; internal set; }
+
     public Collider? groundCollider { get; private set; }
 
     public GroundSurface? groundSurface { get; private set; }
@@ -114,8 +136,15 @@ public sealed class Wheel : Component
     /// <summary>Speed of the ground under the wheel along the wheel's heading, m/s.</summary>
     public float groundSpeed => vLong;
 
-    /// <summary>The wheel's turn since it was made, radians (for the visible model).</summary>
+    /// <summary>The visible model's turn, radians: the wheel's spin, but never more than <see cref="MaxVisibleTurn"/> a frame.</summary>
     public float spinAngle { get; private set; }
+
+    /// <summary>
+    /// Most the visible wheel turns in one frame, radians (16°, under half the step of a ten-spoke
+    /// wheel): faster, the spokes would alias into a wheel that seems to crawl or turn backwards,
+    /// so a wheel spinning up under wheelspin shows as spokes whirling the right way.
+    /// </summary>
+    public const float MaxVisibleTurn = 0.28f;
 
     WheelHit hit;
     float vLong, vLat;
@@ -130,6 +159,8 @@ public sealed class Wheel : Component
     internal float brakeRequest, handbrakeRequest;
     internal bool antiLock;
     internal int skidmarkIndex = -1;
+    internal Wheel? axlePartner;
+    float springLoad;
     bool anchored;
     Vector3 anchor;
     float appliedBrakeSum;
@@ -148,8 +179,13 @@ public sealed class Wheel : Component
     /// contact (less the ground's own). Called by the wheel's own ground probe, or by a test.
     /// </summary>
     internal void SetGround(bool grounded, float distance, Vector3 point, Vector3 normal, Vector3 up, Vector3 heading, Vector3 pointVelocity, Collider? collider, GroundSurface? surface, float dt)
+        => SetGround(grounded, distance, point, normal, up, heading, pointVelocity, collider, surface, surface?.KindAt(point) ?? GroundKind.Asphalt, false, dt);
+
+    /// <summary>As the other overload, with the kind of ground at the contact and whether it is wet.</summary>
+    internal void SetGround(bool grounded, float distance, Vector3 point, Vector3 normal, Vector3 up, Vector3 heading, Vector3 pointVelocity, Collider? collider, GroundSurface? surface, GroundKind kind, bool wet, float dt)
     {
         suspensionUp = up;
+        antiRollLoad = 0f;
         if (!grounded || !(distance <= suspensionDistance + radius))
         {
             isGrounded = false;
@@ -157,10 +193,11 @@ public sealed class Wheel : Component
             anchored = false;
             compression = 0f;
             lastCompression = 0f;
-            load = 0f;
+            load = springLoad = 0f;
             hitDistance = suspensionDistance + radius;
             groundCollider = null;
             groundSurface = null;
+            groundKind = GroundKind.Asphalt;
             hit = default;
             vLong = vLat = 0f;
             return;
@@ -169,7 +206,10 @@ public sealed class Wheel : Component
         hitDistance = distance;
         groundCollider = collider;
         groundSurface = surface;
-        groundGrip = surface is null ? 1f : MathF.Max(0f, surface.grip);
+        groundKind = kind;
+        groundWet = wet;
+        groundGrip = GroundKinds.Grip(kind, wet) * (surface is null ? 1f : MathF.Max(0f, surface.grip));
+        groundRollingResistance = GroundKinds.RollingResistance(kind) * (surface is null ? 1f : MathF.Max(0f, surface.rollingResistance));
         float c = suspensionDistance + radius - distance;
         float bump = 0f;
         if (c > suspensionDistance)
@@ -182,7 +222,7 @@ public sealed class Wheel : Component
         lastCompression = c + bump;
         wasGrounded = true;
         float force = spring * c + spring * 10f * bump + damper * rate;
-        load = MathF.Max(0f, force);
+        load = springLoad = MathF.Max(0f, force);
 
         Vector3 n = normal.LengthSquared() > 1e-8f ? Vector3.Normalize(normal) : up;
         float steer = steerAngle * (MathF.PI / 180f);
@@ -195,6 +235,30 @@ public sealed class Wheel : Component
         vLat = Vector3.Dot(pointVelocity, right);
         hit = new WheelHit { point = point, normal = n, forwardDir = f, sidewaysDir = right, force = load, collider = collider };
     }
+
+    /// <summary>
+    /// The anti-roll bar's share of the load, once both wheels of the axle have found the ground:
+    /// the bar lifts the wheel that hangs out further and presses the other down, which moves load
+    /// across the axle (so a stiffer bar leaves that axle less grip) and holds the body up on the
+    /// outside of a bend. A wheel in the air takes no load, and a bar cannot pull a wheel off the road.
+    /// </summary>
+    internal void ApplyAntiRoll()
+    {
+        Wheel? other = axlePartner;
+        if (!isGrounded || other is null || !(antiRoll > 0f)) return;
+        float moved = AntiRollLoad(true, travel, other.travel, antiRoll);
+        antiRollLoad = moved;
+        load = MathF.Max(0f, springLoad + moved);
+        hit.force = load;
+    }
+
+    /// <summary>
+    /// Load an anti-roll bar of <paramref name="stiffness"/> adds to a wheel that hangs out by
+    /// <paramref name="travel"/> while the other wheel of its axle hangs out by <paramref name="otherTravel"/>
+    /// (1 in the air): positive on the wheel squeezed more, negative on the other; nothing on a wheel in the air.
+    /// </summary>
+    public static float AntiRollLoad(bool grounded, float travel, float otherTravel, float stiffness)
+        => grounded ? (otherTravel - travel) * stiffness : 0f;
 
     /// <summary>Slip ratio at the wheel's current spin, for traction control between substeps.</summary>
     internal float CurrentSlip()
@@ -212,7 +276,7 @@ public sealed class Wheel : Component
 
     float RollingResistanceTorque()
     {
-        float k = tyre.rollingResistance * (groundSurface is null ? 1f : MathF.Max(0f, groundSurface.rollingResistance));
+        float k = tyre.rollingResistance * groundRollingResistance;
         return k * load * radius;
     }
 
@@ -233,7 +297,7 @@ public sealed class Wheel : Component
         substepSlope = MathF.Max(0f, (fx2 - substepFx) / dw);
         substepInertia = MathF.Max(inertia, 0.05f) + h * radius * substepSlope;
         // Brakes and rolling resistance as the drivetrain's solve should expect them (they act against the spin).
-        float friction = MathF.Max(0f, brakeRequest) + MathF.Max(0f, handbrakeRequest) + RollingResistanceTorque();
+        float friction = MathF.Max(0f, brakeRequest) + MathF.Max(0f, handbrakeRequest) + tractionBrake + RollingResistanceTorque();
         substepFriction = angularVelocity > 0f ? friction : angularVelocity < 0f ? -friction : 0f;
     }
 
@@ -264,7 +328,7 @@ public sealed class Wheel : Component
                 : 0f;
             foot = MathF.Min(foot, need);
         }
-        float friction = foot + MathF.Max(0f, handbrakeRequest) + (isGrounded ? RollingResistanceTorque() : 0f);
+        float friction = foot + MathF.Max(0f, handbrakeRequest) + tractionBrake + (isGrounded ? RollingResistanceTorque() : 0f);
         float dropMax = h * friction / d;
         w = MathF.Abs(w) <= dropMax ? 0f : w - MathF.Sign(w) * dropMax;
         appliedBrakeSum += foot;
@@ -369,7 +433,7 @@ public sealed class Wheel : Component
     /// <summary>Moves the visible wheel: down the suspension, turned by the steering, rolled by the spin.</summary>
     internal void UpdateModel(float dt, Vector3 mountPoint, Vector3 up, Quaternion carRotation)
     {
-        spinAngle += angularVelocity * dt;
+        spinAngle += Math.Clamp(angularVelocity * dt, -MaxVisibleTurn, MaxVisibleTurn);
         if (spinAngle > MathF.Tau * 64f || spinAngle < -MathF.Tau * 64f) spinAngle %= MathF.Tau;
         if (model is null) return;
         float drop = isGrounded ? Math.Clamp(hitDistance - radius, 0f, suspensionDistance) : suspensionDistance;

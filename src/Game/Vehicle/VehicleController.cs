@@ -1,4 +1,6 @@
+using System.Text.Json;
 using EndlessDrive.Engine.Core;
+using EndlessDrive.Engine.Hosting;
 using EndlessDrive.Engine.Vehicles;
 using EndlessDrive.Game.Core;
 
@@ -9,6 +11,8 @@ namespace EndlessDrive.Game.Vehicles;
 /// it; once per physics step the vehicle simulation asks it for the driver's inputs. It reports
 /// the speed in the unit the player chose, and it is the car's damage model: each collision
 /// adds damage by the speed of the knock and cuts the engine, and a paid repair restores it.
+/// In a drive it takes the weather of the run to the tyres (rain wets the road) and reports the
+/// skid marks it has laid and the ground it is on.
 /// </summary>
 public class VehicleController : CarController
 {
@@ -56,6 +60,58 @@ public class VehicleController : CarController
     }
 
     Drivetrain? Gearbox => drivetrain ??= GetComponent<Drivetrain>();
+
+    Vehicle? player;
+    Action<Utf8JsonWriter>? telemetry;
+
+    public override void FixedUpdate()
+    {
+        // The run's weather: rain (or the snow map's snow) leaves the ground wet.
+        player ??= GetComponent<Vehicle>();
+        IGameplayHost? host = player?.main;
+        if (host is not null)
+        {
+            wetGround = host.fx_rain is { destroyed: false };
+            if (telemetry is null)
+            {
+                telemetry = WriteTelemetry;
+                Telemetry.AddSource(telemetry);
+            }
+        }
+        base.FixedUpdate();
+    }
+
+    public override void OnDestroy()
+    {
+        if (telemetry is not null) Telemetry.RemoveSource(telemetry);
+        telemetry = null;
+    }
+
+    static readonly JsonEncodedText tSkid = JsonEncodedText.Encode("skid"), tSurface = JsonEncodedText.Encode("surface"), tSlip = JsonEncodedText.Encode("slip");
+    static readonly JsonEncodedText[] surfaceNames = BuildSurfaceNames();
+
+    static JsonEncodedText[] BuildSurfaceNames()
+    {
+        var kinds = Enum.GetValues<GroundKind>();
+        var names = new JsonEncodedText[kinds.Length * 2];
+        foreach (GroundKind k in kinds)
+        {
+            names[(int)k * 2] = JsonEncodedText.Encode(GroundKinds.Name(k));
+            names[(int)k * 2 + 1] = JsonEncodedText.Encode("wet " + GroundKinds.Name(k));
+        }
+        return names;
+    }
+
+    void WriteTelemetry(Utf8JsonWriter w)
+    {
+        if (destroyed) return;
+        w.WriteNumber(tSkid, Math.Round(skidDistance, 2));
+        GroundKind kind = GroundKind.Asphalt;
+        foreach (Wheel wheel in wheels)
+            if (wheel.isGrounded) { kind = wheel.groundKind; break; }
+        w.WriteString(tSurface, surfaceNames[(int)kind * 2 + (wetGround ? 1 : 0)]);
+        w.WriteNumber(tSlip, Math.Round(maxSlipSpeed, 2));
+    }
 
     /// <summary>Speed along the car's axis, m/s, that the display speed is made from.</summary>
     protected virtual float MeasuredForwardSpeed => forwardSpeed;

@@ -91,4 +91,33 @@ public class GearShiftLogicTests
         var logic = new GearShiftLogic();
         Assert.Equal(3, logic.Decide(3, 6400f, 1f, logic.minShiftInterval * 0.5f, Ratios, Curve()));
     }
+
+    [Fact]
+    public void Under_braking_the_box_never_shifts_up_and_steps_down_as_the_revs_fall()
+    {
+        var logic = new GearShiftLogic();
+        EngineCurve curve = Curve();
+        int gear = 6;
+        float since = 10f;
+        var seen = new List<int>();
+        for (float v = 33f; v > 0f; v -= 0.02f * 9f) // 120 km/h to a stop at 0.9 g, one physics step at a time
+        {
+            int next = logic.Decide(gear, ShaftRpm(v, gear), 0f, since, Ratios, curve, braking: true);
+            Assert.True(next <= gear, $"shifted up from {gear} at {v * 3.6f:0} km/h under braking");
+            since = next == gear ? since + 0.02f : 0f;
+            gear = next;
+            seen.Add(gear);
+        }
+        Assert.Equal(2, gear);
+        Assert.Contains(4, seen); // it stepped down through the box on the way, not in one jump at the end
+    }
+
+    [Theory]
+    [InlineData(5, true)]
+    [InlineData(4, false)]
+    public void A_car_that_has_all_but_stopped_in_a_high_gear_is_put_in_first(int gear, bool braking)
+    {
+        var logic = new GearShiftLogic();
+        Assert.Equal(2, logic.Decide(gear, 300f, 0f, 0f, Ratios, Curve(), braking));
+    }
 }
