@@ -29,7 +29,7 @@ internal static class MenuSet
         RenderSettings.fog = true;
         RenderSettings.fogMode = FogMode.Exponential;
         RenderSettings.fogColor = haze;
-        RenderSettings.fogDensity = 0.009f;
+        RenderSettings.fogDensity = 0.0065f;
         var sky = new Material(MaterialKind.Skybox, "menu sky") { color = dusk };
         sky.SetColor(Material.SkyHorizonColor, horizon);
         sky.SetColor(Material.SkyGroundColor, haze);
@@ -113,11 +113,12 @@ internal static class MenuSet
 
         var poles = new MeshBuilder();
         var heads = new MeshBuilder();
-        for (float x = -60f; x <= 60f; x += 20f)
+        // On the far kerb, clear of the platform's line of sight, arms over the road.
+        for (float x = -70f; x <= 70f; x += 20f)
         {
-            poles.AddCylinder(new Vector3(x, 0f, z - 6.6f), 0.1f, 8.5f, 8);
-            poles.AddBox(new Vector3(x, 8.45f, z - 5.6f), new Vector3(0.16f, 0.12f, 2.1f));
-            heads.AddBox(new Vector3(x, 8.32f, z - 4.6f), new Vector3(0.3f, 0.1f, 0.7f));
+            poles.AddCylinder(new Vector3(x, 0f, z + 6.6f), 0.1f, 8.5f, 8);
+            poles.AddBox(new Vector3(x, 8.45f, z + 5.6f), new Vector3(0.16f, 0.12f, 2.1f));
+            heads.AddBox(new Vector3(x, 8.32f, z + 4.6f), new Vector3(0.3f, 0.1f, 0.7f));
         }
         Solid(parent, "lamp posts", poles.ToMesh("menu poles"), Lit("steel", new Color(0.3f, 0.32f, 0.36f)));
         Solid(parent, "lamp heads", heads.ToMesh("menu lamp heads"), new Material(MaterialKind.Emissive, "sodium") { color = new Color(1f, 0.8f, 0.5f), emissionStrength = 1.5f });
@@ -127,10 +128,10 @@ internal static class MenuSet
     {
         var rng = new SeededRandom(41);
         var walls = new MeshBuilder();
-        for (float x = -220f; x < 220f;)
+        for (float x = -300f; x < 300f;)
         {
-            float w = rng.Range(10f, 22f), d = rng.Range(10f, 18f), h = rng.Range(8f, 30f);
-            float z = rng.Range(95f, 140f);
+            float w = rng.Range(12f, 26f), d = rng.Range(10f, 18f), h = rng.Range(10f, 34f);
+            float z = rng.Range(170f, 230f);
             walls.AddBox(new Vector3(x + w * 0.5f, h * 0.5f, z), new Vector3(w, h, d), 0.08f);
             x += w + rng.Range(1f, 6f);
         }
@@ -148,8 +149,8 @@ internal static class MenuSet
         for (int i = 0; i < 9; i++)
         {
             float x = -220f + i * 55f + rng.Range(-10f, 10f);
-            float w = rng.Range(50f, 90f), h = rng.Range(25f, 55f);
-            hills.Append(dome, Matrix4x4.CreateScale(w, h, w * 0.6f) * Matrix4x4.CreateTranslation(x, -6f, 150f));
+            float w = rng.Range(90f, 150f), h = rng.Range(22f, 40f);
+            hills.Append(dome, Matrix4x4.CreateScale(w, h, w * 0.5f) * Matrix4x4.CreateTranslation(x * 2f, -6f, 330f));
         }
         Solid(parent, "hills", hills.ToMesh("menu hills"), Lit("hillside", new Color(0.22f, 0.22f, 0.28f)));
     }

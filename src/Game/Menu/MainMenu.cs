@@ -290,7 +290,13 @@ public sealed partial class MainMenu : Component
     /// <summary>Away from the main panel Escape goes back; on it, two presses within two seconds quit.</summary>
     public void OnEscape()
     {
-        if (currentPanel != PanelMain)
+        if (map_locked_popup is { } popup && !popup.destroyed && popup.activeInHierarchy)
+        {
+            // A key closes the popup it covers first, as its OK button would.
+            popup.SetActive(false);
+            btn_sound?.Play();
+        }
+        else if (currentPanel != PanelMain)
         {
             Back();
         }

@@ -97,6 +97,9 @@ public sealed class MenuChainTests : IDisposable
         Assert.All(drive, l => Assert.Equal(1, l.GetProperty("map").GetInt32()));
         Assert.All(drive, l => Assert.Equal(1, l.GetProperty("mode").GetInt32()));
         Assert.Contains(drive, l => l.GetProperty("ended").GetBoolean());
+        // No advertisement card ever covers the drive while it runs.
+        foreach (JsonElement l in drive.Where(l => !l.GetProperty("ended").GetBoolean()))
+            Assert.True(!l.TryGetProperty("ad_card", out JsonElement card) || card.GetString() == "", $"a card over the drive at t={T(l)}");
 
         // What the end of the run put into the profile lies between the run's coins just before and just after it ended.
         double before = drive.Where(l => !l.GetProperty("ended").GetBoolean()).Select(l => l.GetProperty("coins").GetDouble()).DefaultIfEmpty(0).Last();

@@ -267,6 +267,10 @@ public sealed class MainMenuTests
         Assert.Equal(0, Level.map);
         w.Press("popup_close_map_locked");
         Assert.False(w.menu.map_locked_popup.activeSelf);
+        w.Press("map" + map);
+        MenuWorld.Tap(KeyCode.Escape);
+        Assert.False(w.menu.map_locked_popup.activeSelf);
+        Assert.Equal(MainMenu.PanelMapChooser, w.menu.currentPanel); // Escape closed the popup, not the panel
     }
 
     [Theory]
