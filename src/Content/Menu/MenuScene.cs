@@ -57,6 +57,10 @@ public static class MenuScene
         MenuShowCar show = stand.AddComponent<MenuShowCar>();
         show.turntable = turntable.transform;
         show.music = music;
+        AudioSource rev = stand.AddComponent<AudioSource>();
+        rev.clip = MenuSounds.Rev;
+        rev.volume = 0.55f;
+        show.rev = rev;
         show.flare0 = flare0;
         show.flare1 = flare1;
 

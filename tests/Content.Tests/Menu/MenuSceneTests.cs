@@ -79,6 +79,11 @@ public sealed class MenuSceneTests : IDisposable
         Assert.NotNull(menu.vChooser);
         Assert.NotNull(menu.carCustomizer);
         Assert.Equal(13, GameObject.FindObjectOfType<ModeChooser>(includeInactive: true)!.modes.Length);
+
+        // A reward given elsewhere asks the object "Scripts" by name to rewrite the coin label.
+        Level.SetCoins(Level.GetCoins() + 200);
+        GameObject.Find("Scripts")!.SendMessage("RefreshCoinsText");
+        Assert.Equal("25,200", menu.val_coins!.text);
     }
 
     [Fact]
