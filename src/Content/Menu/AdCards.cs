@@ -52,6 +52,7 @@ internal static class AdCards
 
         if (kind == AdKind.RewardedVideo)
         {
+            Badge(c, "icon_play");
             MenuKit.Title(c, 0f, 130f, "视频奖励", "REWARD", 10);
             SpriteNode("coin", c, -70f, 10f, "icon_coin", 70f, 70f, Gold, 10);
             LabelNode("amount", c, 40f, 10f, "+2,500", 52f, Gold, 10);
@@ -63,6 +64,14 @@ internal static class AdCards
 
         Advertising.showing = kind;
         Advertising.cardFrame = Time.frameCount;
+    }
+
+    /// <summary>A round badge sitting on the card's top edge.</summary>
+    static void Badge(Transform card, string icon)
+    {
+        SpriteNode("badge", card, 0f, 200f, "circle", 78f, 78f, Accent, 12);
+        SpriteNode("badge_ring", card, 0f, 200f, "ring", 78f, 78f, new Color(1f, 1f, 1f, 0.6f), 13);
+        SpriteNode("badge_icon", card, 0f, 200f, icon, 40f, 40f, Color.white, 14);
     }
 
     /// <summary>Every other card shows what the player can unlock next, when there is something; the rest are tips.</summary>
@@ -79,6 +88,7 @@ internal static class AdCards
 
         if (n % 2 == 1 && lockedMap >= 0)
         {
+            Badge(c, "icon_lock");
             MenuKit.Title(c, 0f, 140f, "即将解锁", "COMING UP", 10, 34f);
             UiTexture pic = Node("picture", c, -150f, -10f).AddComponent<UiTexture>();
             pic.texture = MapPictures.For(lockedMap);
@@ -93,6 +103,7 @@ internal static class AdCards
         }
         else if (n % 2 == 1 && wantedCar >= 0)
         {
+            Badge(c, "icon_home");
             MenuKit.Title(c, 0f, 140f, "车库", "IN THE GARAGE", 10, 34f);
             LabelNode("car_name", c, 0f, 20f, CarCatalogue.Get(wantedCar).name, 40f, Color.white, 10);
             LabelNode("car_note", c, 0f, -40f, "waiting for you in the garage", 20f, Muted, 10);
@@ -100,7 +111,9 @@ internal static class AdCards
         else
         {
             var (zh, en) = tips[(n / 2) % tips.Length];
+            Badge(c, "icon_star");
             MenuKit.Title(c, 0f, 130f, "提示", "TIP", 10, 34f);
+            SpriteNode("rule", c, 0f, 72f, "pill", 220f, 5f, Accent, 10);
             LabelNode("tip_zh", c, 0f, 20f, zh, 36f, Color.white, 10);
             Label tip = LabelNode("tip_en", c, 0f, -50f, en, 22f, Muted, 10);
             tip.maxWidth = 600f;

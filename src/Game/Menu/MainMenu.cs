@@ -64,9 +64,6 @@ public sealed partial class MainMenu : Component
     public Label? map_locked_label;
     public GameObject? locked_map2, locked_map3, locked_map4, locked_map5, locked_map6;
 
-    /// <summary>Fades asked for while the garage scene had not finished loading wait for its anchors.</summary>
-    bool garageFadeWaiting;
-
     // ---- panels ----
 
     /// <summary>The panel objects of an id, in the order they open; none for 1, 4 and unknown ids.</summary>
@@ -217,7 +214,6 @@ public sealed partial class MainMenu : Component
             SetPanel(Level.GetUserHasACar() != 0 ? PanelMapChooser : PanelMain);
             vChooser?.DestroyGarage();
         }
-        inGarage = toGarage;
 
         float start = w.alpha;
         t = 0f;
@@ -230,9 +226,6 @@ public sealed partial class MainMenu : Component
         w.alpha = 0f;
         w.gameObject.SetActive(false);
     }
-
-    /// <summary>Between the covered moments of the fades into and out of the garage (the show car hides meanwhile).</summary>
-    public bool inGarage { get; private set; }
 
     public override void Update()
     {
@@ -270,7 +263,6 @@ public sealed partial class MainMenu : Component
             StartCoroutine(FadeInOut(transition, 1f, true));
             fade_to_garage = false;
         }
-        garageFadeWaiting = fade_to_garage;
         if (fade_to_menu && transition is not null)
         {
             StartCoroutine(FadeInOut(transition, 1f, false));
@@ -324,9 +316,6 @@ public sealed partial class MainMenu : Component
         if (garage_cam_script is not null) garage_cam_script.target = Garage_Camera_Target;
         garage_things_found = true;
     }
-
-    /// <summary>A fade into the garage is waiting for the garage scene (telemetry and tests).</summary>
-    public bool waitingForGarage => garageFadeWaiting;
 
     // ---- telemetry: the panel shown ----
 

@@ -85,9 +85,6 @@ public sealed class MainMenu_Buttons : Component, IUiClickHandler
     public bool closeAdd;
     public bool newGameAdd;
 
-    /// <summary>Times this button has acted (tests).</summary>
-    public int presses;
-
     public void OnClick() => Act();
 
     VehicleChooser? Chooser => vChooser ?? mainMenu?.vChooser;
@@ -96,8 +93,8 @@ public sealed class MainMenu_Buttons : Component, IUiClickHandler
     /// <summary>Performs the action of the first flag that is set.</summary>
     public void Act()
     {
-        presses++;
         MainMenu? m = mainMenu;
+        m?.btn_sound?.Play();
         if (back) m?.Back();
         else if (choose_car) m?.EnterGarage();
         else if (rate) Links.Open(Links.StorePage);
