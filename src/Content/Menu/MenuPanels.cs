@@ -392,6 +392,7 @@ internal static class MenuPanels
         }
         SpriteNode("ribbon", p, 0f, 55f, "pill", 520f, 8f, new Color(0.25f, 0.7f, 0.35f), 8);
         Title(p, 0f, 135f, "节日快乐", "SEASON'S GREETINGS", 10, 48f);
+        p.Find("title_en")!.gameObject.GetComponent<Label>()!.color = Gold;
         Label t = LabelNode("text", p, 0f, 5f, "Happy holidays from everyone at the Endless Drive garage. The roads are open all season!", 20f, Color.white, 10);
         t.maxWidth = 580f;
         ActionButton(menu, p, "back", 0f, -120f, 280f, 76f, "继续  CONTINUE", Go, 10, "icon_play");

@@ -8,6 +8,7 @@ using EndlessDrive.Game.Controls;
 using EndlessDrive.Game.Core;
 using EndlessDrive.Game.Garage;
 using EndlessDrive.Game.Menu;
+using EndlessDrive.Game.UI;
 using static EndlessDrive.Content.Gameplay.HudKit;
 
 namespace EndlessDrive.Content.Menu;
@@ -79,6 +80,16 @@ public static class MenuScene
             b.mainMenu ??= menu;
             b.modeChooser ??= modes;
         }
+
+        GameObject popupObject = Node("Popup", overlay.transform, 0f, 0f);
+        Popup popup = popupObject.AddComponent<Popup>();
+        Label popupLabel = LabelNode("popup_label", popupObject.transform, 0f, 0f, "", 30f, Color.white, 35);
+        popupLabel.effect = TextEffect.Outline;
+        popupLabel.effectDistance = 2f;
+        popupLabel.transform.localScale = new System.Numerics.Vector3(1.2f, 1.2f, 0f);
+        popupLabel.gameObject.SetActive(false);
+        popup.popup = popupLabel;
+        menu.popup = popup;
 
         Sprite ring = SpriteNode("focus_ring", overlay.transform, 0f, 0f, "panel_outline", 100f, 100f, new Color(1f, 0.85f, 0.3f, 0.95f), 30, SpriteType.Sliced);
         ring.gameObject.SetActive(false);

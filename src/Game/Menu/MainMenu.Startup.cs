@@ -67,6 +67,7 @@ public sealed partial class MainMenu
         if (Panel_Right is not null) Panel_Right.init_pos = Panel_Right.transform.position;
 
         Prompts();
+        if (levelGranted > 0) popup?.Go("等级提升  LEVEL " + LevelText(levelGranted), 1);
         RegisterTelemetry();
         if (menu_music is not null && !menu_music.isPlaying && !menuMusicFromShow) menu_music.Play();
     }
@@ -77,12 +78,20 @@ public sealed partial class MainMenu
     /// <summary>First start: default paints, 25000 coins, the mirror on, car 0 and level 1. No car is owned yet.</summary>
     public void SetFirstTimeThings() => Level.InitialiseFirstStart();
 
+    /// <summary>Tells the player of a level granted at this start, when the scene has a popup.</summary>
+    public Popup? popup;
+
+    /// <summary>The level granted at this start, or 0.</summary>
+    public int levelGranted;
+
     /// <summary>Grants at most one level for the total distance.</summary>
     public void LevelUP()
     {
         int level = Level.GetLevel();
         int next = Progression.LevelAfterStart(Level.GetTotalDistance(), level);
-        if (next != level) Level.SetLevel(next);
+        if (next == level) return;
+        Level.SetLevel(next);
+        levelGranted = next;
     }
 
     static bool Miles => Level.GetSpeed() != 0;

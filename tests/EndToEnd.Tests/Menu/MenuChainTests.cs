@@ -119,6 +119,18 @@ public sealed class MenuChainTests : IDisposable
         Assert.True(store.GetInt("totaltime") >= 15, $"total time {store.GetInt("totaltime")} s");
     }
 
+    [Theory]
+    [InlineData(1.9, true)]
+    [InlineData(2.5, false)]
+    public void Two_escapes_on_the_main_panel_quit_the_game_only_within_two_seconds(double apart, bool quits)
+    {
+        string Key(double t, bool down) => $$"""{"t":{{t.ToString(CultureInfo.InvariantCulture)}},"key":"Escape","down":{{(down ? "true" : "false")}}}""";
+        var lines = Play("escape" + apart, new[] { Key(4, true), Key(4.05, false), Key(4 + apart, true), Key(4.05 + apart, false) }, 12f);
+        double end = T(lines[^1]);
+        if (quits) Assert.InRange(end, 4 + apart - 0.1, 4 + apart + 0.2);
+        else Assert.Equal(12, end, 1);
+    }
+
     [Fact]
     public void The_pause_panels_main_menu_button_leaves_a_menu_that_runs_at_normal_time_and_the_run_ends()
     {

@@ -56,6 +56,7 @@ public sealed class MainMenuTests
             s.SetFloat("totaldistance", 900f);
         });
         Assert.Equal(2, Level.GetLevel());
+        Assert.Equal(2, w.menu.levelGranted);
         Assert.Equal("800/250 KM", w.menu.dist_for_nextLvl!.text);
         Assert.Equal(3.2f, w.menu.levelProgress, 4);
         Assert.Equal(1f, w.menu.dist_to_level_slider!.value);
