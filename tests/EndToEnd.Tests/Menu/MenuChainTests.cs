@@ -100,6 +100,8 @@ public sealed class MenuChainTests : IDisposable
         // No advertisement card ever covers the drive while it runs.
         foreach (JsonElement l in drive.Where(l => !l.GetProperty("ended").GetBoolean()))
             Assert.True(!l.TryGetProperty("ad_card", out JsonElement card) || card.GetString() == "", $"a card over the drive at t={T(l)}");
+        // Once the run has ended its advertisement is one of the game's cards.
+        Assert.Contains(drive, l => l.GetProperty("ended").GetBoolean() && l.TryGetProperty("ad_card", out JsonElement c) && c.GetString() == "interstitial");
 
         // What the end of the run put into the profile lies between the run's coins just before and just after it ended.
         double before = drive.Where(l => !l.GetProperty("ended").GetBoolean()).Select(l => l.GetProperty("coins").GetDouble()).DefaultIfEmpty(0).Last();
