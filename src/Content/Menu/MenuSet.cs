@@ -128,13 +128,20 @@ internal static class MenuSet
     {
         var rng = new SeededRandom(41);
         var walls = new MeshBuilder();
+        var lit = new MeshBuilder();
         for (float x = -300f; x < 300f;)
         {
             float w = rng.Range(12f, 26f), d = rng.Range(10f, 18f), h = rng.Range(10f, 34f);
             float z = rng.Range(170f, 230f);
             walls.AddBox(new Vector3(x + w * 0.5f, h * 0.5f, z), new Vector3(w, h, d), 0.08f);
+            // Lit windows on the face towards the forecourt: the city coming on at dusk.
+            for (float wy = 2.5f; wy < h - 1.5f; wy += 3.5f)
+                for (float wx = x + 2f; wx < x + w - 1.5f; wx += 3.2f)
+                    if (rng.Value() < 0.32f)
+                        lit.AddFace(new Vector3(wx + 0.7f, wy, z - d * 0.5f - 0.05f), -Vector3.UnitZ, Vector3.UnitY, 1.4f, 1.3f);
             x += w + rng.Range(1f, 6f);
         }
+        Solid(parent, "lit windows", lit.ToMesh("menu lit windows"), new Material(MaterialKind.Emissive, "window light") { color = new Color(1f, 0.78f, 0.45f), emissionStrength = 1.6f });
         Solid(parent, "skyline", walls.ToMesh("menu skyline"), new Material(MaterialKind.Lit, "towers")
         {
             color = new Color(0.42f, 0.44f, 0.55f),
