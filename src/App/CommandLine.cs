@@ -17,13 +17,16 @@ internal sealed class CommandLine
     public readonly List<(string key, string value)> sets = new();
     public string? bench;
     public int? mapArg;
+    /// <summary>The calendar date the game sees (--date), or null for today.</summary>
+    public DateOnly? date;
 
     public sealed class UsageException(string message) : Exception(message);
 
     public const string Usage =
         "usage: play [--headless] [--seconds S | --frames N] [--scene NAME] [--drive MAP MODE] [--car ID] [--autodrive]\n" +
         "            [--input FILE] [--seed N] [--profile DIR] [--set KEY=VALUE]... [--telemetry FILE]\n" +
-        "            [--screenshot FILE --at S] [--size WxH] [--fullscreen] [--map N] [--bench NAME]";
+        "            [--screenshot FILE --at S] [--size WxH] [--fullscreen] [--map N] [--date YYYY-MM-DD]\n" +
+        "            [--bench NAME]";
 
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
@@ -74,6 +77,12 @@ internal sealed class CommandLine
                 case "--fullscreen": c.host.fullscreen = true; break;
                 case "--bench": c.bench = Next("a benchmark name"); break;
                 case "--map": c.mapArg = RangeInt(a, Next("a map id"), 0, 6); break;
+                case "--date":
+                    string day = Next("a date YYYY-MM-DD");
+                    if (!DateOnly.TryParseExact(day, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out DateOnly d))
+                        throw new UsageException($"--date wants a date YYYY-MM-DD, got '{day}'");
+                    c.date = d;
+                    break;
                 case "--help" or "-h": throw new UsageException(Usage);
                 default: throw new UsageException($"unknown option '{a}' (try --help)");
             }

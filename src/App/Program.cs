@@ -54,6 +54,7 @@ internal static class Program
             throw new CommandLine.UsageException(cl.headless ? "--screenshot needs the window; drop --headless" : "--screenshot is not available yet");
 
         if (cl.seed is { } seed) GameRandom.Seed(seed);
+        if (cl.date is { } day) EndlessDrive.Engine.Services.Calendar.Set(day);
         SettingsStore.Current = SettingsStore.Open(cl.profileDir ?? SettingsStore.DefaultFolder());
         foreach (var (key, value) in cl.sets) ApplySet(key, value);
 

@@ -12,6 +12,7 @@ public class SceneRegistryTests
     public static TheoryData<string, string> Scenes => new()
     {
         { GameContent.FirstScene, nameof(Intro) },
+        { "MainMenu", "MainMenu" },
         { "LoadGameplay", nameof(LoadGameplay) },
         { "Gameplay", nameof(MainGameplay) },
         { "Garage", "Garage_Car_Pos" },

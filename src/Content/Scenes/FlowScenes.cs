@@ -1,3 +1,4 @@
+using EndlessDrive.Content.Menu;
 using EndlessDrive.Engine.Core;
 using EndlessDrive.Game.Core;
 
@@ -10,7 +11,7 @@ internal static class FlowScenes
     {
         SceneManager.Register("Intro", BuildIntro);
         SceneManager.Register("LoadGameplay", BuildLoader);
-        SceneManager.Register("MainMenu", () => Placeholder("MainMenu"));
+        MenuScene.Register();
         SceneManager.Register("Garage", () => Placeholder("Garage"));
         SceneManager.Register("Gameplay", () => Placeholder("Gameplay"));
         // Shared templates swapped in for placeholders by name; the menu and game scenes list theirs here.

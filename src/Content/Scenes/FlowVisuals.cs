@@ -1,4 +1,5 @@
 using System.Numerics;
+using EndlessDrive.Content.Procedural;
 using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Rendering;
 using EndlessDrive.Engine.UI;
@@ -124,7 +125,7 @@ internal static class FlowVisuals
 
     static void BuildHills(Transform parent)
     {
-        var rng = new Random(7);
+        var rng = new SeededRandom(7);
         var hills = new MeshBuilder();
         var unit = new MeshBuilder();
         unit.AddSphere(Vector3.Zero, 1f, 12, 6);
@@ -132,9 +133,9 @@ internal static class FlowVisuals
         for (int i = 0; i < 26; i++)
         {
             float side = i % 2 == 0 ? -1f : 1f;
-            float z = 120f + i * 55f + (float)rng.NextDouble() * 30f;
-            float x = side * (60f + (float)rng.NextDouble() * 160f);
-            float w = 60f + (float)rng.NextDouble() * 90f, h = 18f + (float)rng.NextDouble() * 40f;
+            float z = 120f + i * 55f + rng.Value() * 30f;
+            float x = side * (60f + rng.Value() * 160f);
+            float w = 60f + rng.Value() * 90f, h = 18f + rng.Value() * 40f;
             hills.Append(dome, Matrix4x4.CreateScale(w, h, w * 0.8f) * Matrix4x4.CreateTranslation(x, -4f, z));
         }
         Solid(parent, "hills", hills.ToMesh("intro hills"), Lit("hillside", new Color(0.28f, 0.3f, 0.25f)));
@@ -146,9 +147,9 @@ internal static class FlowVisuals
         for (int i = 0; i < 120; i++)
         {
             float side = i % 2 == 0 ? -1f : 1f;
-            float z = i * 11f + (float)rng.NextDouble() * 8f;
-            float x = side * (11f + (float)rng.NextDouble() * 30f);
-            float s = 2f + (float)rng.NextDouble() * 2f;
+            float z = i * 11f + rng.Value() * 8f;
+            float x = side * (11f + rng.Value() * 30f);
+            float s = 2f + rng.Value() * 2f;
             trees.Append(crown, Matrix4x4.CreateScale(s, s * 2.2f, s) * Matrix4x4.CreateTranslation(x, 0.5f, z));
         }
         Solid(parent, "trees", trees.ToMesh("intro trees"), Lit("foliage", new Color(0.18f, 0.3f, 0.18f)));
@@ -303,11 +304,11 @@ internal static class FlowVisuals
     /// <summary>A small tiling grey noise, so large surfaces are not flat colour.</summary>
     static Texture2D Grain(int seed, float low, float high)
     {
-        var rng = new Random(seed);
+        var rng = new SeededRandom(seed);
         var t = new Texture2D(64, 64, true, "grain " + seed);
         t.Fill((_, _) =>
         {
-            float v = low + (high - low) * (float)rng.NextDouble();
+            float v = low + (high - low) * rng.Value();
             return new Color(v, v, v);
         });
         return t;

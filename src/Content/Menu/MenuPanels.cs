@@ -1,0 +1,411 @@
+using System.Globalization;
+using System.Numerics;
+using EndlessDrive.Engine.Core;
+using EndlessDrive.Engine.Rendering;
+using EndlessDrive.Engine.Services;
+using EndlessDrive.Engine.UI;
+using EndlessDrive.Game.Core;
+using EndlessDrive.Game.Menu;
+using EndlessDrive.Game.Settings;
+using EndlessDrive.Game.UI;
+using static EndlessDrive.Content.Gameplay.HudKit;
+using static EndlessDrive.Content.Menu.MenuKit;
+
+namespace EndlessDrive.Content.Menu;
+
+/// <summary>
+/// The menu's panels: the top bar with coins and level, the main panel with its side columns,
+/// statistics, about, settings, the map cards with their locks, the mode cards, and the prompts
+/// (rate, share, watch-before-quitting, seasonal, promotion). Every panel but the three main ones
+/// waits off screen and slides in when opened. Layouts are in reference pixels from the centre.
+/// </summary>
+internal static class MenuPanels
+{
+    static readonly CultureInfo inv = CultureInfo.InvariantCulture;
+
+    static CustomPanel Panel(string name, Transform root, Vector3 at, float dir = 1f)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(root, worldPositionStays: false);
+        go.transform.position = at;
+        CustomPanel p = go.AddComponent<CustomPanel>();
+        p.dir_changer = dir;
+        return p;
+    }
+
+    /// <summary>A panel that waits off screen, hidden, until it is opened.</summary>
+    static CustomPanel Parked(string name, Transform root)
+    {
+        CustomPanel p = Panel(name, root, MainMenu.ParkedPosition);
+        p.gameObject.SetActive(false);
+        return p;
+    }
+
+    public static void Build(MainMenu menu, Transform root, Transform overlay, out ModeChooser modes, out Label carName)
+    {
+        TopBar(menu, root);
+
+        float side = UiSpace.halfWidth - UiSpace.ToUnits(150f);
+        menu.Panel_Main = Panel("Panel_Main", root, Vector3.Zero);
+        menu.Panel_Left = Panel("Panel_Left", root, new Vector3(-side, 0f, 0f), -1f);
+        menu.Panel_Right = Panel("Panel_Right", root, new Vector3(side, 0f, 0f));
+        carName = MainPanels(menu);
+
+        menu.Panel_Stats = Parked("Panel_Stats", root);
+        Stats(menu, menu.Panel_Stats.transform);
+        menu.Panel_About = Parked("Panel_About", root);
+        About(menu, menu.Panel_About.transform);
+        menu.Panel_Settings = Parked("Panel_Settings", root);
+        Settings(menu, menu.Panel_Settings.transform);
+        // The garage's three panels are filled by the garage itself.
+        menu.Panel_ChooseCar = Parked("Panel_ChooseCar", root);
+        menu.Panel_CustomizeCar = Parked("Panel_CustomizeCar", root);
+        menu.Panel_Purchases = Parked("Panel_Purchases", root);
+        menu.Panel_MapChooser = Parked("Panel_MapChooser", root);
+        Maps(menu, menu.Panel_MapChooser.transform);
+        menu.Panel_ModeChooser = Parked("Panel_ModeChooser", root);
+        modes = Modes(menu, menu.Panel_ModeChooser.transform);
+        menu.Panel_Rate = Parked("Panel_Rate", root);
+        Prompt(menu, menu.Panel_Rate.transform, "喜欢这个游戏吗？", "ENJOYING ENDLESS DRIVE?", "A few words in the store help the game grow.",
+            ("rate", "评价  RATE", Accent, "icon_star"), ("back", "以后  LATER", ButtonFace, "arrow_left"));
+        StarsRow(menu.Panel_Rate.transform);
+        menu.Panel_FbShare = Parked("Panel_FbShare", root);
+        Prompt(menu, menu.Panel_FbShare.transform, "分享给朋友", "SHARE WITH FRIENDS", "Share the game and take 2,500 coins.",
+            ("fb_share", "分享  +2,500", Accent, "icon_coin"), ("back", "以后  LATER", ButtonFace, "arrow_left"));
+        menu.Panel_Watch = Parked("Panel_Watch", root);
+        Watch(menu, menu.Panel_Watch.transform);
+        menu.Panel_Christmas = Parked("Panel_Christmas", root);
+        Christmas(menu, menu.Panel_Christmas.transform);
+        menu.Panel_Ad = Parked("Panel_Ad", root);
+        Promotion(menu, menu.Panel_Ad.transform);
+
+        Sprite fade = FullScreen("transition", overlay, Color.black, 60, blocksTouches: false);
+        menu.transition = fade;
+    }
+
+    // ---- always on screen: coins and level, top left; the title, top right ----
+
+    static void TopBar(MainMenu menu, Transform root)
+    {
+        GameObject bar = Anchored("TopBar", root, AnchorX.Left, AnchorY.Top, 0f, 0f);
+        Transform t = bar.transform;
+        SpriteNode("coins_bg", t, 150f, -44f, "pill", 250f, 56f, new Color(0.04f, 0.05f, 0.08f, 0.7f), 5, SpriteType.Sliced);
+        SpriteNode("coin", t, 52f, -44f, "icon_coin", 40f, 40f, Gold, 6);
+        menu.val_coins = LabelNode("val_coins", t, 82f, -44f, "0000", 30f, Gold, 6, TextAlignment.Left);
+
+        SpriteNode("level_bg", t, 460f, -44f, "pill", 340f, 56f, new Color(0.04f, 0.05f, 0.08f, 0.7f), 5, SpriteType.Sliced);
+        SpriteNode("level_badge", t, 318f, -44f, "circle", 50f, 50f, Accent, 6);
+        menu.val_level = LabelNode("val_level", t, 318f, -44f, "1", 26f, Color.white, 7);
+        LabelNode("level_caption", t, 352f, -30f, "等级 LEVEL", 15f, Muted, 6, TextAlignment.Left);
+        GameObject progress = Node("level_up_container_top", t);
+        Slider slider = Node("dist_to_level_slider_top", progress.transform, 452f, -54f).AddComponent<Slider>();
+        slider.size = new Vector2(196f, 10f);
+        slider.backgroundColor = new Color(1f, 1f, 1f, 0.16f);
+        slider.thumbSprite = null;
+        slider.fillColor = Accent;
+        slider.interactable = false;
+        slider.depth = 6;
+        menu.dist_to_level_slider_top = slider;
+        menu.dist_for_nextLvl_top = LabelNode("dist_for_nextLvl_top", progress.transform, 550f, -30f, "", 15f, Color.white, 6, TextAlignment.Right);
+        menu.level_up_container_top = progress;
+
+        GameObject title = Anchored("Title", root, AnchorX.Right, AnchorY.Top, 0f, 0f);
+        Label name = LabelNode("title", title.transform, -36f, -38f, "ENDLESS DRIVE", 34f, Color.white, 6, TextAlignment.Right);
+        name.effect = TextEffect.Shadow;
+        LabelNode("subtitle", title.transform, -36f, -70f, "无尽驾驶", 18f, Accent, 6, TextAlignment.Right);
+    }
+
+    // ---- panel 0: play in the middle, two columns at the sides ----
+
+    static Label MainPanels(MainMenu menu)
+    {
+        Transform m = menu.Panel_Main!.transform;
+        SpriteNode("bottom_shade", m, 0f, -300f, "gradient", 1500f, 200f, new Color(0f, 0f, 0f, 0.55f), 1);
+        ActionButton(menu, m, "play", 0f, -262f, 400f, 100f, "开始驾驶  PLAY", Accent, 10, "icon_play");
+        ActionButton(menu, m, "choose_car", -335f, -266f, 240f, 80f, "车库  GARAGE", ButtonFace, 10, "icon_home");
+        GameObject watch = ActionButton(menu, m, "watch_video", 335f, -266f, 240f, 80f, "金币  +2,500", ButtonFace, 10, "icon_coin");
+        watch.transform.Find("icon")!.gameObject.GetComponent<Sprite>()!.color = Gold;
+
+        Transform l = menu.Panel_Left!.transform;
+        ActionButton(menu, l, "stats", 0f, 130f, 230f, 66f, "统计  STATS", ButtonFace, 10, "icon_star");
+        ActionButton(menu, l, "leaderboards", 0f, 50f, 230f, 66f, "排行  RANKS", ButtonFace, 10, "icon_check");
+        ActionButton(menu, l, "about", 0f, -30f, 230f, 66f, "关于  ABOUT", ButtonFace, 10, "icon_sound");
+        GameObject holiday = ActionButton(menu, l, "open_christmas", 0f, -110f, 230f, 66f, "节日  HOLIDAY", new Color(0.72f, 0.12f, 0.16f, 0.9f), 10, "icon_star");
+        menu.button_christmas = holiday;
+
+        Transform r = menu.Panel_Right!.transform;
+        ActionButton(menu, r, "settings", 0f, 50f, 230f, 66f, "设置  SETTINGS", ButtonFace, 10, "icon_settings");
+        ActionButton(menu, r, "quit", 0f, -30f, 230f, 66f, "退出  QUIT", ButtonFace, 10, "icon_close");
+        Card("car_card", r, 0f, 150f, 230f, 96f, 4);
+        LabelNode("car_caption", r, 0f, 176f, "你的车  YOUR CAR", 14f, Muted, 10);
+        return LabelNode("car_name", r, 0f, 142f, "", 24f, Color.white, 10);
+    }
+
+    // ---- panel 2: statistics ----
+
+    static void Stats(MainMenu menu, Transform p)
+    {
+        Card("card", p, 0f, -10f, 840f, 560f, 1);
+        Title(p, 0f, 220f, "统计", "STATISTICS", 10);
+        bool miles = Level.GetSpeed() != 0;
+        string unit = miles ? " mph" : " km/h";
+
+        (string zh, string en, string icon)[] tiles =
+        {
+            ("时间", "TIME DRIVEN", "icon_restart"), ("距离", "DISTANCE", "arrow_up"), ("等级", "LEVEL", "icon_star"),
+            ("车辆", "CARS OWNED", "icon_home"), ("最高速度", "BEST TOP SPEED", "icon_high_beam"), ("最佳反应", "BEST REFLEX", "icon_hazard"),
+        };
+        var values = new Label[tiles.Length];
+        for (int i = 0; i < tiles.Length; i++)
+        {
+            float x = (i % 3 - 1) * 262f, y = i < 3 ? 100f : -20f;
+            SpriteNode("tile " + i, p, x, y, "panel", 246f, 106f, new Color(1f, 1f, 1f, 0.06f), 5, SpriteType.Sliced);
+            SpriteNode("tile_icon " + i, p, x - 96f, y + 24f, tiles[i].icon, 26f, 26f, Accent, 10);
+            LabelNode("tile_caption " + i, p, x - 76f, y + 24f, tiles[i].zh + "  " + tiles[i].en, 14f, Muted, 10, TextAlignment.Left);
+            values[i] = LabelNode("tile_value " + i, p, x, y - 16f, "", 34f, Color.white, 10);
+        }
+        values[0].gameObject.name = "val_time";
+        menu.val_time = values[0];
+        values[1].gameObject.name = "val_dist";
+        values[1].transform.localPosition += new Vector3(UiSpace.ToUnits(-18f), 0f, 0f);
+        menu.val_dist = values[1];
+        menu.dist_metrics = LabelNode("dist_metrics", p, 62f, 80f, "KM", 18f, Accent, 10, TextAlignment.Left);
+        values[2].gameObject.name = "val_level_stats";
+        menu.val_level_stats = values[2];
+        values[3].gameObject.name = "val_cars";
+        menu.val_cars = values[3];
+        float top = Level.GetBestTopSpeed();
+        values[4].text = float.IsFinite(top) ? ((int)top).ToString(inv) + unit : "—";
+        float reflex = Level.GetLowestReflex();
+        values[5].text = reflex >= 1000f || !float.IsFinite(reflex) ? "—" : reflex.ToString("F2", inv) + " s";
+
+        GameObject progress = Node("level_up_container", p, 0f, -140f);
+        Transform g = progress.transform;
+        SpriteNode("progress_bg", g, 0f, 0f, "pill", 720f, 70f, new Color(1f, 1f, 1f, 0.05f), 5, SpriteType.Sliced);
+        SpriteNode("your_badge", g, -320f, 0f, "circle", 54f, 54f, Accent, 8);
+        menu.your_Level = LabelNode("your_Level", g, -320f, 0f, "1", 26f, Color.white, 10);
+        SpriteNode("next_badge", g, 320f, 0f, "ring", 54f, 54f, Accent, 8);
+        menu.next_Level = LabelNode("next_Level", g, 320f, 0f, "2", 26f, Color.white, 10);
+        Slider slider = Node("dist_to_level_slider", g, 0f, -6f).AddComponent<Slider>();
+        slider.size = new Vector2(540f, 16f);
+        slider.backgroundColor = new Color(1f, 1f, 1f, 0.16f);
+        slider.thumbSprite = null;
+        slider.fillColor = Accent;
+        slider.interactable = false;
+        slider.depth = 9;
+        menu.dist_to_level_slider = slider;
+        LabelNode("next_caption", g, -270f, 20f, "下一级  NEXT LEVEL", 14f, Muted, 10, TextAlignment.Left);
+        menu.dist_for_nextLvl = LabelNode("dist_for_nextLvl", g, 270f, 20f, "", 16f, Color.white, 10, TextAlignment.Right);
+        menu.level_up_container = progress;
+
+        ActionButton(menu, p, "back", 0f, -232f, 220f, 62f, "返回  BACK", ButtonFace, 10, "arrow_left");
+    }
+
+    // ---- panel 3: about ----
+
+    static void About(MainMenu menu, Transform p)
+    {
+        Card("card", p, 0f, -10f, 800f, 520f, 1);
+        Title(p, 0f, 200f, "关于", "ABOUT", 10);
+        LabelNode("game", p, 0f, 110f, "Endless Drive", 40f, Color.white, 10);
+        Label blurb = LabelNode("blurb", p, 0f, 50f, "Seven roads that never end, thirteen ways to drive them. Every road, car, building and sound is made by the game itself.", 18f, Muted, 10);
+        blurb.maxWidth = 640f;
+        string[] help =
+        {
+            "Mouse: click a button.   Keyboard: arrows or Tab move, Enter presses, Esc goes back.",
+            "Gamepad: stick moves, A presses, B goes back.   Esc twice on the main screen quits.",
+        };
+        for (int i = 0; i < help.Length; i++) LabelNode("help " + i, p, 0f, -20f - i * 32f, help[i], 16f, Color.white, 10);
+
+        (string action, string link, string caption)[] links =
+        {
+            ("about_fb_btn", Links.MakerFacebook, "FACEBOOK"), ("about_google_btn", Links.MakerGoogle, "GOOGLE"), ("about_twitter_btn", Links.MakerTwitter, "TWITTER"),
+        };
+        float x = -200f;
+        foreach (var (action, link, caption) in links)
+        {
+            if (Links.Get(link).Length == 0) continue;
+            ActionButton(menu, p, action, x, -130f, 180f, 52f, caption, ButtonFace, 10);
+            x += 200f;
+        }
+        ActionButton(menu, p, "back", 0f, -212f, 220f, 62f, "返回  BACK", ButtonFace, 10, "arrow_left");
+    }
+
+    // ---- panel 5: the options panel's place ----
+
+    static readonly string[] steeringNames = { "倾斜", "按钮", "方向盘" };
+    static readonly string[] qualityNames = { "低", "中", "高" };
+
+    static void Settings(MainMenu menu, Transform p)
+    {
+        p.gameObject.AddComponent<Options>();
+        Card("card", p, 0f, -10f, 760f, 500f, 1);
+        Title(p, 0f, 195f, "设置", "SETTINGS", 10);
+        GameObject rows = Node("options_container", p);
+        int steering = Level.GetDrivingMode();
+        (string caption, string name, string value)[] shown =
+        {
+            ("转向  STEERING", "steering_mode", steering >= 0 && steering < 3 ? steeringNames[steering] : ""),
+            ("单位  UNITS", "metrics", Level.GetSpeed() != 0 ? "英里" : "千米"),
+            ("变速箱  GEARBOX", "transmission", Level.GetGear() != 0 ? "手册" : "自动"),
+            ("画质  GRAPHICS", "quality", qualityNames[Math.Clamp(Level.GetGraphics(), 0, 2)]),
+        };
+        for (int i = 0; i < shown.Length; i++)
+        {
+            float y = 95f - i * 72f;
+            SpriteNode("row " + i, rows.transform, 0f, y, "pill", 620f, 58f, new Color(1f, 1f, 1f, 0.06f), 5, SpriteType.Sliced);
+            LabelNode("caption " + i, rows.transform, -280f, y, shown[i].caption, 18f, Muted, 10, TextAlignment.Left);
+            LabelNode(shown[i].name, rows.transform, 200f, y, shown[i].value, 26f, Color.white, 10);
+        }
+        ActionButton(menu, p, "back", 0f, -200f, 220f, 62f, "返回  BACK", ButtonFace, 10, "arrow_left");
+    }
+
+    // ---- panel 8: map cards ----
+
+    static void Maps(MainMenu menu, Transform p)
+    {
+        Title(p, 0f, 262f, "选择地图", "CHOOSE A MAP", 10);
+        var overlays = new GameObject[MapLocks.MapCount];
+        for (int id = 0; id < MapLocks.MapCount; id++)
+        {
+            float x = id < 4 ? (id - 1.5f) * 290f : (id - 5f) * 290f;
+            float y = id < 4 ? 95f : -140f;
+            GameObject card = Node("btn_map" + id, p, x, y);
+            AddSprite(card, "button", 270f, 206f, new Color(0.1f, 0.13f, 0.18f, 0.92f), 5, SpriteType.Sliced);
+            card.AddComponent<Button>();
+            Wire(menu, card, "map" + id);
+            UiTexture pic = Node("picture", card.transform, 0f, 18f).AddComponent<UiTexture>();
+            pic.texture = MapPictures.For(id);
+            pic.size = new Vector2(252f, 157f);
+            pic.depth = 6;
+            var (zh, en) = MenuTexts.Maps[id];
+            LabelNode("name", card.transform, -118f, -78f, zh, 22f, Color.white, 8, TextAlignment.Left);
+            LabelNode("name_en", card.transform, 118f, -78f, en, 14f, Accent, 8, TextAlignment.Right);
+
+            if (MapLocks.Need(id) <= 1) continue;
+            GameObject locked = Node("locked_map" + id, card.transform);
+            SpriteNode("shade", locked.transform, 0f, 18f, "white", 252f, 157f, Locked, 9);
+            SpriteNode("lock", locked.transform, 0f, 36f, "icon_lock", 52f, 52f, Color.white, 10);
+            LabelNode("text", locked.transform, 0f, -12f, MapLocks.LockedText(id), 24f, Gold, 10);
+            overlays[id] = locked;
+        }
+        menu.locked_map2 = overlays[2];
+        menu.locked_map3 = overlays[3];
+        menu.locked_map4 = overlays[4];
+        menu.locked_map5 = overlays[5];
+        menu.locked_map6 = overlays[6];
+
+        ActionButton(menu, p, "back", -500f, -300f, 200f, 56f, "返回  BACK", ButtonFace, 10, "arrow_left");
+
+        // The locked-map popup, over the cards.
+        GameObject popup = Node("map_locked_popup", p);
+        FullScreen("dim", popup.transform, new Color(0f, 0f, 0f, 0.55f), 40, blocksTouches: true);
+        Transform c = Card("card", popup.transform, 0f, 0f, 540f, 300f, 41).transform;
+        SpriteNode("lock", c, 0f, 80f, "icon_lock", 60f, 60f, Gold, 50);
+        menu.map_locked_label = LabelNode("map_locked_label", c, 0f, 14f, "", 46f, Gold, 50);
+        LabelNode("hint", c, 0f, -40f, "Drive further to reach that level", 18f, Muted, 50);
+        ActionButton(menu, c, "popup_close_map_locked", 0f, -100f, 220f, 62f, "确定  OK", Accent, 50, "icon_check");
+        popup.SetActive(false);
+        menu.map_locked_popup = popup;
+    }
+
+    // ---- panel 9: mode cards ----
+
+    static ModeChooser Modes(MainMenu menu, Transform p)
+    {
+        Title(p, 0f, 262f, "选择模式", "CHOOSE A MODE", 10);
+        ModeChooser chooser = p.gameObject.AddComponent<ModeChooser>();
+        Label mapLine = LabelNode("chosen_map", p, 0f, 196f, "", 20f, Color.white, 10);
+
+        Card("mode_card", p, 0f, 20f, 680f, 300f, 1);
+        int n = MenuTexts.Modes.Length;
+        var cards = new GameObject[n];
+        for (int id = 0; id < n; id++)
+        {
+            var (zh, en, goal, icon) = MenuTexts.Modes[id];
+            GameObject card = Node("mode" + id, p, 0f, 20f);
+            SpriteNode("badge", card.transform, -210f, 0f, "circle", 170f, 170f, new Color(0.15f, 0.65f, 1f, 0.22f), 8);
+            SpriteNode("badge_ring", card.transform, -210f, 0f, "ring", 170f, 170f, Accent, 9);
+            SpriteNode("icon", card.transform, -210f, 0f, icon, 84f, 84f, Color.white, 10);
+            LabelNode("name", card.transform, -90f, 70f, zh, 50f, Color.white, 10, TextAlignment.Left);
+            LabelNode("name_en", card.transform, -90f, 22f, en, 22f, Accent, 10, TextAlignment.Left);
+            Label g = LabelNode("goal", card.transform, -90f, -48f, goal, 22f, Muted, 10, TextAlignment.Left);
+            g.maxWidth = 390f;
+            LabelNode("index", card.transform, 300f, 120f, (id + 1).ToString(inv) + " / " + n.ToString(inv), 16f, Muted, 10, TextAlignment.Right);
+            card.SetActive(id == 0);
+            cards[id] = card;
+        }
+        chooser.modes = cards;
+
+        var dots = new Sprite[n];
+        for (int id = 0; id < n; id++) dots[id] = SpriteNode("dot " + id, p, (id - (n - 1) * 0.5f) * 24f, -160f, "circle", 12f, 12f, Muted, 10);
+        ModePanelInfo info = p.gameObject.AddComponent<ModePanelInfo>();
+        info.chooser = chooser;
+        info.mapLine = mapLine;
+        info.dots = dots;
+
+        Wire(menu, RoundButton("btn_mode_left", p, -420f, 20f, 96f, "arrow_left", Color.white, 10), "mode_left").modeChooser = chooser;
+        Wire(menu, RoundButton("btn_mode_right", p, 420f, 20f, 96f, "arrow_right", Color.white, 10), "mode_right").modeChooser = chooser;
+        ActionButton(menu, p, "start", 0f, -258f, 380f, 100f, "开始  START", Go, 10, "icon_play");
+        ActionButton(menu, p, "back", -470f, -262f, 200f, 64f, "返回  BACK", ButtonFace, 10, "arrow_left");
+        return chooser;
+    }
+
+    // ---- prompts ----
+
+    static void Prompt(MainMenu menu, Transform p, string zh, string en, string text,
+        (string action, string caption, Color face, string icon) yes, (string action, string caption, Color face, string icon) no)
+    {
+        Card("card", p, 0f, 0f, 680f, 360f, 1);
+        Title(p, 0f, 120f, zh, en, 10);
+        Label t = LabelNode("text", p, 0f, 10f, text, 20f, Color.white, 10);
+        t.maxWidth = 560f;
+        ActionButton(menu, p, yes.action, -150f, -110f, 260f, 74f, yes.caption, yes.face, 10, yes.icon);
+        ActionButton(menu, p, no.action, 150f, -110f, 260f, 74f, no.caption, no.face, 10, no.icon);
+    }
+
+    static void StarsRow(Transform p)
+    {
+        for (int i = 0; i < 5; i++) SpriteNode("star " + i, p, (i - 2) * 52f, -38f, "icon_star", 42f, 42f, Gold, 10);
+    }
+
+    static void Watch(MainMenu menu, Transform p)
+    {
+        Card("card", p, 0f, 0f, 720f, 380f, 1);
+        Title(p, 0f, 130f, "离开之前", "BEFORE YOU GO", 10);
+        SpriteNode("coin", p, -90f, 20f, "icon_coin", 56f, 56f, Gold, 10);
+        LabelNode("amount", p, 20f, 20f, "+2,500", 44f, Gold, 10);
+        LabelNode("text", p, 0f, -36f, "Watch a short video and take 2,500 coins with you.", 18f, Muted, 10);
+        ActionButton(menu, p, "watch_video", -230f, -120f, 210f, 70f, "观看  WATCH", Accent, 10, "icon_play");
+        ActionButton(menu, p, "back", 0f, -120f, 210f, 70f, "返回  BACK", ButtonFace, 10, "arrow_left");
+        ActionButton(menu, p, "quit2", 230f, -120f, 210f, 70f, "退出  QUIT", Danger, 10, "icon_close");
+    }
+
+    static void Christmas(MainMenu menu, Transform p)
+    {
+        Card("card", p, 0f, 0f, 720f, 400f, 1, new Color(0.35f, 0.05f, 0.08f, 0.9f));
+        var rng = new Procedural.SeededRandom(1225);
+        for (int i = 0; i < 40; i++)
+        {
+            float s = rng.Range(5f, 13f);
+            SpriteNode("flake " + i, p, rng.Range(-340f, 340f), rng.Range(-180f, 180f), "circle", s, s, new Color(1f, 1f, 1f, rng.Range(0.25f, 0.7f)), 5);
+        }
+        SpriteNode("ribbon", p, 0f, 55f, "pill", 520f, 8f, new Color(0.25f, 0.7f, 0.35f), 8);
+        Title(p, 0f, 135f, "节日快乐", "SEASON'S GREETINGS", 10, 48f);
+        p.Find("title_en")!.gameObject.GetComponent<Label>()!.color = Gold;
+        Label t = LabelNode("text", p, 0f, 5f, "Happy holidays from everyone at the Endless Drive garage. The roads are open all season!", 20f, Color.white, 10);
+        t.maxWidth = 580f;
+        ActionButton(menu, p, "back", 0f, -120f, 280f, 76f, "继续  CONTINUE", Go, 10, "icon_play");
+    }
+
+    static void Promotion(MainMenu menu, Transform p)
+    {
+        Card("card", p, 0f, 0f, 780f, 500f, 1);
+        UiTexture tex = Node("ad_texture", p, 0f, 40f).AddComponent<UiTexture>();
+        tex.size = new Vector2(700f, 340f);
+        tex.depth = 8;
+        menu.adTexture = tex;
+        ActionButton(menu, p, "newGameAdd", 0f, -185f, 280f, 76f, "下载  GET IT", Go, 10, "icon_play");
+        Wire(menu, RoundButton("btn_closeAdd", p, 360f, 220f, 60f, "icon_close", Color.white, 12), "closeAdd");
+    }
+}
