@@ -84,7 +84,7 @@ internal static class GarageScene
         Solid(hall, "Floor", m.ToMesh("showroom floor"), Lit("showroom floor", Color.white, 0.9f, 0.55f, tiles));
     }
 
-    /// <summary>Four walls with upright light strips, a dark ceiling with light panels, and the game's name on the far wall.</summary>
+    /// <summary>Four walls with upright light strips, a dark ceiling with light panels, and the game's name on a wall.</summary>
     static void Walls(Transform hall)
     {
         var wall = new CarMesh(3);
@@ -115,7 +115,8 @@ internal static class GarageScene
         Solid(hall, "Ceiling", ceiling.ToMesh("showroom ceiling"), Lit("ceiling", new Color(0.1f, 0.1f, 0.11f), 0.1f, 0f), Glow("ceiling light", new Color(0.9f, 0.93f, 1f), 0.9f));
 
         var sign = new CarMesh(1);
-        sign.Face(0, Centre + new Vector3(0f, 4.6f, -Half + 0.06f), Vector3.UnitZ, Vector3.UnitY, 9f, 1.69f);
+        // On the side wall that the first view of the car looks past.
+        sign.Face(0, Centre + new Vector3(-Half + 0.06f, 2.9f, -9f), Vector3.UnitX, Vector3.UnitY, 9f, 1.69f);
         Texture2D name = ProceduralTextures.TextPanel("ENDLESS DRIVE", new Color(0.04f, 0.05f, 0.07f), new Color(0.35f, 0.75f, 1f), 512, 96);
         Solid(hall, "Sign", sign.ToMesh("showroom sign"), new Material(MaterialKind.Emissive, "showroom sign") { color = Color.white, mainTexture = name, emissionStrength = 1f });
     }
