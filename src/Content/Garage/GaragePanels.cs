@@ -25,6 +25,9 @@ public static class GaragePanels
     public const int ShowroomCars = VehicleChooser.CatalogueSize;
 
     static readonly Color Card = new(0.04f, 0.05f, 0.07f, 0.78f);
+
+    /// <summary>The menu's coins, level and title stay on screen above every panel: the garage's top rows sit below them.</summary>
+    const float BelowTopBar = -92f;
     static readonly Color Notice = new(0.55f, 0.16f, 0.1f, 0.9f);
 
     public static void Build(MainMenu menu)
@@ -74,22 +77,18 @@ public static class GaragePanels
 
     static void ChooserWidgets(MainMenu menu, VehicleChooser v, CarCustomizer c, Transform panel)
     {
-        Transform topLeft = Edge("top_left", panel, -1, 1, 0f, 0f);
-        Round(menu, v, c, "back", topLeft, 62f, -62f, 88f, "arrow_left");
-        Label title = LabelNode("title", topLeft, 122f, -62f, "SHOWROOM", 34f, Color.white, 12, TextAlignment.Left);
-        title.effect = TextEffect.Shadow;
+        Transform topLeft = Edge("top_left", panel, -1, 1, 0f, BelowTopBar);
+        Round(menu, v, c, "back", topLeft, 62f, -52f, 88f, "arrow_left");
+        LabelNode("title", topLeft, 122f, -52f, "SHOWROOM", 34f, Color.white, 12, TextAlignment.Left);
 
-        Transform topRight = Edge("top_right", panel, 1, 1, 0f, 0f);
-        SpriteNode("coins_back", topRight, -200f, -62f, "pill", 270f, 66f, Card, 10, SpriteType.Sliced);
-        SpriteNode("coins_icon", topRight, -300f, -62f, "icon_coin", 40f, 40f, Gold, 12);
-        v.coins_txt = LabelNode("coins_txt", topRight, -110f, -62f, "0", 30f, Gold, 12, TextAlignment.Right);
-        GameObject more = Round(menu, v, c, "get_coins", topRight, -40f, -62f, 60f, "", face: Go);
-        LabelNode("plus", more.transform, 0f, 3f, "+", 44f, Color.white, 24);
+        Transform topRight = Edge("top_right", panel, 1, 1, 0f, BelowTopBar);
+        Wide(menu, v, c, "get_coins", topRight, -140f, -52f, 230f, 64f, "GET COINS", new Color(0.85f, 0.6f, 0.1f), "icon_coin");
+        Round(menu, v, c, "car_change_camera", topRight, -62f, -150f, 88f, "icon_camera");
 
         Transform left = Edge("left", panel, -1, 0, 0f, 0f);
-        Round(menu, v, c, "car_left", left, 80f, 40f, 112f, "arrow_left");
+        Round(menu, v, c, "car_left", left, 80f, -10f, 112f, "arrow_left");
         Transform right = Edge("right", panel, 1, 0, 0f, 0f);
-        Round(menu, v, c, "car_right", right, -80f, 40f, 112f, "arrow_right");
+        Round(menu, v, c, "car_right", right, -80f, -10f, 112f, "arrow_right");
 
         // The car's card, bottom left: name and place in the catalogue, figures, tier, price.
         Transform card = Edge("card", panel, -1, -1, 330f, 118f);
@@ -116,9 +115,8 @@ public static class GaragePanels
         v.btn_select = Wide(menu, v, c, "select", actions, 0f, 76f, 340f, 92f, "DRIVE", Go, "icon_play");
         v.btn_customize = Wide(menu, v, c, "customize", actions, 0f, 178f, 340f, 80f, "CUSTOMIZE", Accent, "icon_settings");
 
-        Transform views = Edge("views", panel, 1, 1, 0f, 0f);
-        Round(menu, v, c, "car_change_camera", views, -62f, -160f, 88f, "icon_camera");
-        v.btn_share_unlock_car = Wide(menu, v, c, "share_unlock_car", topLeft, 185f, -150f, 250f, 60f, "SHARE: FREE CAR", ButtonFace, "icon_star");
+        v.btn_share_unlock_car = Wide(menu, v, c, "share_unlock_car", topLeft, 185f, -140f, 250f, 60f, "SHARE: FREE CAR", ButtonFace, "icon_star");
+        v.car_card = card.gameObject;
 
         v.popup_coins = CoinsPopup(menu, v, c, panel);
     }
@@ -131,8 +129,10 @@ public static class GaragePanels
         SpriteNode("box", popup.transform, 0f, 0f, "panel", 560f, 320f, PanelSolid, 41, SpriteType.Sliced);
         SpriteNode("coin", popup.transform, 0f, 96f, "icon_coin", 64f, 64f, Gold, 42);
         LabelNode("title", popup.transform, 0f, 36f, "NOT ENOUGH COINS", 34f, Color.white, 42);
-        LabelNode("text", popup.transform, 0f, -12f, "Drive to earn more, or get coins now.", 22f, Muted, 42);
-        Wide(menu, v, c, "get_coins", popup.transform, 0f, -92f, 300f, 80f, "GET COINS", Go, "icon_coin");
+        LabelNode("text", popup.transform, 0f, -6f, "Drive to earn more, or get coins now.", 22f, Muted, 42);
+        SpriteNode("have_coin", popup.transform, -60f, -40f, "icon_coin", 24f, 24f, Gold, 42);
+        v.coins_txt = LabelNode("coins_txt", popup.transform, -40f, -40f, "", 22f, Gold, 42, TextAlignment.Left);
+        Wide(menu, v, c, "get_coins", popup.transform, 0f, -104f, 300f, 76f, "GET COINS", Go, "icon_coin");
         Round(menu, v, c, "popup_close_carchooser", popup.transform, 250f, 130f, 64f, "icon_close", face: Danger);
         popup.SetActive(false);
         return popup;
@@ -142,46 +142,47 @@ public static class GaragePanels
 
     static void CustomizerWidgets(MainMenu menu, VehicleChooser v, CarCustomizer c, Transform panel)
     {
-        Transform topLeft = Edge("top_left", panel, -1, 1, 0f, 0f);
-        Round(menu, v, c, "back", topLeft, 62f, -62f, 88f, "arrow_left");
-        LabelNode("title", topLeft, 122f, -62f, "PAINT AND WHEELS", 34f, Color.white, 12, TextAlignment.Left);
+        Transform topLeft = Edge("top_left", panel, -1, 1, 0f, BelowTopBar);
+        Round(menu, v, c, "back", topLeft, 62f, -52f, 88f, "arrow_left");
+        LabelNode("title", topLeft, 122f, -52f, "PAINT AND WHEELS", 34f, Color.white, 12, TextAlignment.Left);
 
-        Transform side = Edge("side", panel, 1, 0, -250f, 0f);
-        SpriteNode("card", side, 0f, 0f, "panel", 440f, 600f, Card, 10, SpriteType.Sliced);
+        // The card on the right, below the menu's title; the car stays in view on the left.
+        Transform side = Edge("side", panel, 1, 0, -250f, -46f);
+        SpriteNode("card", side, 0f, 0f, "panel", 440f, 540f, Card, 10, SpriteType.Sliced);
 
-        c.paint_row_focus = SpriteNode("paint_focus", side, 0f, 150f, "panel_outline", 424f, 230f, new Color(0.3f, 0.7f, 1f, 0.8f), 11, SpriteType.Sliced).gameObject;
-        LabelNode("paint", side, -190f, 240f, "PAINT", 26f, Color.white, 12, TextAlignment.Left);
-        c.color_number = LabelNode("color_number", side, 190f, 240f, "", 20f, Muted, 12, TextAlignment.Right);
-        Round(menu, v, c, "color_left", side, -150f, 170f, 80f, "arrow_left");
-        SpriteNode("swatch_ring", side, 0f, 170f, "circle", 112f, 112f, new Color(1f, 1f, 1f, 0.9f), 11);
-        c.car_color = SpriteNode("car_color", side, 0f, 170f, "circle", 100f, 100f, Color.white, 12);
-        Round(menu, v, c, "color_right", side, 150f, 170f, 80f, "arrow_right");
-        Palette(side, c);
+        c.paint_row_focus = SpriteNode("paint_focus", side, 0f, 130f, "panel_outline", 424f, 262f, new Color(0.3f, 0.7f, 1f, 0.8f), 11, SpriteType.Sliced).gameObject;
+        LabelNode("paint", side, -190f, 236f, "PAINT", 26f, Color.white, 12, TextAlignment.Left);
+        c.color_number = LabelNode("color_number", side, 190f, 236f, "", 20f, Muted, 12, TextAlignment.Right);
+        Round(menu, v, c, "color_left", side, -150f, 168f, 80f, "arrow_left");
+        SpriteNode("swatch_ring", side, 0f, 168f, "circle", 100f, 100f, new Color(1f, 1f, 1f, 0.9f), 11);
+        c.car_color = SpriteNode("car_color", side, 0f, 168f, "circle", 88f, 88f, Color.white, 12);
+        Round(menu, v, c, "color_right", side, 150f, 168f, 80f, "arrow_right");
+        Palette(side, c, 94f);
 
-        c.wheel_row_focus = SpriteNode("wheel_focus", side, 0f, -105f, "panel_outline", 424f, 200f, new Color(0.3f, 0.7f, 1f, 0.8f), 11, SpriteType.Sliced).gameObject;
-        LabelNode("wheels", side, -190f, -30f, "WHEELS", 26f, Color.white, 12, TextAlignment.Left);
-        c.wheel_number = LabelNode("wheel_number", side, 190f, -30f, "", 20f, Muted, 12, TextAlignment.Right);
-        Round(menu, v, c, "wheels_left", side, -150f, -95f, 80f, "arrow_left");
-        c.wheel_name = LabelNode("wheel_name", side, 0f, -95f, "", 21f, Color.white, 12);
-        Round(menu, v, c, "wheels_right", side, 150f, -95f, 80f, "arrow_right");
+        c.wheel_row_focus = SpriteNode("wheel_focus", side, 0f, -82f, "panel_outline", 424f, 150f, new Color(0.3f, 0.7f, 1f, 0.8f), 11, SpriteType.Sliced).gameObject;
+        LabelNode("wheels", side, -190f, -26f, "WHEELS", 26f, Color.white, 12, TextAlignment.Left);
+        c.wheel_number = LabelNode("wheel_number", side, 190f, -26f, "", 20f, Muted, 12, TextAlignment.Right);
+        Round(menu, v, c, "wheels_left", side, -150f, -84f, 72f, "arrow_left");
+        c.wheel_name = LabelNode("wheel_name", side, 0f, -84f, "", 21f, Color.white, 12);
+        Round(menu, v, c, "wheels_right", side, 150f, -84f, 72f, "arrow_right");
         c.wheel_names = new string[Level.total_wheels];
         c.wheel_textures = new GameObject?[Level.total_wheels];
         for (int i = 0; i < c.wheel_names.Length; i++)
         {
             c.wheel_names[i] = WheelSets.Name(i);
             float x = (i - (c.wheel_names.Length - 1) * 0.5f) * 34f;
-            SpriteNode("wheel_dot" + i, side, x, -160f, "circle", 16f, 16f, new Color(1f, 1f, 1f, 0.35f), 12);
-            GameObject mark = SpriteNode("wheel_indicator" + i, side, x, -160f, "circle", 24f, 24f, Accent, 13).gameObject;
+            SpriteNode("wheel_dot" + i, side, x, -136f, "circle", 16f, 16f, new Color(1f, 1f, 1f, 0.35f), 12);
+            GameObject mark = SpriteNode("wheel_indicator" + i, side, x, -136f, "circle", 24f, 24f, Accent, 13).gameObject;
             mark.SetActive(false);
             c.wheel_textures[i] = mark;
         }
 
-        Wide(menu, v, c, "save", side, 0f, -245f, 380f, 84f, "SAVE", Go, "icon_check");
-        LabelNode("keys", side, 0f, -318f, "Arrows choose  ·  Up/Down row  ·  Enter saves", 16f, Muted, 12);
+        Wide(menu, v, c, "save", side, 0f, -212f, 380f, 80f, "SAVE", Go, "icon_check");
+        LabelNode("keys", side, 0f, -292f, "Arrows choose  ·  Up/Down row  ·  Enter saves", 16f, Muted, 12);
     }
 
     /// <summary>The 47 paints as small chips under the swatch; a ring marks the chosen one.</summary>
-    static void Palette(Transform side, CarCustomizer c)
+    static void Palette(Transform side, CarCustomizer c, float top)
     {
         const int perRow = 16;
         const float step = 23f;
@@ -189,7 +190,7 @@ public static class GaragePanels
         for (int i = 0; i < c.tot_colors; i++)
         {
             int row = i / perRow, col = i % perRow;
-            float x = (col - (perRow - 1) * 0.5f) * step, y = 90f - row * step;
+            float x = (col - (perRow - 1) * 0.5f) * step, y = top - row * step;
             chips[i] = SpriteNode("paint" + i, side, x, y, "circle", 18f, 18f, CarCustomizer.GetColor(i), 12).transform;
         }
         Sprite ring = SpriteNode("paint_marker", side, 0f, 0f, "ring", 26f, 26f, Color.white, 13);
@@ -201,9 +202,9 @@ public static class GaragePanels
 
     static void CoinsWidgets(MainMenu menu, VehicleChooser v, CarCustomizer c, Transform panel)
     {
-        Transform topLeft = Edge("top_left", panel, -1, 1, 0f, 0f);
-        Round(menu, v, c, "back", topLeft, 62f, -62f, 88f, "arrow_left");
-        LabelNode("title", topLeft, 122f, -62f, "COINS", 34f, Color.white, 12, TextAlignment.Left);
+        Transform topLeft = Edge("top_left", panel, -1, 1, 0f, BelowTopBar);
+        Round(menu, v, c, "back", topLeft, 62f, -52f, 88f, "arrow_left");
+        LabelNode("title", topLeft, 122f, -52f, "COINS", 34f, Color.white, 12, TextAlignment.Left);
         Transform mid = Edge("middle", panel, 0, 0, 0f, 0f);
         SpriteNode("card", mid, 0f, 0f, "panel", 620f, 400f, Card, 10, SpriteType.Sliced);
         SpriteNode("coin", mid, 0f, 130f, "icon_coin", 80f, 80f, Gold, 12);

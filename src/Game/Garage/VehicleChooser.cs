@@ -77,6 +77,14 @@ public sealed class VehicleChooser : Component
     /// <summary>The box around the tier notice; the notice's own object when none.</summary>
     public GameObject? tier_notice;
 
+    /// <summary>The car's card, put away in the driver's seat so the cockpit can be seen (optional).</summary>
+    public GameObject? car_card;
+
+    /// <summary>Field of view in the driver's seat; the outside view's is given back on the way out.</summary>
+    public float int_fov = 62f;
+
+    float outsideFov;
+
     /// <summary>Where the showroom car stands; the menu's anchor when none is set.</summary>
     public Transform? car_spot;
 
@@ -104,6 +112,7 @@ public sealed class VehicleChooser : Component
     public void InitiateGarage()
     {
         viewExt = true;
+        car_card?.SetActive(true);
         currCar = Level.GetCar();
         SpawnCar();
         ChangeCarPrice();
@@ -132,6 +141,7 @@ public sealed class VehicleChooser : Component
     /// <summary>Takes the showroom down under cover of the fade out of the garage and gives the menu its camera back.</summary>
     public void DestroyGarage()
     {
+        if (!viewExt) InsideLook(false);
         GameObject? cam = mainMenu?.main_camera;
         if (cam is not null)
         {
@@ -282,6 +292,23 @@ public sealed class VehicleChooser : Component
             if (ext_cam is not null) ext_cam.enabled = true;
             showroom_car?.ChangeView();
             if (int_cam is not null) int_cam.enabled = false;
+        }
+        InsideLook(!viewExt);
+    }
+
+    /// <summary>A wider view and no card in the driver's seat; the outside look back on the way out.</summary>
+    void InsideLook(bool inside)
+    {
+        car_card?.SetActive(!inside);
+        if (mainMenu?.main_camera?.GetComponent<Camera>() is not { } cam) return;
+        if (inside)
+        {
+            outsideFov = cam.fieldOfView;
+            cam.fieldOfView = int_fov;
+        }
+        else if (outsideFov > 0f)
+        {
+            cam.fieldOfView = outsideFov;
         }
     }
 
