@@ -116,7 +116,7 @@ internal static class GarageScene
 
         var sign = new CarMesh(1);
         // On the side wall that the first view of the car looks past.
-        sign.Face(0, Centre + new Vector3(-Half + 0.06f, 2.9f, -9f), Vector3.UnitX, Vector3.UnitY, 9f, 1.69f);
+        sign.Face(0, Centre + new Vector3(-Half + 0.06f, 1.9f, -11f), Vector3.UnitX, Vector3.UnitY, 7f, 1.31f);
         Texture2D name = ProceduralTextures.TextPanel("ENDLESS DRIVE", new Color(0.04f, 0.05f, 0.07f), new Color(0.35f, 0.75f, 1f), 512, 96);
         Solid(hall, "Sign", sign.ToMesh("showroom sign"), new Material(MaterialKind.Emissive, "showroom sign") { color = Color.white, mainTexture = name, emissionStrength = 1f });
     }
