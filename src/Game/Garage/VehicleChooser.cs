@@ -1,5 +1,7 @@
 using System.Globalization;
+using System.Text.Json;
 using EndlessDrive.Engine.Core;
+using EndlessDrive.Engine.Hosting;
 using EndlessDrive.Engine.Input;
 using EndlessDrive.Engine.Rendering;
 using EndlessDrive.Engine.UI;
@@ -313,6 +315,39 @@ public sealed class VehicleChooser : Component
     }
 
     public static int mod(int x, int m) => ((x % m) + m) % m;
+
+    // ---- telemetry: what the garage shows ----
+
+    static readonly JsonEncodedText tCar = JsonEncodedText.Encode("garage_car"), tPrice = JsonEncodedText.Encode("garage_price"),
+        tView = JsonEncodedText.Encode("garage_view"), tPopup = JsonEncodedText.Encode("garage_coins_popup"),
+        tPaint = JsonEncodedText.Encode("garage_paint"), tWheels = JsonEncodedText.Encode("garage_wheels"),
+        tOutside = JsonEncodedText.Encode("outside"), tInside = JsonEncodedText.Encode("inside");
+
+    Action<Utf8JsonWriter>? telemetrySource;
+
+    public override void Awake()
+    {
+        telemetrySource = WriteTelemetry;
+        Telemetry.AddSource(telemetrySource);
+    }
+
+    public override void OnDestroy()
+    {
+        if (telemetrySource is not null) Telemetry.RemoveSource(telemetrySource);
+    }
+
+    /// <summary>The car shown (-1 outside the garage), its price as shown (0 when owned), the view, the coins popup, the panel's paint and wheels.</summary>
+    void WriteTelemetry(Utf8JsonWriter w)
+    {
+        if (destroyed) return;
+        bool shown = car is not null && !car.destroyed;
+        w.WriteNumber(tCar, shown ? currCar : -1);
+        w.WriteNumber(tPrice, shown && !owned ? GetCarPrice() : 0);
+        w.WriteString(tView, viewExt ? tOutside : tInside);
+        w.WriteBoolean(tPopup, popup_coins is { activeInHierarchy: true });
+        w.WriteNumber(tPaint, mainMenu?.carCustomizer?.curr_color ?? -1);
+        w.WriteNumber(tWheels, mainMenu?.carCustomizer?.curr_wheels ?? -1);
+    }
 
     // ---- every frame: keys and the coin balance ----
 
