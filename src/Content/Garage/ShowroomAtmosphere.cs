@@ -5,8 +5,8 @@ using EndlessDrive.Game.Garage;
 namespace EndlessDrive.Content.Garage;
 
 /// <summary>
-/// The showroom's own ambient light, without the menu's fog, while the garage is shown; the
-/// menu's settings come back when the player leaves it.
+/// The showroom's own light while the garage is shown: its ambient, no fog, and the outdoor sun
+/// put out (the hall is indoors); the menu's settings come back when the player leaves it.
 /// </summary>
 public sealed class ShowroomAtmosphere : Component
 {
@@ -16,6 +16,8 @@ public sealed class ShowroomAtmosphere : Component
     bool applied;
     Color keptAmbient;
     bool keptFog;
+    Light? keptSun;
+    bool sunWasOn;
 
     public override void LateUpdate()
     {
@@ -28,11 +30,15 @@ public sealed class ShowroomAtmosphere : Component
             keptFog = RenderSettings.fog;
             RenderSettings.ambientLight = ambient;
             RenderSettings.fog = false;
+            keptSun = RenderSettings.sun;
+            sunWasOn = keptSun is { destroyed: false, enabled: true };
+            if (sunWasOn) keptSun!.enabled = false;
         }
         else
         {
             RenderSettings.ambientLight = keptAmbient;
             RenderSettings.fog = keptFog;
+            if (sunWasOn && keptSun is { destroyed: false }) keptSun.enabled = true;
         }
     }
 }
