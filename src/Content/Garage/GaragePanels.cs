@@ -67,8 +67,6 @@ public static class GaragePanels
         menu.garage_cam_script = orbit;
         v.ext_cam = orbit;
         CamInterior seat = cam.GetComponent<CamInterior>() ?? cam.AddComponent<CamInterior>();
-        // A parked car does not lean with the device.
-        seat.drivingMode = 1;
         seat.enabled = false;
         v.int_cam = seat;
     }
@@ -130,10 +128,11 @@ public static class GaragePanels
         SpriteNode("coin", popup.transform, 0f, 96f, "icon_coin", 64f, 64f, Gold, 42);
         LabelNode("title", popup.transform, 0f, 36f, "NOT ENOUGH COINS", 34f, Color.white, 42);
         LabelNode("text", popup.transform, 0f, -6f, "Drive to earn more, or get coins now.", 22f, Muted, 42);
-        SpriteNode("have_coin", popup.transform, -60f, -40f, "icon_coin", 24f, 24f, Gold, 42);
-        v.coins_txt = LabelNode("coins_txt", popup.transform, -40f, -40f, "", 22f, Gold, 42, TextAlignment.Left);
-        Wide(menu, v, c, "get_coins", popup.transform, 0f, -104f, 300f, 76f, "GET COINS", Go, "icon_coin");
-        Round(menu, v, c, "popup_close_carchooser", popup.transform, 250f, 130f, 64f, "icon_close", face: Danger);
+        LabelNode("have", popup.transform, -20f, -42f, "You have", 22f, Muted, 42, TextAlignment.Right);
+        SpriteNode("have_coin", popup.transform, 2f, -42f, "icon_coin", 24f, 24f, Gold, 42);
+        v.coins_txt = LabelNode("coins_txt", popup.transform, 22f, -42f, "", 22f, Gold, 42, TextAlignment.Left);
+        Wide(menu, v, c, "get_coins", popup.transform, 0f, -104f, 300f, 76f, "GET COINS", Go, "icon_coin", depth: 44);
+        Round(menu, v, c, "popup_close_carchooser", popup.transform, 250f, 130f, 64f, "icon_close", face: Danger, depth: 44);
         popup.SetActive(false);
         return popup;
     }
@@ -226,17 +225,17 @@ public static class GaragePanels
     }
 
     static GameObject Round(MainMenu menu, VehicleChooser v, CarCustomizer c, string action, Transform parent, float x, float y, float size, string icon,
-        Color? face = null)
+        Color? face = null, int depth = 20)
     {
-        GameObject go = RoundButton("btn_" + action, parent, x, y, size, icon, Color.white, 20, face);
+        GameObject go = RoundButton("btn_" + action, parent, x, y, size, icon, Color.white, depth, face);
         Wire(go, menu, v, c, action);
         return go;
     }
 
     static GameObject Wide(MainMenu menu, VehicleChooser v, CarCustomizer c, string action, Transform parent, float x, float y, float w, float h,
-        string caption, Color face, string icon)
+        string caption, Color face, string icon, int depth = 20)
     {
-        GameObject go = WideButton("btn_" + action, parent, x, y, w, h, caption, face, 20, icon);
+        GameObject go = WideButton("btn_" + action, parent, x, y, w, h, caption, face, depth, icon);
         Wire(go, menu, v, c, action);
         return go;
     }

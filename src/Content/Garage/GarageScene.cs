@@ -8,7 +8,7 @@ namespace EndlessDrive.Content.Garage;
 
 /// <summary>
 /// The garage scene, loaded beside the menu: a closed showroom hall away from the menu's scenery —
-/// a polished tiled floor, walls with light strips and the game's name, spot lights over a turning
+/// a polished tiled floor, walls with light strips, spot lights over a turning
 /// stand with a soft shadow under the car — and the anchors the menu finds by name
 /// ("Garage_Car_Pos", "Garage_Cam_Pos", "Garage_Camera_Target"). It also registers the showroom cars.
 /// </summary>
@@ -84,7 +84,7 @@ internal static class GarageScene
         Solid(hall, "Floor", m.ToMesh("showroom floor"), Lit("showroom floor", Color.white, 0.9f, 0.55f, tiles));
     }
 
-    /// <summary>Four walls with upright light strips, a dark ceiling with light panels, and the game's name on a wall.</summary>
+    /// <summary>Four walls with a skirting band and upright light strips, and a dark ceiling with light panels.</summary>
     static void Walls(Transform hall)
     {
         var wall = new CarMesh(3);
@@ -113,12 +113,6 @@ internal static class GarageScene
             for (int j = -1; j <= 1; j++)
                 ceiling.Face(1, Centre + new Vector3(i * 9f, Height - 0.05f, j * 9f), -Vector3.UnitY, Vector3.UnitZ, 4.5f, 4.5f);
         Solid(hall, "Ceiling", ceiling.ToMesh("showroom ceiling"), Lit("ceiling", new Color(0.1f, 0.1f, 0.11f), 0.1f, 0f), Glow("ceiling light", new Color(0.9f, 0.93f, 1f), 0.9f));
-
-        var sign = new CarMesh(1);
-        // On the side wall that the first view of the car looks past.
-        sign.Face(0, Centre + new Vector3(-Half + 0.06f, 1.9f, -11f), Vector3.UnitX, Vector3.UnitY, 7f, 1.31f);
-        Texture2D name = ProceduralTextures.TextPanel("ENDLESS DRIVE", new Color(0.04f, 0.05f, 0.07f), new Color(0.35f, 0.75f, 1f), 512, 96);
-        Solid(hall, "Sign", sign.ToMesh("showroom sign"), new Material(MaterialKind.Emissive, "showroom sign") { color = Color.white, mainTexture = name, emissionStrength = 1f });
     }
 
     /// <summary>The turning stand: a low brushed disc with a glowing rim.</summary>

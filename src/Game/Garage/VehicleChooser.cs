@@ -29,6 +29,9 @@ public sealed class VehicleChooser : Component
 
     public const string OwnedText = "已拥有";
 
+    /// <summary>Steering mode the driver's-seat camera is told in the showroom: any but tilt, so the view never leans.</summary>
+    const int SeatSteering = 1;
+
     public static readonly Color OwnedColor = new(0.3f, 0.9f, 0.4f);
 
     public MainMenu? mainMenu;
@@ -284,7 +287,13 @@ public sealed class VehicleChooser : Component
         {
             viewExt = false;
             if (ext_cam is not null) ext_cam.enabled = false;
-            if (int_cam is not null) int_cam.target = showroom_car?.int_cam_pos;
+            if (int_cam is not null)
+            {
+                int_cam.target = showroom_car?.int_cam_pos;
+                // A parked car does not lean with the device (nor with the arrow keys that step the cars).
+                int_cam.drivingMode = SeatSteering;
+                int_cam.z = 0f;
+            }
             showroom_car?.ChangeView();
             if (int_cam is not null) int_cam.enabled = true;
         }

@@ -195,8 +195,12 @@ public sealed class GarageTests : IDisposable
         Assert.True(now.Interior!.activeSelf);
         Assert.False(now.Exterior!.activeSelf);
         Assert.True(now.rearcam!.activeSelf);
-        // The camera sits in the new car's driver's seat.
+        // The camera sits in the new car's driver's seat, and the arrow keys' tilt does not lean it.
         Assert.True(Vector3.Distance(menu.main_camera!.transform.position, now.int_cam_pos!.position) < 0.01f);
+        Input.SetTilt(1f);
+        Frames(60);
+        Input.SetTilt(0f);
+        Assert.Equal(now.int_cam_pos.eulerAngles.Z, menu.main_camera.transform.eulerAngles.Z, 1);
 
         chooser.ChangeView();
         Assert.True(now.Exterior.activeSelf && !now.Interior.activeSelf && !now.rearcam.activeSelf);
