@@ -101,6 +101,16 @@ internal static class ShowroomCars
         rear.enabled = false;
         rearCam.SetActive(false);
 
+        // Showroom light falls into the cabin through the glass: a soft lamp under the roof stands in for it.
+        GameObject cabinLight = CarTemplate.Child(t, "CabinLight");
+        cabinLight.transform.localPosition = new Vector3(0f, cabin.eye.Y + 0.15f, cabin.eye.Z + 0.35f);
+        Light lamp = cabinLight.AddComponent<Light>();
+        lamp.type = LightType.Point;
+        lamp.color = new Color(1f, 0.96f, 0.9f);
+        lamp.intensity = 0.9f;
+        lamp.range = 2.4f;
+        cabinLight.SetActive(false);
+
         ShoowroomCar show = root.AddComponent<ShoowroomCar>();
         show.tier = d.tier;
         show.mesh = exterior;
@@ -111,6 +121,7 @@ internal static class ShowroomCars
         show.Exterior = exterior;
         show.Interior = interior;
         show.rearcam = rearCam;
+        show.cabin_light = cabinLight;
         show.mirrors = mirrors.ToArray();
         show.car_name = d.name;
         CarPerformance.Figures f = CarPerformance.Of(id);

@@ -37,6 +37,9 @@ public sealed class ShoowroomCar : Component
     /// <summary>The rear-view camera, shown only in the inside view.</summary>
     public GameObject? rearcam;
 
+    /// <summary>A soft light in the cabin, on only in the inside view (optional).</summary>
+    public GameObject? cabin_light;
+
     /// <summary>The mirror glasses: the live rear view inside, a plain reflection outside.</summary>
     public Mirror[] mirrors = Array.Empty<Mirror>();
 
@@ -88,6 +91,7 @@ public sealed class ShoowroomCar : Component
 
     void SetRearCam(bool on)
     {
+        cabin_light?.SetActive(on);
         foreach (Mirror m in mirrors) m.SwitchMirrors(on);
         if (rearcam is null) return;
         rearcam.SetActive(on);
