@@ -205,7 +205,7 @@ public static class GaragePanels
         Round(menu, v, c, "back", topLeft, 62f, -52f, 88f, "arrow_left");
         LabelNode("title", topLeft, 122f, -52f, "COINS", 34f, Color.white, 12, TextAlignment.Left);
         Transform mid = Edge("middle", panel, 0, 0, 0f, 0f);
-        SpriteNode("card", mid, 0f, 0f, "panel", 620f, 400f, Card, 10, SpriteType.Sliced);
+        SpriteNode("card", mid, 0f, 0f, "panel", 620f, 400f, PanelSolid, 10, SpriteType.Sliced);
         SpriteNode("coin", mid, 0f, 130f, "icon_coin", 80f, 80f, Gold, 12);
         LabelNode("earn", mid, 0f, 60f, "Every kilometre you drive pays coins.", 24f, Color.white, 12);
         LabelNode("earn2", mid, 0f, 24f, "Challenges pay more; fuel and repairs cost some.", 20f, Muted, 12);
