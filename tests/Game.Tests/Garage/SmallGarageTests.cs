@@ -10,6 +10,17 @@ namespace EndlessDrive.Game.Tests.Garage;
 public sealed class SmallGarageTests
 {
     [Theory]
+    [InlineData(0, 18000)]
+    [InlineData(3, 16000)]
+    [InlineData(9, 42500)]
+    [InlineData(21, 550000)]
+    [InlineData(23, 275000)]
+    [InlineData(28, 150000)]
+    [InlineData(29, 0)]
+    [InlineData(-1, 0)]
+    public void Catalogue_prices_and_none_outside_the_catalogue(int car, int price) => Assert.Equal(price, VehicleChooser.CarPrice(car));
+
+    [Theory]
     [InlineData(0, 0.8f, 0f, 0f)]
     [InlineData(5, 1f, 1f, 1f)]
     [InlineData(10, 0.5f, 0.5f, 0.5f)]
