@@ -40,6 +40,7 @@ internal static class GarageScene
         var spot = new GameObject("Garage_Car_Pos");
         spot.transform.position = Centre + new Vector3(0f, StandTop, 0f);
         spot.AddComponent<Turntable>();
+        TurningTop(spot.transform);
         ContactShadow(spot.transform);
 
         var target = new GameObject("Garage_Camera_Target");
@@ -115,15 +116,31 @@ internal static class GarageScene
         Solid(hall, "Ceiling", ceiling.ToMesh("showroom ceiling"), Lit("ceiling", new Color(0.1f, 0.1f, 0.11f), 0.1f, 0f), Glow("ceiling light", new Color(0.9f, 0.93f, 1f), 0.9f));
     }
 
-    /// <summary>The turning stand: a low brushed disc with a glowing rim.</summary>
+    /// <summary>The stand's fixed base: a low dark drum with a glowing rim.</summary>
     static void Stand(Transform hall)
     {
-        var m = new CarMesh(3);
-        m.Cylinder(0, Centre + new Vector3(0f, StandTop * 0.5f, 0f), Vector3.UnitY, StandRadius, StandTop, 64, capSlot: 1);
-        m.Tube(2, Centre + new Vector3(0f, 0.03f, 0f), Vector3.UnitY, StandRadius + 0.02f, StandRadius + 0.09f, 0.05f, 64);
-        Solid(hall, "Stand", m.ToMesh("turntable"),
-            Lit("stand side", new Color(0.12f, 0.12f, 0.13f), 0.7f, 0.5f), Lit("stand top", new Color(0.3f, 0.31f, 0.33f), 0.8f, 0.45f),
-            Glow("stand rim", new Color(0.3f, 0.7f, 1f), 1f));
+        var m = new CarMesh(2);
+        m.Cylinder(0, Centre + new Vector3(0f, (StandTop - 0.01f) * 0.5f, 0f), Vector3.UnitY, StandRadius, StandTop - 0.01f, 64);
+        m.Tube(1, Centre + new Vector3(0f, 0.03f, 0f), Vector3.UnitY, StandRadius + 0.02f, StandRadius + 0.09f, 0.05f, 64);
+        Solid(hall, "Stand", m.ToMesh("turntable base"),
+            Lit("stand side", new Color(0.12f, 0.12f, 0.13f), 0.7f, 0.5f), Glow("stand rim", new Color(0.3f, 0.7f, 1f), 1f));
+    }
+
+    /// <summary>The turning top of the stand, under the car: brushed metal with fine radial grooves, so its turn shows.</summary>
+    static void TurningTop(Transform spot)
+    {
+        var m = new CarMesh(2);
+        m.Disc(0, new Vector3(0f, -0.003f, 0f), Vector3.UnitY, StandRadius - 0.02f, 64);
+        const int grooves = 16;
+        for (int i = 0; i < grooves; i++)
+        {
+            float a = i * MathF.PI * 2f / grooves;
+            var dir = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
+            m.Face(1, dir * (StandRadius * 0.62f) + new Vector3(0f, -0.001f, 0f), Vector3.UnitY, dir, 0.025f, StandRadius * 0.7f);
+        }
+        GameObject top = Solid(spot, "StandTop", m.ToMesh("turntable top"),
+            Lit("stand top", new Color(0.3f, 0.31f, 0.33f), 0.8f, 0.45f), Lit("stand groove", new Color(0.14f, 0.145f, 0.155f), 0.5f, 0.2f));
+        top.transform.localPosition = Vector3.Zero;
     }
 
     /// <summary>Four spots on the car from above the corners, two washing the far wall, one soft fill.</summary>
