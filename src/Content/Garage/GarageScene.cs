@@ -14,8 +14,8 @@ namespace EndlessDrive.Content.Garage;
 /// </summary>
 internal static class GarageScene
 {
-    /// <summary>Centre of the hall's floor.</summary>
-    public static readonly Vector3 Centre = new(0f, 0f, 200f);
+    /// <summary>Centre of the hall's floor: well below the menu's world, so none of the menu's scenery reaches into the closed hall.</summary>
+    public static readonly Vector3 Centre = new(0f, -150f, 0f);
 
     const float Half = 22f, Height = 12f, StandRadius = 3.4f, StandTop = 0.12f;
 
