@@ -96,6 +96,7 @@ public static class MenuScene
         MenuNavigation nav = scripts.AddComponent<MenuNavigation>();
         nav.scopes = new[] { ui.transform };
         nav.focusRing = ring;
+        nav.menu = menu;
         if (menu.map_locked_popup is not null) nav.modals = new[] { menu.map_locked_popup };
     }
 

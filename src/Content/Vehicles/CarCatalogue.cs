@@ -286,13 +286,7 @@ internal static class CarCatalogue
     }
 
     /// <summary>Catalogue price in coins (the garage's own table); 0 outside the catalogue.</summary>
-    public static int Price(int id) => id switch
-    {
-        0 => 18000, 1 => 20000, 2 => 20000, 3 => 16000, 4 => 16000, 5 => 45000, 6 => 38000, 7 => 37000, 8 => 43000, 9 => 42500,
-        10 => 67000, 11 => 65000, 12 => 70000, 13 => 65000, 14 => 66000, 15 => 145000, 16 => 135000, 17 => 135000, 18 => 150000, 19 => 140000,
-        20 => 290000, 21 => 550000, 22 => 390000, 23 => 275000, 24 => 500000, 25 => 350000, 26 => 150000, 27 => 190000, 28 => 150000,
-        _ => 0,
-    };
+    public static int Price(int id) => EndlessDrive.Game.Garage.VehicleChooser.CarPrice(id);
 
     /// <summary>Checks a design's lines fit together; a broken one fails loudly at content build time, not as a strange model.</summary>
     static void Finish(CarDesign d)

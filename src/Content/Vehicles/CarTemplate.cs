@@ -18,7 +18,7 @@ namespace EndlessDrive.Content.Vehicles;
 internal static class CarTemplate
 {
     /// <summary>Paint a car wears before the player's stored paint is applied (and the showroom default).</summary>
-    static readonly Color[] factoryPaint =
+    internal static readonly Color[] factoryPaint =
     {
         new(0.85f, 0.1f, 0.1f), new(0.1f, 0.3f, 0.75f), new(0.9f, 0.9f, 0.88f), new(0.2f, 0.2f, 0.22f), new(0.95f, 0.75f, 0.1f), new(0.1f, 0.5f, 0.3f),
     };
@@ -201,7 +201,7 @@ internal static class CarTemplate
         rb.mass = mass;
     }
 
-    static GameObject Child(Transform parent, string name)
+    internal static GameObject Child(Transform parent, string name)
     {
         var go = new GameObject(name);
         go.transform.SetParent(parent, false);
@@ -225,7 +225,7 @@ internal static class CarTemplate
         _ => d.powerKW > 200f ? 6 : 4,
     };
 
-    static Color SeatColour(CarDesign d) => d.tier switch
+    internal static Color SeatColour(CarDesign d) => d.tier switch
     {
         >= 5 when d.id % 2 == 0 => new Color(0.55f, 0.12f, 0.1f),
         >= 4 => new Color(0.1f, 0.1f, 0.11f),

@@ -38,6 +38,9 @@ internal static class WheelSets
     static readonly Mesh?[] meshes = new Mesh?[Count];
     static readonly Material?[][] materials = new Material?[Count][];
 
+    /// <summary>The name of wheel set <paramref name="index"/>, as the customizer shows it.</summary>
+    public static string Name(int index) => (uint)index < (uint)styles.Length ? styles[index].name : "";
+
     public static void Register()
     {
         for (int i = 0; i < Count; i++)

@@ -88,6 +88,8 @@ internal sealed class WindowInput
         }
         if (mouseDown != mouseWasDown) EngineInput.SetKey(KeyCode.Mouse0, mouseDown);
         mouseWasDown = mouseDown;
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f) EngineInput.AddMouseWheel(wheel);
         bool rightDown = Raylib.IsMouseButtonDown(MouseButton.Right);
         if (rightDown != rightWasDown) EngineInput.SetKey(KeyCode.Mouse1, rightDown);
         rightWasDown = rightDown;

@@ -53,6 +53,11 @@ public static class Input
 
     public static Vector2 mousePosition { get; private set; }
 
+    /// <summary>Notches the mouse wheel turned this frame: positive away from the player (scroll up).</summary>
+    public static float mouseWheel { get; private set; }
+
+    static float rawWheel;
+
     public static bool GetKey(KeyCode key) => held[(int)key];
 
     public static bool GetKeyDown(KeyCode key) => held[(int)key] && !heldBefore[(int)key];
@@ -121,6 +126,12 @@ public static class Input
 
     public static void SetMousePosition(Vector2 p) => mousePosition = p;
 
+    /// <summary>The mouse wheel turned by this many notches since the last frame.</summary>
+    public static void AddMouseWheel(float notches)
+    {
+        if (float.IsFinite(notches)) rawWheel += notches;
+    }
+
     /// <summary>Turns what the host fed since the last frame into this frame's state.</summary>
     public static void BeginFrame(float unscaledDelta)
     {
@@ -132,6 +143,8 @@ public static class Input
         }
 
         tilt = Mathf.MoveTowards(tilt, tiltTarget, tiltRate * unscaledDelta);
+        mouseWheel = rawWheel;
+        rawWheel = 0f;
 
         touches.Clear();
         for (int i = 0; i < fingers.Count; i++)
@@ -181,5 +194,6 @@ public static class Input
         Array.Clear(axes);
         gamepadConnected = false;
         mousePosition = default;
+        mouseWheel = rawWheel = 0f;
     }
 }

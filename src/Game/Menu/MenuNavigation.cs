@@ -23,6 +23,8 @@ public sealed class MenuNavigation : Component
     public GameObject[] modals = Array.Empty<GameObject>();
 
     public Button? focused;
+    /// <summary>The menu whose panel decides whether the keys are ours; found on this object when not set.</summary>
+    public MainMenu? menu;
 
     readonly List<Button> found = new(64);
     readonly List<Button> candidates = new(64);
@@ -35,6 +37,14 @@ public sealed class MenuNavigation : Component
     {
         bool cardUp = Advertising.showing is not null || Advertising.cardFrame >= Time.frameCount - 1;
         if (cardUp) return;
+        // The car chooser and the customizer read the arrows and Enter themselves (cars, paints,
+        // wheels, buy); one key must not also move or press the focus there.
+        menu ??= GetComponent<MainMenu>();
+        if (menu is { currentPanel: 6 or 7 })
+        {
+            focused = null;
+            return;
+        }
 
         int dx = 0, dy = 0;
         if (Input.GetKeyDown(KeyCode.LeftArrow)) dx = -1;

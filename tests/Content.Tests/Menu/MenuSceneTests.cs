@@ -133,6 +133,20 @@ public sealed class MenuSceneTests : IDisposable
     }
 
     [Fact]
+    public void In_the_garage_the_keys_belong_to_the_showroom_not_the_focus()
+    {
+        Seconds(1.6f);
+        MenuNavigation nav = GameObject.FindObjectOfType<MenuNavigation>()!;
+        nav.focused = GameObject.Find("btn_stats")!.GetComponent<Button>();
+        menu.SetPanel(6);
+        Frames(1);
+        // Enter buys or selects the shown car there; it must not also press whatever had the focus.
+        Tap(KeyCode.Return);
+        Assert.Equal(6, menu.currentPanel);
+        Assert.Null(nav.focused);
+    }
+
+    [Fact]
     public void An_interstitial_card_closes_at_the_next_key_which_the_menu_under_it_does_not_hear()
     {
         Seconds(1.6f);
