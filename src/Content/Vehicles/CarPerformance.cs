@@ -61,8 +61,8 @@ internal static class CarPerformance
             // Grip of the driven wheels, with the load the car's pull moves onto the rear axle.
             float transfer = s.mass * a * s.centerOfMassHeight / s.wheelbase;
             float front = s.mass * G * s.frontWeightShare - transfer, rear = s.mass * G * (1f - s.frontWeightShare) + transfer;
-            // Four-wheel drive splits the torque evenly, so the lighter axle sets its limit.
-            float load = s.drive switch { DriveType.FWD => front, DriveType.RWD => rear, _ => 2f * MathF.Min(front, rear) };
+            // Four-wheel drive: the centre coupling sends the torque where the load is, so the whole car's weight grips.
+            float load = s.drive switch { DriveType.FWD => front, DriveType.RWD => rear, _ => front + rear };
             drive = MathF.Min(drive, s.longitudinalGrip * MathF.Max(0f, load));
 
             float resist = 0.5f * Air * s.drag * s.frontalArea * v * v + Rolling * s.mass * G;
