@@ -98,6 +98,7 @@ internal sealed class CityDesign : MapDesign
         // The avenue, the ground under the whole district, the back streets.
         WorldBuild.RoadSurface(kit, "city4", 0f, L, -Edge, Edge);
         kit.GroundBoxes(0f, L, -115f, 115f, 0f, 1f, 80f);
+        Furniture.WorldEdge(kit, 0f, L, 114f);
         WorldBuild.Strip(kit, "paving", 0f, L, -420f, -Back - SideHalf - 0.05f, -0.02f, 0.25f, 20f);
         WorldBuild.Strip(kit, "paving", 0f, L, Back + SideHalf + 0.05f, 420f, -0.02f, 0.25f, 20f);
         foreach (var (a, b) in Between(SideHalf))

@@ -47,6 +47,8 @@ internal sealed class CityOutsideDesign : CountryDesign
         reserved.Add((0f, end, 0));
         WorldBuild.RoadSurface(kit, "town2", 0f, end, -Edge, Edge, 4f);
         kit.GroundBoxes(0f, end, -60f, 60f, 0f, 1f, 40f);
+        Furniture.WorldEdge(kit, 0f, end, 59f);
+        Furniture.WorldEdgeStep(kit, end, WorldEdgeHalf, 59.5f);
         WorldBuild.Strip(kit, "paving", 0f, end, Front - 0.2f, 300f, 0f, 0.25f, 20f);
         WorldBuild.Strip(kit, "paving", 0f, end, -300f, -Front + 0.2f, 0f, 0.25f, 20f);
         foreach (var (a, b) in new[] { (0f, Cross - SideHalf), (Cross + SideHalf, end) })

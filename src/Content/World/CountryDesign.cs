@@ -38,6 +38,8 @@ internal class CountryDesign : MapDesign
     protected const float Shoulder = Half + 1.5f;
     /// <summary>How far the ground stays level with the road (and drivable).</summary>
     protected const float Flat = 40f;
+    /// <summary>Where the made world ends beside the open road: just inside the ground boxes' edge.</summary>
+    protected const float WorldEdgeHalf = Flat + 4f;
 
     public override float startLane => LaneW * 0.5f;
 
@@ -155,6 +157,7 @@ internal class CountryDesign : MapDesign
         WorldBuild.Strip(kit, shoulder == "snow" ? "gravel" : shoulder, s0, L, Half, Shoulder, -0.015f, 0.3f, 6f);
         WorldBuild.Strip(kit, shoulder == "snow" ? "gravel" : shoulder, s0, L, -Shoulder, -Half, -0.015f, 0.3f, 6f);
         kit.GroundBoxes(s0, L, -Flat - 5f, Flat + 5f, 0f, 1f, 24f);
+        Furniture.WorldEdge(kit, s0, L, WorldEdgeHalf);
         WorldBuild.Terrain(kit, groundMat, s0, L, Shoulder, 360f, Ground, 12f, 14, 0.125f, Tint);
         WorldBuild.Terrain(kit, groundMat, s0, L, -Shoulder, -360f, Ground, 12f, 14, 0.125f, Tint);
         if (look == Look.Snow)

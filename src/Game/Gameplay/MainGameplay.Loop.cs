@@ -10,6 +10,7 @@ using EndlessDrive.Engine.Rendering;
 using EndlessDrive.Engine.UI;
 using EndlessDrive.Game.Controls;
 using EndlessDrive.Game.Core;
+using EndlessDrive.Game.RoadRules;
 
 namespace EndlessDrive.Game.Gameplay;
 
@@ -55,6 +56,7 @@ public sealed partial class MainGameplay
             ShowInterstitial();
         }
 
+        GroundCheck(now);
         var vc = vController;
         float speed = vc?.vehicleSpeed ?? 0f;
         if (analogSpeedo is not null) analogSpeedo.localRotation = Mathf.Euler(0f, 0f, HudFormulas.SpeedoNeedle(speed));
@@ -68,7 +70,8 @@ public sealed partial class MainGameplay
         coins_multiplier = HudFormulas.CoinMultiplier(speed, coins_multiplier);
         // "More than 0.2 s" as frames count it: game time adds up 1/60 s steps in floats, and twelve of
         // them may come out a hair over 0.2; the tolerance keeps the tick on every 13th frame at 60 Hz.
-        if (now - last_coins_update > CoinInterval + TimerSlack && speed > 5f)
+        // Coins are earned on the road: a car in the air earns none, however fast it falls.
+        if (now - last_coins_update > CoinInterval + TimerSlack && speed > 5f && onGround)
         {
             coins += coins_multiplier;
             last_coins_update = now;
@@ -280,7 +283,9 @@ public sealed partial class MainGameplay
         tEnded = JsonEncodedText.Encode("ended"), tTitle = JsonEncodedText.Encode("title"), tChallenge = JsonEncodedText.Encode("challenge"),
         tOdometer = JsonEncodedText.Encode("odometer"), tRefuels = JsonEncodedText.Encode("refuels"), tRepairs = JsonEncodedText.Encode("repairs"),
         tMultiplier = JsonEncodedText.Encode("multiplier"), tPaused = JsonEncodedText.Encode("paused"), tStop = JsonEncodedText.Encode("stop"),
-        tWeather = JsonEncodedText.Encode("weather");
+        tWeather = JsonEncodedText.Encode("weather"), tPiecesAlive = JsonEncodedText.Encode("pieces_alive"),
+        tCrossings = JsonEncodedText.Encode("crossings"), tRagdolls = JsonEncodedText.Encode("ragdolls"),
+        tOnGround = JsonEncodedText.Encode("on_ground"), tRecoveries = JsonEncodedText.Encode("fall_recoveries");
 
     /// <summary>Stops paid for this run.</summary>
     public int refuels, repairs;
@@ -318,6 +323,11 @@ public sealed partial class MainGameplay
         w.WriteNumberValue(Math.Round(p.Z, 2));
         w.WriteEndArray();
         w.WriteNumber(tPieces, map.Exists() ? map!.pieceCount + 1 : 0);
+        w.WriteNumber(tPiecesAlive, map.Exists() ? map!.piecesAlive : 0);
+        w.WriteNumber(tCrossings, RoadLifeCounts.crossings);
+        w.WriteNumber(tRagdolls, RoadLifeCounts.ragdolls);
+        w.WriteBoolean(tOnGround, onGround);
+        w.WriteNumber(tRecoveries, fallRecoveries);
         // Once traffic is installed it reports "traffic" itself; before that the road has none.
         if (Road.Map.spawnerFactory is null) w.WriteNumber(tTraffic, 0);
         w.WriteBoolean(tEnded, win_or_fail);

@@ -59,6 +59,7 @@ public sealed class WalkHuman : Component
     public override void OnTriggerEnter(Collider other)
     {
         if (other.gameObject.tag != PlayerTag) return;
+        if (!is_ragdoll) RoadLifeCounts.ragdolls++;
         if (anim.Exists())
         {
             anim!.Stop();
