@@ -182,7 +182,9 @@ internal sealed class CityDesign : MapDesign
             if (index < 0 || index % 5 != 2 || b1 - b0 < 60f) continue;
             if (stopBlocks.ContainsKey((index, 1)) || stopBlocks.ContainsKey((index, -1))) continue;
             float s = (b0 + b1) * 0.5f;
-            Junctions.Zebra(kit, s, Edge, new[] { InnerLane, KerbLane }, new[] { -InnerLane, -KerbLane }, LaneW, walker++ % 6);
+            // Each walker keeps a pace of their own: the street's crossings do not all close at once.
+            float phase = (walker * 0.618f) % 1f;
+            Junctions.Zebra(kit, s, Edge, new[] { InnerLane, KerbLane }, new[] { -InnerLane, -KerbLane }, LaneW, walker++ % 6, startPhase: phase);
         }
 
         // Speed limits for the city, both directions.
@@ -344,7 +346,7 @@ internal sealed class CityDesign : MapDesign
                 // From the left side street, heading in (+x).
                 new Junctions.Approach(o - right * (Front + 4f) - fwd * (LaneW * 0.5f), yaw + MathF.PI / 2f, LaneW, o - right * (Front + 3f) - fwd * (SideHalf + 0.8f), SideHalf),
             };
-            Junctions.Signals(kit, s, approaches);
+            Junctions.Signals(kit, s, approaches, SignalTiming(j));
         }
         else
         {
@@ -381,6 +383,36 @@ internal sealed class CityDesign : MapDesign
             });
         }
     }
+
+    /// <summary>Seconds of green and yellow the avenue gets in a cycle, and the side streets.</summary>
+    const int AvenueSeconds = 30, SideSeconds = 12;
+
+    /// <summary>The pace (m/s) at which green runs along the avenue: the traffic's own on the straight.</summary>
+    const float GreenWave = 12f;
+
+    /// <summary>
+    /// Two phases: both ways along the avenue together, then the side streets together, each side
+    /// street only if a route comes out of it. The avenue's green starts later at each junction
+    /// further along, at the pace of the traffic, so that a platoon let go at one meets green at the next.
+    /// </summary>
+    Junctions.SignalPlan SignalTiming(Junction j)
+    {
+        int index = Plan().IndexOf(j);
+        bool right = RightStreetCarriesTraffic(index), left = LeftStreetCarriesTraffic(index);
+        int cycle = AvenueSeconds + (right || left ? SideSeconds : 0);
+        int offset = -(int)MathF.Round(j.s / GreenWave) % cycle;
+        return new Junctions.SignalPlan(new[] { 0, 1, 0, 1 }, new[] { AvenueSeconds, SideSeconds }, new[] { false, !right, false, !left }, offset);
+    }
+
+    /// <summary>A block loop (see <see cref="BuildRoutes"/>) comes out of the right side street of junction <paramref name="index"/> onto the avenue.</summary>
+    bool RightStreetCarriesTraffic(int index)
+    {
+        List<Junction> js = Plan();
+        return index % 2 == 0 && index + 1 < js.Count && !js[index].oneWayRight && !js[index + 1].oneWayRight;
+    }
+
+    /// <summary>A block loop comes out of the left side street of junction <paramref name="index"/>.</summary>
+    bool LeftStreetCarriesTraffic(int index) => index % 2 == 1 && index < Plan().Count;
 
     // ---------------------------------------------------------------- traffic
 

@@ -209,7 +209,7 @@ internal class CountryDesign : MapDesign
             Furniture.Sign(kit, v - 190f, road.At(v - 190f, Shoulder + 1f), road.Yaw(v - 190f), "text:MEADOWFIELD:#F0F0F0:#202020", "rect", new Vector2(2.4f, 0.7f), 1.6f);
             Furniture.SpeedLimit(kit, v - 170f, road.At(v - 170f, Shoulder + 1f), road.Yaw(v - 170f), 50, 30);
             Furniture.SpeedLimit(kit, v + 170f, road.At(v + 170f, -(Shoulder + 1f)), road.Yaw(v + 170f) + MathF.PI, 50, 30);
-            Junctions.Zebra(kit, v, Half, new[] { LaneW * 0.5f }, new[] { -LaneW * 0.5f }, LaneW, (int)(v / 1000f));
+            Junctions.Zebra(kit, v, Half, new[] { LaneW * 0.5f }, new[] { -LaneW * 0.5f }, LaneW, (int)(v / 1000f), startPhase: v * 0.37f % 1f);
         }
     }
 

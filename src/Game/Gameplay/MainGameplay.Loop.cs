@@ -204,7 +204,11 @@ public sealed partial class MainGameplay
         if (Input.GetKey(KeyCode.D)) vc.steering = KeySteer;
     }
 
-    /// <summary>Pauses (time stands still, sound off, pause panel in) or resumes the run.</summary>
+    /// <summary>
+    /// Pauses (time stands still, sound off, pause panel in) or resumes the run. Resuming brings
+    /// back what the pause covered: the driving HUD while driving, but not at a stop or once the
+    /// run has ended, where the stop's panel or the end panel comes back instead.
+    /// </summary>
     public void Pause(bool on)
     {
         if (on)
@@ -212,7 +216,7 @@ public sealed partial class MainGameplay
             paused = true;
             Time.timeScale = 0f;
             AudioListener.volume = 0f;
-            HideMainPanels(false);
+            ShowDrivingPanels(false);
             Panel_Pause?.SetActive(true);
             pause_container?.Open();
             if (steering_wheel is not null) steering_wheel.visible = false;
@@ -224,19 +228,33 @@ public sealed partial class MainGameplay
             Time.timeScale = 1f;
             AudioListener.volume = 1f;
             Panel_Pause?.SetActive(false);
-            HideMainPanels(true);
-            SetGUISteering();
+            ShowDrivingPanels(hudShown);
+            if (win_or_fail) Panel_WinFail?.SetActive(true);
         }
     }
 
+    /// <summary>The driving HUD is up: not hidden by a stop or the end of the run (a pause hides it without changing this).</summary>
+    public bool hudShown { get; private set; } = true;
+
     /// <summary>Shows or hides the four driving HUD panels together, then the steering controls the settings ask for.</summary>
     public void HideMainPanels(bool on)
+    {
+        hudShown = on;
+        ShowDrivingPanels(on);
+    }
+
+    void ShowDrivingPanels(bool on)
     {
         Panel_Dashboard?.SetActive(on);
         Panel_Left?.SetActive(on);
         Panel_Right?.SetActive(on);
         Panel_Top?.SetActive(on);
         SetGUISteering();
+        if (on) return;
+        // With the HUD away the on-screen wheel and steering buttons go too: none of them drives the car meanwhile.
+        if (steering_wheel is not null) steering_wheel.visible = false;
+        btn_steer_left?.SetActive(false);
+        btn_steer_right?.SetActive(false);
     }
 
     /// <summary>The stability button: traction control, stability control and anti-lock on or off together.</summary>

@@ -58,6 +58,7 @@ public sealed class RoadLifeTests
         Assert.True(world.RunUntil(() => walker.is_ragdoll, 3f), "the walker did not fall");
         Assert.Equal(1, RoadLifeCounts.ragdolls);
         Assert.All(walker.rigids, r => Assert.False(r.isKinematic));
+        Assert.False(walker.trigger_masini!.activeSelf, "the fallen walker still holds the crossing's traffic");
     }
 
     [Fact]
