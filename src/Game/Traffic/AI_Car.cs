@@ -483,7 +483,7 @@ public sealed class AI_Car : Component
         else inputTorque = MathF.Abs(inputSteer) < 0.001f ? 1f : 0.5f;
         waiting = held;
 
-        if (distance < 1f)
+        if (distance < 1f || Passed(route, wp, position, local))
         {
             currentWaypoint++;
             if (currentWaypoint >= route.Length)
@@ -502,6 +502,25 @@ public sealed class AI_Car : Component
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// How near a waypoint the car must come for one it has gone past to count as reached. A car
+    /// that goes by a waypoint more than a metre off it (out of a hairpin, or pushed wide) would
+    /// otherwise steer for it behind itself: with the waypoint nearly dead astern the steering is
+    /// nearly nil and the car drives on away from it, or with it off to one side the speed target
+    /// goes to nothing and the car creeps round for ever, holding up everyone behind it.
+    /// </summary>
+    public const float PassedReach = 8f;
+
+    /// <summary>The car is beyond the waypoint, past the line across the route there, and near it.</summary>
+    bool Passed(Transform[] route, Transform wp, Vector3 position, Vector3 local)
+    {
+        if (local.Z >= 0f || local.LengthSquared() > PassedReach * PassedReach) return false;
+        int next = currentWaypoint + 1 < route.Length ? currentWaypoint + 1 : closed ? 0 : -1;
+        if (next < 0 || !route[next].Exists()) return false;
+        Vector3 along = route[next].position - wp.position, off = position - wp.position;
+        return along.X * off.X + along.Z * off.Z > 0f;
     }
 
     bool seen => main_renderer.Exists() && main_renderer!.isVisible;
