@@ -70,8 +70,8 @@ public sealed class AutoDriver : Component
     const float LeaveRun = 28f; // metres straight out of a stop before turning back to the lane
     bool rejoining;             // out of a stop and not yet back on the lane
     GameObject? homeLane;       // the through lane the car last drove, which it goes back to after a stop
-    const float RejoinSlope = 1.5f; // metres along the lane per metre across while merging back onto it
-    const float RejoinReach = 25f;  // but never steering for a point further along the lane than this
+    const float RejoinSlope = 1f;   // metres along the lane per metre across while merging back onto it
+    const float RejoinReach = 12f;  // but never steering for a point further along the lane than this
     const float RejoinKmh = 25f;
     const float OnLane = 1.2f;      // metres off the lane's line that count as on it
     float stuckSince = -1f, lastStuck = -100f, reverseSteer;
@@ -385,7 +385,7 @@ public sealed class AutoDriver : Component
         }
         state = "rejoining";
         limitKmh = MathF.Min(limitKmh, RejoinKmh);
-        // No further ahead than a stop's way back to the road allows (a highway's slip road rejoins within tens of metres).
+        // No further ahead than a stop's way back to the road allows (a highway's rail opens for a few tens of metres).
         float ahead = MathF.Max(MathF.Max(LookAheadMin, MathF.Abs(speedMs) * 0.9f), MathF.Min(across * RejoinSlope, RejoinReach));
         return LaneAhead(routeIndex, a + dir * along, ahead);
     }
