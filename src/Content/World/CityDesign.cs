@@ -179,7 +179,7 @@ internal sealed class CityDesign : MapDesign
         int walker = 0;
         foreach (var (index, b0, b1) in Blocks())
         {
-            if (index < 0 || index % 5 != 2 || b1 - b0 < 60f) continue;
+            if (index < 0 || index % 5 != 2 || b1 - b0 < 90f) continue;
             if (stopBlocks.ContainsKey((index, 1)) || stopBlocks.ContainsKey((index, -1))) continue;
             float s = (b0 + b1) * 0.5f;
             // Each walker keeps a pace of their own: the street's crossings do not all close at once.
@@ -440,7 +440,7 @@ internal sealed class CityDesign : MapDesign
                     road.At(a.s + LaneW * 0.5f, KerbLane), road.At(b.s - LaneW * 0.5f, KerbLane),
                     road.At(b.s - LaneW * 0.5f, bl), road.At(a.s + LaneW * 0.5f, bl),
                 };
-                routes.Add(new RoutePlan { name = $"block {i} right", points = Rounded(right, true, CornerRadius), closed = true, maxCars = 1 });
+                routes.Add(new RoutePlan { name = $"block {i} right", points = AlongStreets(road, Rounded(right, true, CornerRadius), a.s, b.s), closed = true, maxCars = 1 });
                 loopCorners.Add(right);
             }
             var left = new List<Vector3>
@@ -448,10 +448,28 @@ internal sealed class CityDesign : MapDesign
                 road.At(b.s - LaneW * 0.5f, -KerbLane), road.At(a.s + LaneW * 0.5f, -KerbLane),
                 road.At(a.s + LaneW * 0.5f, -bl), road.At(b.s - LaneW * 0.5f, -bl),
             };
-            routes.Add(new RoutePlan { name = $"block {i} left", points = Rounded(left, true, CornerRadius), closed = true, maxCars = 1 });
+            routes.Add(new RoutePlan { name = $"block {i} left", points = AlongStreets(road, Rounded(left, true, CornerRadius), a.s, b.s), closed = true, maxCars = 1 });
             loopCorners.Add(left);
         }
         return routes;
+    }
+
+    /// <summary>
+    /// A block loop's runs along the avenue and the back street follow their bend: the rounding joins
+    /// its corners with straight chords, which on a bend of the avenue stray a metre or two off the
+    /// kerb lane, past the lane's stop zones at a zebra.
+    /// </summary>
+    static List<Vector3> AlongStreets(RoadPath road, List<Vector3> pts, float s0, float s1)
+    {
+        float bl = Back - LaneW * 0.5f;
+        for (int i = 0; i < pts.Count; i++)
+        {
+            var (s, off) = road.Project(pts[i]);
+            if (s < s0 + LaneW + CornerRadius || s > s1 - LaneW - CornerRadius) continue;
+            foreach (float lane in new[] { KerbLane, -KerbLane, bl, -bl })
+                if (MathF.Abs(off - lane) < 2.5f) pts[i] = road.At(s, lane);
+        }
+        return pts;
     }
 
     /// <summary>A right-turn signal 25 m before each corner of a block loop, and off again 12 m after it.</summary>
