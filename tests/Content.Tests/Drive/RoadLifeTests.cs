@@ -77,6 +77,62 @@ public sealed class RoadLifeTests
         Assert.True(hit.avarii);
     }
 
+    [Theory]
+    [InlineData(0, 114f)]
+    [InlineData(1, 44f)]
+    [InlineData(3, 59f)]
+    public void The_real_car_driven_off_across_the_land_meets_the_edge_of_the_world(int map, float edge)
+    {
+        using var world = new GameplayWorld(map);
+        world.Run(1.5f);
+        Vector3 at = world.car.transform.position;
+        // Across the land towards the right-hand edge, at 25 m/s, from 15 m short of it.
+        world.Place(new Vector3(edge - 15f, at.Y + 0.3f, at.Z + 40f), Mathf.LookRotation(Vector3.UnitX));
+        world.Launch(25f);
+        world.Run(3f);
+        Vector3 p = world.car.transform.position;
+        Assert.True(p.X < edge, $"the car went through the edge to x = {p.X:0.0}");
+        Assert.True(p.Y > at.Y - 2f, $"the car dropped to y = {p.Y:0.0}");
+    }
+
+    [Fact]
+    public void A_real_car_that_still_falls_off_is_put_back_where_it_last_stood_and_earns_nothing_on_the_way_down()
+    {
+        using var world = new GameplayWorld(0);
+        world.Run(2f);
+        Vector3 stood = world.car.transform.position;
+        // Off the made world, beyond the ground, falling fast: no wheel touches anything.
+        world.Place(new Vector3(300f, stood.Y + 1f, stood.Z), world.car.transform.rotation);
+        world.body.velocity = new Vector3(0f, -5f, 30f);
+        world.Run(0.05f);
+        Assert.False(world.main.onGround);
+        float coins = world.main.coins, driven = world.main.vehicle!.distance;
+        Assert.True(world.RunUntil(() => world.main.fallRecoveries > 0, 5f), $"the car was never put back (y = {world.car.transform.position.Y:0.0})");
+        Vector3 back = world.car.transform.position;
+        Assert.True(Vector3.Distance(back with { Y = 0f }, stood with { Y = 0f }) < 40f, $"put back at {back}, it stood at {stood}");
+        Assert.True(world.car.transform.up.Y > 0.99f);
+        Assert.Equal(coins, world.main.coins);
+        Assert.True(world.main.vehicle.distance - driven < 2f, $"{world.main.vehicle.distance - driven:0.0} m counted while falling");
+        world.Run(2f);
+        Assert.True(world.main.onGround);
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(7, false)]
+    [InlineData(12, false)]
+    public void The_arrows_laid_with_a_new_piece_follow_the_mode_s_rule(int mode, bool shown)
+    {
+        using var world = new GameplayWorld(0, mode);
+        Assert.Equal(shown, world.main.map!.city_arrows!.activeSelf);
+        world.main.AddPiece();
+        Assert.True(world.RunUntil(() => world.main.map.pieceCount == 1 && !world.main.map.isAdding, 20f), "the next piece was not laid");
+        world.Run(0.1f);
+        ArrowShower[] laid = GameplayWorld.All<ArrowShower>().Where(a => a.transform.position.Z > 6000f).ToArray();
+        Assert.NotEmpty(laid);
+        Assert.All(laid, a => Assert.Equal(shown, a.gameObject.activeInHierarchy));
+    }
+
     [Fact]
     public void Every_player_car_template_is_tagged_Car_on_the_object_that_carries_its_colliders()
     {
