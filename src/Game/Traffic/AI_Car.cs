@@ -286,18 +286,7 @@ public sealed class AI_Car : Component
         obstacleL = FrontRay(ray_FL, hit, ref k);
         obstacleR = FrontRay(ray_FR, hit, ref k);
         StopLights(obstacle || obstacleL || obstacleR);
-        // At rest with something in front, the car creeps on to look again, unless it is already
-        // nose to tail with it: creeping on from there only knocks into it, over and over.
-        closeUp = false;
-        if (n > 0 && body is not null && !obstacle && !obstacleL && !obstacleR && (hit[0] || (n > 1 && hit[1]) || (n > 2 && hit[2])))
-            closeUp = Physics.Raycast(from[0], along[0], CloseUpGap, myLayerMask, QueryTriggerInteraction.Ignore);
     }
-
-    /// <summary>Metres from a ray's origin within which a car at rest does not creep on toward what it sees.</summary>
-    public const float CloseUpGap = 2.5f;
-
-    /// <summary>At rest and nose to tail with something (see <see cref="CloseUpGap"/>): no drive demand.</summary>
-    public bool closeUp { get; private set; }
 
     void Aim(Transform? origin, Span<Vector3> from, Span<Vector3> along, ref int n)
     {
@@ -379,7 +368,7 @@ public sealed class AI_Car : Component
 
         if (waiting || Vector3.DistanceSquared(body.position, headwayFrom) > HeadwayDistance * HeadwayDistance) MadeHeadway();
         float now = Time.fixedTime;
-        if (waiting || waitingForRoad || crashed || obstacle || obstacleL || obstacleR || closeUp || body.velocity.Length() > PullAwaySpeed) standingSince = now;
+        if (waiting || waitingForRoad || crashed || obstacle || obstacleL || obstacleR || body.velocity.Length() > PullAwaySpeed) standingSince = now;
         else longestStand = MathF.Max(longestStand, now - standingSince);
 
         if (player.Exists() && Vector3.DistanceSquared(body.position, player.position) < WheelSpinDistance * WheelSpinDistance)
@@ -490,7 +479,7 @@ public sealed class AI_Car : Component
                 lane = null;
             }
         }
-        else if (obstacle || obstacleL || obstacleR || closeUp) inputTorque = 0f;
+        else if (obstacle || obstacleL || obstacleR) inputTorque = 0f;
         else inputTorque = MathF.Abs(inputSteer) < 0.001f ? 1f : 0.5f;
         waiting = held;
 

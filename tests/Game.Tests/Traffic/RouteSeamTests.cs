@@ -64,18 +64,4 @@ public sealed class RouteSeamTests
         Assert.True(car.currentWaypoint >= 5, $"still heading for waypoint {car.currentWaypoint}");
         Assert.True(car.transform.position.Z > 90f, $"the car got only to z = {car.transform.position.Z:0.0}");
     }
-
-    [Fact]
-    public void A_car_queued_behind_the_standing_player_creeps_up_but_never_knocks_into_it()
-    {
-        // The player's car stands in the lane (waiting, or stuck): the car behind stops, creeps on to
-        // look again, and stays put once nose to tail instead of bumping it over and over.
-        GameObject player = TrafficWorld.Player(new Vector3(0f, 0.05f, 60f), solid: true);
-        GameObject route = TrafficWorld.Route(TrafficWorld.Line(0f, 0f, 20f, 12));
-        AI_Car car = TrafficWorld.Car(route, new Vector3(0f, 0.05f, 0f), 1, player.transform);
-        TrafficWorld.Seconds(60f);
-        Assert.False(car.crashed, "the car knocked into the player's car");
-        Assert.True(car.closeUp);
-        Assert.True(car.transform.position.Z > 40f, $"it stopped far back, at z = {car.transform.position.Z:0.0}");
-    }
 }
