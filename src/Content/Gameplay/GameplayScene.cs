@@ -127,6 +127,9 @@ public static class GameplayScene
         sun.intensity = 1f;
         RenderSettings.sun = sun;
         main.sun_light = sun;
+        // The scene's own sky, which the weathers without one of their own keep: the clear day's, never
+        // the night or overcast that the last drive or the menu left in the render settings.
+        RenderSettings.skybox = MaterialLibrary.Load(EndlessDrive.Content.World.Skies.Day);
     }
 
     static void BuildSounds(MainGameplay main, Transform parent)

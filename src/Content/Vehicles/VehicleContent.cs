@@ -25,9 +25,9 @@ public static class VehicleContent
         for (int id = 0; id < CarCatalogue.CarCount; id++)
         {
             int car = id;
-            Resources.Register(CarPathPrefix + id.ToString(CultureInfo.InvariantCulture), () => CarTemplate.Build(CarCatalogue.Get(car)));
+            Resources.Register(CarPathPrefix + id.ToString(CultureInfo.InvariantCulture), () => PlayerCar(CarTemplate.Build(CarCatalogue.Get(car))));
         }
-        Resources.Register(PolicePath, () => CarTemplate.Build(CarCatalogue.Police));
+        Resources.Register(PolicePath, () => PlayerCar(CarTemplate.Build(CarCatalogue.Police)));
         CarPreview.Register();
         // Every car of the garage and the police car, for the vehicle benchmark.
         for (int id = 0; id < CarCatalogue.CarCount; id++)
@@ -77,6 +77,18 @@ public static class VehicleContent
         smoke.sharedMaterial = DustMaterial;
         smoke.Emit(0); // makes room for its particles now, not at the first slide
         return smoke;
+    }
+
+    /// <summary>
+    /// The tag the road reads the player's car by: crossings start, walkers fall and traffic cars
+    /// crash only for a collider tagged "Car", and the car's colliders sit on its root.
+    /// </summary>
+    public const string PlayerTag = "Car";
+
+    static GameObject PlayerCar(GameObject root)
+    {
+        root.tag = PlayerTag;
+        return root;
     }
 
     /// <summary>Sparks and a puff of dust where the car hit something; it removes itself once played.</summary>

@@ -98,6 +98,7 @@ internal sealed class CityDesign : MapDesign
         // The avenue, the ground under the whole district, the back streets.
         WorldBuild.RoadSurface(kit, "city4", 0f, L, -Edge, Edge);
         kit.GroundBoxes(0f, L, -115f, 115f, 0f, 1f, 80f);
+        Furniture.WorldEdge(kit, 0f, L, 114f);
         WorldBuild.Strip(kit, "paving", 0f, L, -420f, -Back - SideHalf - 0.05f, -0.02f, 0.25f, 20f);
         WorldBuild.Strip(kit, "paving", 0f, L, Back + SideHalf + 0.05f, 420f, -0.02f, 0.25f, 20f);
         foreach (var (a, b) in Between(SideHalf))
@@ -178,10 +179,12 @@ internal sealed class CityDesign : MapDesign
         int walker = 0;
         foreach (var (index, b0, b1) in Blocks())
         {
-            if (index < 0 || index % 5 != 2 || b1 - b0 < 60f) continue;
+            if (index < 0 || index % 5 != 2 || b1 - b0 < 90f) continue;
             if (stopBlocks.ContainsKey((index, 1)) || stopBlocks.ContainsKey((index, -1))) continue;
             float s = (b0 + b1) * 0.5f;
-            Junctions.Zebra(kit, s, Edge, new[] { InnerLane, KerbLane }, new[] { -InnerLane, -KerbLane }, LaneW, walker++ % 6);
+            // Each walker keeps a pace of their own: the street's crossings do not all close at once.
+            float phase = (walker * 0.618f) % 1f;
+            Junctions.Zebra(kit, s, Edge, new[] { InnerLane, KerbLane }, new[] { -InnerLane, -KerbLane }, LaneW, walker++ % 6, startPhase: phase);
         }
 
         // Speed limits for the city, both directions.
@@ -343,7 +346,7 @@ internal sealed class CityDesign : MapDesign
                 // From the left side street, heading in (+x).
                 new Junctions.Approach(o - right * (Front + 4f) - fwd * (LaneW * 0.5f), yaw + MathF.PI / 2f, LaneW, o - right * (Front + 3f) - fwd * (SideHalf + 0.8f), SideHalf),
             };
-            Junctions.Signals(kit, s, approaches);
+            Junctions.Signals(kit, s, approaches, SignalTiming(j));
         }
         else
         {
@@ -381,6 +384,36 @@ internal sealed class CityDesign : MapDesign
         }
     }
 
+    /// <summary>Seconds of green and yellow the avenue gets in a cycle, and the side streets.</summary>
+    const int AvenueSeconds = 30, SideSeconds = 12;
+
+    /// <summary>The pace (m/s) at which green runs along the avenue: the traffic's own on the straight.</summary>
+    const float GreenWave = 12f;
+
+    /// <summary>
+    /// Two phases: both ways along the avenue together, then the side streets together, each side
+    /// street only if a route comes out of it. The avenue's green starts later at each junction
+    /// further along, at the pace of the traffic, so that a platoon let go at one meets green at the next.
+    /// </summary>
+    Junctions.SignalPlan SignalTiming(Junction j)
+    {
+        int index = Plan().IndexOf(j);
+        bool right = RightStreetCarriesTraffic(index), left = LeftStreetCarriesTraffic(index);
+        int cycle = AvenueSeconds + (right || left ? SideSeconds : 0);
+        int offset = -(int)MathF.Round(j.s / GreenWave) % cycle;
+        return new Junctions.SignalPlan(new[] { 0, 1, 0, 1 }, new[] { AvenueSeconds, SideSeconds }, new[] { false, !right, false, !left }, offset);
+    }
+
+    /// <summary>A block loop (see <see cref="BuildRoutes"/>) comes out of the right side street of junction <paramref name="index"/> onto the avenue.</summary>
+    bool RightStreetCarriesTraffic(int index)
+    {
+        List<Junction> js = Plan();
+        return index % 2 == 0 && index + 1 < js.Count && !js[index].oneWayRight && !js[index + 1].oneWayRight;
+    }
+
+    /// <summary>A block loop comes out of the left side street of junction <paramref name="index"/>.</summary>
+    bool LeftStreetCarriesTraffic(int index) => index % 2 == 1 && index < Plan().Count;
+
     // ---------------------------------------------------------------- traffic
 
     protected override List<RoutePlan> BuildRoutes(RoadPath road)
@@ -407,7 +440,7 @@ internal sealed class CityDesign : MapDesign
                     road.At(a.s + LaneW * 0.5f, KerbLane), road.At(b.s - LaneW * 0.5f, KerbLane),
                     road.At(b.s - LaneW * 0.5f, bl), road.At(a.s + LaneW * 0.5f, bl),
                 };
-                routes.Add(new RoutePlan { name = $"block {i} right", points = Rounded(right, true, CornerRadius), closed = true, maxCars = 1 });
+                routes.Add(new RoutePlan { name = $"block {i} right", points = AlongStreets(road, Rounded(right, true, CornerRadius), a.s, b.s), closed = true, maxCars = 1 });
                 loopCorners.Add(right);
             }
             var left = new List<Vector3>
@@ -415,10 +448,28 @@ internal sealed class CityDesign : MapDesign
                 road.At(b.s - LaneW * 0.5f, -KerbLane), road.At(a.s + LaneW * 0.5f, -KerbLane),
                 road.At(a.s + LaneW * 0.5f, -bl), road.At(b.s - LaneW * 0.5f, -bl),
             };
-            routes.Add(new RoutePlan { name = $"block {i} left", points = Rounded(left, true, CornerRadius), closed = true, maxCars = 1 });
+            routes.Add(new RoutePlan { name = $"block {i} left", points = AlongStreets(road, Rounded(left, true, CornerRadius), a.s, b.s), closed = true, maxCars = 1 });
             loopCorners.Add(left);
         }
         return routes;
+    }
+
+    /// <summary>
+    /// A block loop's runs along the avenue and the back street follow their bend: the rounding joins
+    /// its corners with straight chords, which on a bend of the avenue stray a metre or two off the
+    /// kerb lane, past the lane's stop zones at a zebra.
+    /// </summary>
+    static List<Vector3> AlongStreets(RoadPath road, List<Vector3> pts, float s0, float s1)
+    {
+        float bl = Back - LaneW * 0.5f;
+        for (int i = 0; i < pts.Count; i++)
+        {
+            var (s, off) = road.Project(pts[i]);
+            if (s < s0 + LaneW + CornerRadius || s > s1 - LaneW - CornerRadius) continue;
+            foreach (float lane in new[] { KerbLane, -KerbLane, bl, -bl })
+                if (MathF.Abs(off - lane) < 2.5f) pts[i] = road.At(s, lane);
+        }
+        return pts;
     }
 
     /// <summary>A right-turn signal 25 m before each corner of a block loop, and off again 12 m after it.</summary>

@@ -47,6 +47,8 @@ internal sealed class CityOutsideDesign : CountryDesign
         reserved.Add((0f, end, 0));
         WorldBuild.RoadSurface(kit, "town2", 0f, end, -Edge, Edge, 4f);
         kit.GroundBoxes(0f, end, -60f, 60f, 0f, 1f, 40f);
+        Furniture.WorldEdge(kit, 0f, end, 59f);
+        Furniture.WorldEdgeStep(kit, end, WorldEdgeHalf, 59.5f);
         WorldBuild.Strip(kit, "paving", 0f, end, Front - 0.2f, 300f, 0f, 0.25f, 20f);
         WorldBuild.Strip(kit, "paving", 0f, end, -300f, -Front + 0.2f, 0f, 0.25f, 20f);
         foreach (var (a, b) in new[] { (0f, Cross - SideHalf), (Cross + SideHalf, end) })
@@ -71,7 +73,8 @@ internal sealed class CityOutsideDesign : CountryDesign
             new Junctions.Approach(o + right * (Front + 3f) + fwd * 1.75f, yaw - MathF.PI / 2f, 3.25f, o + right * (Front + 2.5f) + fwd * (SideHalf + 0.8f), SideHalf),
             new Junctions.Approach(o + fwd * stopBack - right * (LaneW * 0.5f), yaw + MathF.PI, LaneW, o + fwd * (stopBack - 1f) - right * (Edge + 0.8f), Edge - 0.5f),
             new Junctions.Approach(o - right * (Front + 3f) - fwd * 1.75f, yaw + MathF.PI / 2f, 3.25f, o - right * (Front + 2.5f) - fwd * (SideHalf + 0.8f), SideHalf),
-        });
+        // No route drives the side streets: the main road keeps its green (they stay at red for nobody).
+        }, new Junctions.SignalPlan(new[] { 0, 1, 0, 1 }, new[] { 30, 12 }, new[] { false, true, false, true }, 0));
 
         // The town's fuel station, in place of the terraces on the right.
         Stops.FuelStation(kit, TownStop, 1, Front + 0.3f);
@@ -112,8 +115,8 @@ internal sealed class CityOutsideDesign : CountryDesign
                 foreach (int side in new[] { -1, 1 })
                     Furniture.Tree(kit, s + 8f, road.At(s + 8f, side * (Edge + Walk - 0.4f), WorldBuild.KerbH), rnd.Range(5.5f, 7.5f), Furniture.TreeKind.Broadleaf, rnd);
         }
-        Junctions.Zebra(kit, 450f, Edge, new[] { LaneW * 0.5f }, new[] { -LaneW * 0.5f }, LaneW, 1);
-        Junctions.Zebra(kit, 1420f, Edge, new[] { LaneW * 0.5f }, new[] { -LaneW * 0.5f }, LaneW, 2);
+        Junctions.Zebra(kit, 450f, Edge, new[] { LaneW * 0.5f }, new[] { -LaneW * 0.5f }, LaneW, 1, startPhase: 0.3f);
+        Junctions.Zebra(kit, 1420f, Edge, new[] { LaneW * 0.5f }, new[] { -LaneW * 0.5f }, LaneW, 2, startPhase: 0.8f);
         Furniture.SpeedLimit(kit, 40f, road.At(40f, Edge + 1.2f, WorldBuild.KerbH), road.Yaw(40f), 50, 30);
         Furniture.Sign(kit, end + 20f, road.At(end + 20f, Shoulder + 1f), road.Yaw(end + 20f), "text:OAKBRIDGE:#F0F0F0:#C81E1E", "rect", new Vector2(2.4f, 0.7f), 1.6f);
     }

@@ -38,6 +38,8 @@ internal class CountryDesign : MapDesign
     protected const float Shoulder = Half + 1.5f;
     /// <summary>How far the ground stays level with the road (and drivable).</summary>
     protected const float Flat = 40f;
+    /// <summary>Where the made world ends beside the open road: just inside the ground boxes' edge.</summary>
+    protected const float WorldEdgeHalf = Flat + 4f;
 
     public override float startLane => LaneW * 0.5f;
 
@@ -155,6 +157,7 @@ internal class CountryDesign : MapDesign
         WorldBuild.Strip(kit, shoulder == "snow" ? "gravel" : shoulder, s0, L, Half, Shoulder, -0.015f, 0.3f, 6f);
         WorldBuild.Strip(kit, shoulder == "snow" ? "gravel" : shoulder, s0, L, -Shoulder, -Half, -0.015f, 0.3f, 6f);
         kit.GroundBoxes(s0, L, -Flat - 5f, Flat + 5f, 0f, 1f, 24f, zones: Zones);
+        Furniture.WorldEdge(kit, s0, L, WorldEdgeHalf);
         WorldBuild.Terrain(kit, groundMat, s0, L, Shoulder, 360f, Ground, 12f, 14, 0.125f, Tint);
         WorldBuild.Terrain(kit, groundMat, s0, L, -Shoulder, -360f, Ground, 12f, 14, 0.125f, Tint);
         if (look == Look.Snow)
@@ -214,7 +217,7 @@ internal class CountryDesign : MapDesign
             Furniture.Sign(kit, v - 190f, road.At(v - 190f, Shoulder + 1f), road.Yaw(v - 190f), "text:MEADOWFIELD:#F0F0F0:#202020", "rect", new Vector2(2.4f, 0.7f), 1.6f);
             Furniture.SpeedLimit(kit, v - 170f, road.At(v - 170f, Shoulder + 1f), road.Yaw(v - 170f), 50, 30);
             Furniture.SpeedLimit(kit, v + 170f, road.At(v + 170f, -(Shoulder + 1f)), road.Yaw(v + 170f) + MathF.PI, 50, 30);
-            Junctions.Zebra(kit, v, Half, new[] { LaneW * 0.5f }, new[] { -LaneW * 0.5f }, LaneW, (int)(v / 1000f));
+            Junctions.Zebra(kit, v, Half, new[] { LaneW * 0.5f }, new[] { -LaneW * 0.5f }, LaneW, (int)(v / 1000f), startPhase: v * 0.37f % 1f);
         }
     }
 

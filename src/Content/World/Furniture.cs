@@ -256,6 +256,44 @@ internal static class Furniture
         });
     }
 
+    /// <summary>
+    /// The edge of the made world: an unseen wall on both sides at <paramref name="half"/> metres
+    /// from the centre line, just inside where the ground boxes end, so a car that leaves the road
+    /// and crosses the land meets a wall instead of dropping off the world.
+    /// </summary>
+    public static void WorldEdge(PieceKit kit, float s0, float s1, float half)
+    {
+        foreach (int side in new[] { -1, 1 })
+        {
+            float o = side * half;
+            kit.GroundBoxes(s0, s1, o - 0.5f, o + 0.5f, EdgeHeight, EdgeHeight + 2f, 30f, EdgeLayer);
+        }
+    }
+
+    /// <summary>
+    /// A wall across the land at station <paramref name="s"/>, from <paramref name="inner"/> to
+    /// <paramref name="outer"/> metres out on both sides: where the made world narrows.
+    /// </summary>
+    public static void WorldEdgeStep(PieceKit kit, float s, float inner, float outer)
+    {
+        foreach (int side in new[] { -1, 1 })
+        {
+            Vector3 a = kit.road.At(s, side * inner), b = kit.road.At(s, side * outer);
+            Vector3 mid = (a + b) * 0.5f + Vector3.UnitY * (EdgeHeight * 0.5f - 1f);
+            float yaw = kit.road.Yaw(s);
+            kit.Solid(s, mid, new Vector3(MathF.Abs(outer - inner) + 1f, EdgeHeight + 2f, 1f), Quaternion.CreateFromYawPitchRoll(yaw, 0f, 0f), EdgeLayer, "world edge");
+        }
+    }
+
+    /// <summary>
+    /// The edge stops the player's car and nothing else (the back wall's layer): trains run out
+    /// through it along their line, and no wheel ray takes it for ground.
+    /// </summary>
+    const int EdgeLayer = PhysicsLayers.BackWall;
+
+    /// <summary>How high the world's edge stands above the road.</summary>
+    public const float EdgeHeight = 5f;
+
     /// <summary>Deleters along a piece: the scenery of each chunk goes off once the car is two chunks past it.</summary>
     public static void Deleters(PieceKit kit, float halfWidth)
     {

@@ -61,6 +61,7 @@ internal sealed class HighwayDesign : MapDesign
         WorldBuild.Strip(kit, "grass", 0f, L, -Median, Median, -0.02f, 0.25f, 8f);
         Furniture.ConcreteBarrier(kit, 0f, L, 0f, 0.85f);
         kit.GroundBoxes(0f, L, -60f, 60f, 0f, 1f, 30f);
+        Furniture.WorldEdge(kit, 0f, L, 59f);
         var stops = StopPlan(L).ToList();
         foreach (int side in new[] { -1, 1 })
         {

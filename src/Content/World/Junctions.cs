@@ -27,7 +27,13 @@ internal static class Junctions
     /// approach, in the given turn order. Each part's object is its stop zone (8 m of lanes up to
     /// the stop line); its lamps sit in two heads, one on the kerb pole and one on a mast arm.
     /// </summary>
-    public static void Signals(PieceKit kit, float s, Approach[] approaches)
+    /// <summary>
+    /// How a junction's signals run: the phase of each approach, each phase's length (green and
+    /// yellow, seconds), approaches no traffic drives (kept at red), and the cycle's offset.
+    /// </summary>
+    public sealed record SignalPlan(int[] phaseOf, int[] phaseSeconds, bool[] idle, int offset);
+
+    public static void Signals(PieceKit kit, float s, Approach[] approaches, SignalPlan? plan = null)
     {
         // Poles and stop lines are static.
         foreach (Approach a in approaches)
@@ -67,6 +73,13 @@ internal static class Junctions
             }
             Semafor sem = junction.AddComponent<Semafor>();
             sem.semafoare = parts;
+            if (plan is not null)
+            {
+                sem.phaseOf = plan.phaseOf;
+                sem.phaseSeconds = plan.phaseSeconds;
+                sem.idle = plan.idle;
+                sem.offset = plan.offset;
+            }
         });
     }
 
@@ -96,7 +109,7 @@ internal static class Junctions
     /// back and forth: kerb triggers switch the car zone as the walker steps on and off the road,
     /// and stop zones on both approaches hold traffic while the zone is on.
     /// </summary>
-    public static void Zebra(PieceKit kit, float s, float halfRoad, float[] laneOffsetsForward, float[] laneOffsetsBack, float laneWidth, int variant, bool walker = true)
+    public static void Zebra(PieceKit kit, float s, float halfRoad, float[] laneOffsetsForward, float[] laneOffsetsBack, float laneWidth, int variant, bool walker = true, float startPhase = 0f)
     {
         RoadPath r = kit.road;
         const float Length = 4f;
@@ -125,7 +138,7 @@ internal static class Junctions
                 PieceContext.Trigger("stop zone", zone.transform, new Vector3(o, 0f, Length * 0.5f + 5f), new Vector3(laneWidth, 3f, 6f), Quaternion.Identity, "traffic_stop_trecere");
             zone.SetActive(false);
 
-            GameObject person = MakeWalker(crossing.transform, halfRoad, variant);
+            GameObject person = MakeWalker(crossing.transform, halfRoad, variant, startPhase);
             WalkHuman wh = person.GetComponent<WalkHuman>()!;
             wh.trigger_masini = zone;
             for (int side = -1; side <= 1; side += 2)
@@ -137,7 +150,15 @@ internal static class Junctions
     }
 
     /// <summary>A walker who crosses from the left kerb to the right one and back at 1.4 m/s, resting in between.</summary>
-    static GameObject MakeWalker(Transform crossing, float halfRoad, int variant)
+    /// <summary>Seconds the walker waits on the kerb before the first crossing, and on the far kerb before coming back.</summary>
+    const float FirstWait = 3f, FarWait = 5f;
+
+    /// <summary>
+    /// The walker's clip, starting <paramref name="startPhase"/> (0 to 1) of the way through its
+    /// waits on the kerbs, so that the walkers of a street do not all step out together. A start
+    /// on a kerb keeps the car zone's switching in step with the walker.
+    /// </summary>
+    static GameObject MakeWalker(Transform crossing, float halfRoad, int variant, float startPhase)
     {
         float from = -(halfRoad + 2f), to = halfRoad + 2f;
         GameObject person = PieceContext.Object("walker", crossing, new Vector3(from, 0f, 0.6f), Yaw(MathF.PI / 2f), PhysicsLayers.Pedestrians, WalkHuman.PedestrianTag);
@@ -170,11 +191,12 @@ internal static class Junctions
         var b1 = new Vector3(to, 0f, -0.6f);
         var a1 = new Vector3(from, 0f, -0.6f);
         // Wait on the kerb, cross, turn round in two quarter turns, wait, cross back, turn, wait.
-        Key(a0, 90f); t += 3f;
+        Key(a0, 90f); t += FirstWait;
         Key(a0, 90f); t += walk;
         Key(b0, 90f); t += 0.3f;
         Key(Vector3.Lerp(b0, b1, 0.5f), 180f); t += 0.3f;
-        Key(b1, 270f); t += 5f;
+        float farWaitStarts = t;
+        Key(b1, 270f); t += FarWait;
         Key(b1, 270f); t += walk;
         Key(a1, 270f); t += 0.3f;
         Key(Vector3.Lerp(a1, a0, 0.5f), 360f); t += 0.3f;
@@ -185,6 +207,8 @@ internal static class Junctions
         anim.AddClip(clip);
         WalkHuman wh = person.AddComponent<WalkHuman>();
         wh.anim = anim;
+        float wait = Math.Clamp(startPhase, 0f, 0.999f) * (FirstWait + FarWait);
+        wh.startTime = wait < FirstWait ? wait : farWaitStarts + (wait - FirstWait);
         return person;
     }
 

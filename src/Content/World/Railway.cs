@@ -15,7 +15,9 @@ namespace EndlessDrive.Content.World;
 internal static class Railway
 {
     public const float Gauge = 1.435f;
-    const float LineLength = 460f, TrainStart = 130f;
+    // The train sets off 300 m up the line as the car passes the approach 250 m out: about 20 s to the
+    // crossing, so a car coming along at a country pace finds the barriers down and waits for it.
+    const float LineLength = 460f, TrainStart = 300f;
 
     public static void Crossing(PieceKit kit, float s, float halfRoad, float laneOffset, SeededRandom rnd)
     {

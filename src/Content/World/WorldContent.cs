@@ -11,5 +11,6 @@ public static class WorldContent
         Skies.Register();
         WeatherEffects.Register();
         RoadPreview.Register();
+        RoadLifeScene.Register();
     }
 }

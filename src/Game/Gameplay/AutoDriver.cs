@@ -69,6 +69,12 @@ public sealed class AutoDriver : Component
     bool wasAtStop, leaving;
     Vector3 leaveFrom, leaveWay;
     const float LeaveRun = 28f; // metres straight out of a stop before turning back to the lane
+    bool rejoining;             // out of a stop and not yet back on the lane
+    GameObject? homeLane;       // the through lane the car last drove, which it goes back to after a stop
+    const float RejoinSlope = 1f;   // metres along the lane per metre across while merging back onto it
+    const float RejoinReach = 12f;  // but never steering for a point further along the lane than this
+    const float RejoinKmh = 25f;
+    const float OnLane = 1.2f;      // metres off the lane's line that count as on it
     float stuckSince = -1f, lastStuck = -100f, reverseSteer;
     int stuckInARow;
     float reverseUntil;
@@ -157,6 +163,8 @@ public sealed class AutoDriver : Component
             // Out of the stop the way the car stands (it was put there facing along the road), clear of the pumps, then back to the lane.
             wasAtStop = false;
             leaving = true;
+            rejoining = true;
+            if (homeLane.Exists()) TakeRoute(homeLane!, pos, fwd);
             leaveFrom = pos;
             leaveWay = new Vector3(fwd.X, 0f, fwd.Z);
             leaveWay = leaveWay.LengthSquared() > 1e-4f ? Vector3.Normalize(leaveWay) : Vector3.UnitZ;
@@ -214,6 +222,9 @@ public sealed class AutoDriver : Component
             stopTarget = null;
             aim = FollowLane(pos, fwd, speedMs, now, ref limitKmh);
             state = routeObject is null ? "heading" : "lane";
+            if (rejoining) aim = RejoinAim(pos, aim, speedMs, ref limitKmh);
+            // A through lane, not a loop round a block, is the one to come back to after a stop.
+            else if (routeObject is not null && !routeClosed) homeLane = routeObject;
         }
 
         // Out on the left while passing: the lane to keep to, and to look along, is the one beside the car's own.
@@ -312,7 +323,8 @@ public sealed class AutoDriver : Component
     /// <summary>The point the car steers for on its lane, and the slower pace a bend ahead asks for.</summary>
     Vector3 FollowLane(Vector3 pos, Vector3 fwd, float speedMs, float now, ref float limitKmh)
     {
-        if (routeObject is null || !routeObject.Exists() || now >= nextRouteSearch || routeIndex >= route.Count - 1 && !routeClosed)
+        // Merging back onto its lane after a stop, the car keeps that lane, however far off it still is.
+        if (routeObject is null || !routeObject.Exists() || (now >= nextRouteSearch && !rejoining) || routeIndex >= route.Count - 1 && !routeClosed)
         {
             nextRouteSearch = now + 0.75f;
             AcquireRoute(pos, fwd);
@@ -345,6 +357,55 @@ public sealed class AutoDriver : Component
             limitKmh = MathF.Min(limitKmh, MathF.Max(20f, MathF.Sqrt(LateralGrip * radius) * 3.6f));
         }
         return aim;
+    }
+
+    /// <summary>
+    /// Out of a stop the lane lies some way across: merge onto it at a shallow slant, slowly,
+    /// steering for the lane a few times as far ahead as it lies across, never straight at it.
+    /// </summary>
+    Vector3 RejoinAim(Vector3 pos, Vector3 aim, float speedMs, ref float limitKmh)
+    {
+        int next = routeObject is null ? -1 : NextIndex(routeIndex);
+        if (next < 0)
+        {
+            rejoining = false;
+            return aim;
+        }
+        Vector3 a = route[routeIndex], b = route[next];
+        Vector3 ab = b - a;
+        ab.Y = 0f;
+        float len = ab.Length();
+        if (len < 0.1f) return aim;
+        Vector3 dir = ab / len;
+        float along = (pos.X - a.X) * dir.X + (pos.Z - a.Z) * dir.Z;
+        float across = MathF.Abs((pos.X - a.X) * dir.Z - (pos.Z - a.Z) * dir.X);
+        if (across < OnLane)
+        {
+            rejoining = false;
+            return aim;
+        }
+        state = "rejoining";
+        limitKmh = MathF.Min(limitKmh, RejoinKmh);
+        // No further ahead than a stop's way back to the road allows (a highway's rail opens for a few tens of metres).
+        float ahead = MathF.Max(MathF.Max(LookAheadMin, MathF.Abs(speedMs) * 0.9f), MathF.Min(across * RejoinSlope, RejoinReach));
+        return LaneAhead(routeIndex, a + dir * along, ahead);
+    }
+
+    /// <summary>The point <paramref name="distance"/> metres along the lane from <paramref name="from"/>, a point on its segment <paramref name="i"/>.</summary>
+    Vector3 LaneAhead(int i, Vector3 from, float distance)
+    {
+        for (int guard = 0; guard < route.Count; guard++)
+        {
+            int next = NextIndex(i);
+            if (next < 0) return route[i];
+            Vector3 b = route[next];
+            float seg = Flat(b - from);
+            if (seg >= distance) return from + (b - from) * (distance / MathF.Max(seg, 1e-4f));
+            distance -= seg;
+            from = b;
+            i = next;
+        }
+        return from;
     }
 
     int NextIndex(int i)
@@ -445,6 +506,20 @@ public sealed class AutoDriver : Component
     }
 
     readonly List<Vector3> scratch = new(512);
+
+    /// <summary>Follows <paramref name="container"/>'s route from the car's place beside it.</summary>
+    void TakeRoute(GameObject container, Vector3 pos, Vector3 fwd)
+    {
+        routeObject = container;
+        routeClosed = container.GetComponent<DrawWaypoints>()?.closed ?? false;
+        Fill(container, route);
+        if (float.IsPositiveInfinity(Score(route, routeClosed, pos, fwd, out routeIndex)))
+        {
+            // It runs nowhere near the car's way: look for a lane afresh.
+            routeObject = null;
+            route.Clear();
+        }
+    }
 
     static void Fill(GameObject container, List<Vector3> into)
     {
@@ -701,8 +776,11 @@ public sealed class AutoDriver : Component
         float nearest = float.PositiveInfinity;
         for (int i = 0; i < n; i++)
         {
-            string tag = hits[i].collider.gameObject.tag;
-            if (tag != "semaforOff" && tag != "caleferata_stop") continue;
+            GameObject zone = hits[i].collider.gameObject;
+            string tag = zone.tag;
+            // A zebra's stop zones stand on both sides of it: only the one before the crossing holds this car.
+            bool zebraBefore = tag == "traffic_stop_trecere" && zone.transform.parent is { } crossing && Vector3.Dot(zone.transform.position - crossing.position, dir) < 0f;
+            if (tag != "semaforOff" && tag != "caleferata_stop" && !zebraBefore) continue;
             // The zone's near edge is where traffic waits; the car stops just short of it.
             nearest = MathF.Min(nearest, hits[i].distance + StopGap - 1f);
         }

@@ -33,6 +33,9 @@ public sealed partial class MainGameplay
     /// <summary>The end panel's title as last set (telemetry).</summary>
     public string endTitle = "";
 
+    /// <summary>The end title's own colour, as the scene made it (fails turn it red).</summary>
+    Color? titleColour;
+
     /// <summary>Ends the run as a win or a fail with <paramref name="message"/> as the title (empty for the default).</summary>
     public void WinFail(bool win, string message)
     {
@@ -51,8 +54,11 @@ public sealed partial class MainGameplay
         wf_bottom_container?.Open();
         if (steering_wheel is not null) steering_wheel.visible = false;
 
+        if (wf_title is not null) titleColour ??= wf_title.color;
         if (win)
         {
+            // The title's colour goes with the title: a save-and-exit after a fail reads as statistics, not as the fail.
+            if (wf_title is not null && titleColour is { } plain) wf_title.color = plain;
             endTitle = message.Length == 0 ? "STATISTICS" : message;
             if (Level.mode == 7) StopTheChase();
         }

@@ -10,6 +10,7 @@ using EndlessDrive.Engine.Rendering;
 using EndlessDrive.Engine.UI;
 using EndlessDrive.Game.Controls;
 using EndlessDrive.Game.Core;
+using EndlessDrive.Game.RoadRules;
 
 namespace EndlessDrive.Game.Gameplay;
 
@@ -55,6 +56,7 @@ public sealed partial class MainGameplay
             ShowInterstitial();
         }
 
+        GroundCheck(now);
         var vc = vController;
         float speed = vc?.vehicleSpeed ?? 0f;
         if (analogSpeedo is not null) analogSpeedo.localRotation = Mathf.Euler(0f, 0f, HudFormulas.SpeedoNeedle(speed));
@@ -68,7 +70,8 @@ public sealed partial class MainGameplay
         coins_multiplier = HudFormulas.CoinMultiplier(speed, coins_multiplier);
         // "More than 0.2 s" as frames count it: game time adds up 1/60 s steps in floats, and twelve of
         // them may come out a hair over 0.2; the tolerance keeps the tick on every 13th frame at 60 Hz.
-        if (now - last_coins_update > CoinInterval + TimerSlack && speed > 5f)
+        // Coins are earned on the road: a car in the air earns none, however fast it falls.
+        if (now - last_coins_update > CoinInterval + TimerSlack && speed > 5f && onGround)
         {
             coins += coins_multiplier;
             last_coins_update = now;
@@ -201,7 +204,11 @@ public sealed partial class MainGameplay
         if (Input.GetKey(KeyCode.D)) vc.steering = KeySteer;
     }
 
-    /// <summary>Pauses (time stands still, sound off, pause panel in) or resumes the run.</summary>
+    /// <summary>
+    /// Pauses (time stands still, sound off, pause panel in) or resumes the run. Resuming brings
+    /// back what the pause covered: the driving HUD while driving, but not at a stop or once the
+    /// run has ended, where the stop's panel or the end panel comes back instead.
+    /// </summary>
     public void Pause(bool on)
     {
         if (on)
@@ -209,7 +216,7 @@ public sealed partial class MainGameplay
             paused = true;
             Time.timeScale = 0f;
             AudioListener.volume = 0f;
-            HideMainPanels(false);
+            ShowDrivingPanels(false);
             Panel_Pause?.SetActive(true);
             pause_container?.Open();
             if (steering_wheel is not null) steering_wheel.visible = false;
@@ -221,19 +228,33 @@ public sealed partial class MainGameplay
             Time.timeScale = 1f;
             AudioListener.volume = 1f;
             Panel_Pause?.SetActive(false);
-            HideMainPanels(true);
-            SetGUISteering();
+            ShowDrivingPanels(hudShown);
+            if (win_or_fail) Panel_WinFail?.SetActive(true);
         }
     }
 
+    /// <summary>The driving HUD is up: not hidden by a stop or the end of the run (a pause hides it without changing this).</summary>
+    public bool hudShown { get; private set; } = true;
+
     /// <summary>Shows or hides the four driving HUD panels together, then the steering controls the settings ask for.</summary>
     public void HideMainPanels(bool on)
+    {
+        hudShown = on;
+        ShowDrivingPanels(on);
+    }
+
+    void ShowDrivingPanels(bool on)
     {
         Panel_Dashboard?.SetActive(on);
         Panel_Left?.SetActive(on);
         Panel_Right?.SetActive(on);
         Panel_Top?.SetActive(on);
         SetGUISteering();
+        if (on) return;
+        // With the HUD away the on-screen wheel and steering buttons go too: none of them drives the car meanwhile.
+        if (steering_wheel is not null) steering_wheel.visible = false;
+        btn_steer_left?.SetActive(false);
+        btn_steer_right?.SetActive(false);
     }
 
     /// <summary>The stability button: traction control, stability control and anti-lock on or off together.</summary>
@@ -280,7 +301,9 @@ public sealed partial class MainGameplay
         tEnded = JsonEncodedText.Encode("ended"), tTitle = JsonEncodedText.Encode("title"), tChallenge = JsonEncodedText.Encode("challenge"),
         tOdometer = JsonEncodedText.Encode("odometer"), tRefuels = JsonEncodedText.Encode("refuels"), tRepairs = JsonEncodedText.Encode("repairs"),
         tMultiplier = JsonEncodedText.Encode("multiplier"), tPaused = JsonEncodedText.Encode("paused"), tStop = JsonEncodedText.Encode("stop"),
-        tWeather = JsonEncodedText.Encode("weather"), tPaid = JsonEncodedText.Encode("paid");
+        tWeather = JsonEncodedText.Encode("weather"), tPaid = JsonEncodedText.Encode("paid"), tPiecesAlive = JsonEncodedText.Encode("pieces_alive"),
+        tCrossings = JsonEncodedText.Encode("crossings"), tRagdolls = JsonEncodedText.Encode("ragdolls"),
+        tOnGround = JsonEncodedText.Encode("on_ground"), tRecoveries = JsonEncodedText.Encode("fall_recoveries");
 
     /// <summary>Stops paid for this run.</summary>
     public int refuels, repairs;
@@ -321,6 +344,11 @@ public sealed partial class MainGameplay
         w.WriteNumberValue(Math.Round(p.Z, 2));
         w.WriteEndArray();
         w.WriteNumber(tPieces, map.Exists() ? map!.pieceCount + 1 : 0);
+        w.WriteNumber(tPiecesAlive, map.Exists() ? map!.piecesAlive : 0);
+        w.WriteNumber(tCrossings, RoadLifeCounts.crossings);
+        w.WriteNumber(tRagdolls, RoadLifeCounts.ragdolls);
+        w.WriteBoolean(tOnGround, onGround);
+        w.WriteNumber(tRecoveries, fallRecoveries);
         // Once traffic is installed it reports "traffic" itself; before that the road has none.
         if (Road.Map.spawnerFactory is null) w.WriteNumber(tTraffic, 0);
         w.WriteBoolean(tEnded, win_or_fail);

@@ -178,6 +178,13 @@ public sealed partial class MainGameplay
             RepairPoint(false);
         }
         if (entered_repair_point) RollIntoGarage();
+        else if (StopInProgress && vController is { } vc)
+        {
+            // The stop holds the car on its brakes: no pedal (or key) may drive against them meanwhile.
+            vc.gas = 0f;
+            vc.brakeValue = 1f;
+            vc.handbrakeValue = 1f;
+        }
     }
 
     void RollIntoGarage()

@@ -4,6 +4,8 @@ using EndlessDrive.Engine.Physics;
 using EndlessDrive.Engine.Rendering;
 using EndlessDrive.Game.Core;
 using EndlessDrive.Game.Road;
+using EndlessDrive.Game.RoadRules;
+using EndlessDrive.Game.Traffic;
 
 namespace EndlessDrive.Game.Gameplay;
 
@@ -25,9 +27,14 @@ public partial class MainGameplay : Component
     /// <summary>The add and delete triggers across the road ahead and the solid wall 25 m behind the car.</summary>
     public void CreateStreamingObjects()
     {
+        RoadLifeCounts.Reset();
+        AI_Car.ResetCounts();
         add_piece = StreamingBox("add_piece", "addpiece", new Vector3(0f, 0f, 5900f), trigger: true, PhysicsLayers.Default);
         delete_piece = StreamingBox("delete_piece", "deletePiece", new Vector3(0f, 0f, 6500f), trigger: true, PhysicsLayers.Default);
         block_back = StreamingBox("block_back", "Untagged", BackWallPosition(), trigger: false, PhysicsLayers.BackWall);
+        // The mountain's road is a loop that is never taken away: a wall behind the start would stand
+        // across it and wreck the car when it comes round again.
+        if (Level.map == NonStreamingMap) block_back.SetActive(false);
     }
 
     /// <summary>25 m behind the car, at the car's height so that the wall stands across the road on hills too.</summary>

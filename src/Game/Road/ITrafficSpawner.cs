@@ -10,4 +10,7 @@ public interface ITrafficSpawner
 {
     /// <summary>Starts keeping cars on <paramref name="container"/>'s route around <paramref name="reference"/>.</summary>
     void Go(GameObject container, GameObject reference, float minDist, float maxDist, bool closed, bool highway, int maxCars, bool menu, bool lightsOn);
+
+    /// <summary>Lets cars at the end of this route carry on along <paramref name="following"/> when that route starts where this one ends.</summary>
+    void CarryOnInto(ITrafficSpawner following) { }
 }

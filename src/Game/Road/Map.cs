@@ -66,6 +66,9 @@ public sealed class Map : Component
     bool adding;
     readonly List<DrawWaypoints> collected = new();
 
+    /// <summary>Road pieces that exist now (at most two).</summary>
+    public int piecesAlive => (piece0.Exists() ? 1 : 0) + (piece1.Exists() ? 1 : 0);
+
     /// <summary>The piece template's resource path.</summary>
     public string piecePath => "Maps/" + mapName + "_100";
 
@@ -109,7 +112,9 @@ public sealed class Map : Component
         if (city_arrows_copy is not null)
         {
             Vector3 at = city_arrows.Exists() ? city_arrows!.transform.position : Vector3.Zero;
-            Instantiate(city_arrows_copy, new Vector3(at.X, at.Y, PieceLength * pieceCount), Quaternion.Identity);
+            GameObject arrows = Instantiate(city_arrows_copy, new Vector3(at.X, at.Y, PieceLength * pieceCount), Quaternion.Identity);
+            // The copies follow the map's own arrows: off in the modes that switch those off.
+            if (city_arrows.Exists() && !city_arrows!.activeSelf) arrows.SetActive(false);
         }
         HideLoading();
     }
@@ -156,13 +161,26 @@ public sealed class Map : Component
             Debug.LogOnce($"map {name}: no player car to place traffic around");
             return;
         }
-        foreach (GameObject container in waypoints)
+        if (spawners.Length != waypoints.Length) Array.Resize(ref spawners, waypoints.Length);
+        for (int i = 0; i < waypoints.Length; i++)
         {
+            GameObject container = waypoints[i];
             if (!container.Exists()) continue;
             DrawWaypoints? dw = container.GetComponent<DrawWaypoints>();
             if (dw is null) continue;
             ITrafficSpawner spawner = spawnerFactory(gameObject);
             spawner.Go(container, player, min_traffic_spawn_dist, max_traffic_spawn_dist, dw.closed, dw.Highway, dw.max_cars, false, lightsOn);
+            // A lane that runs off the end of one piece carries on along the same lane of the next, and one
+            // that comes in from the next piece carries on along the lane behind: its cars never vanish at the seam.
+            if (spawners[i] is { } before)
+            {
+                before.CarryOnInto(spawner);
+                spawner.CarryOnInto(before);
+            }
+            spawners[i] = spawner;
         }
     }
+
+    /// <summary>The spawners of the newest piece's routes, by route index.</summary>
+    ITrafficSpawner?[] spawners = Array.Empty<ITrafficSpawner?>();
 }

@@ -38,6 +38,7 @@ public sealed class CaleFerata : Component
     {
         if (already_done) return;
         already_done = true;
+        RoadLifeCounts.crossings++;
         close_barriers = true;
         train_go = true;
         if (dont_cross0.Exists()) dont_cross0!.gameObject.tag = StopTag;

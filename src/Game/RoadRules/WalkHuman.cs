@@ -23,6 +23,9 @@ public sealed class WalkHuman : Component
 
     public bool is_ragdoll;
 
+    /// <summary>Seconds into the walking clip at which the walker starts (walkers of one street keep their own pace).</summary>
+    public float startTime;
+
     /// <summary>The crossing's car zone; its stop zones for traffic are inside its object tree.</summary>
     public GameObject? trigger_masini;
 
@@ -34,6 +37,12 @@ public sealed class WalkHuman : Component
         rigids = GetComponentsInChildren<Rigidbody>(includeInactive: true).Where(r => r.gameObject != gameObject).ToArray();
         MakeKinematic(true);
         if (trigger_masini.Exists()) trigger_masini!.tag = "Untagged";
+        if (startTime > 0f && anim.Exists())
+        {
+            if (!anim!.isPlaying) anim.Play();
+            anim.time = startTime;
+            anim.Sample();
+        }
     }
 
     public void MakeKinematic(bool onOff)
@@ -59,6 +68,7 @@ public sealed class WalkHuman : Component
     public override void OnTriggerEnter(Collider other)
     {
         if (other.gameObject.tag != PlayerTag) return;
+        if (!is_ragdoll) RoadLifeCounts.ragdolls++;
         if (anim.Exists())
         {
             anim!.Stop();
@@ -66,5 +76,14 @@ public sealed class WalkHuman : Component
         }
         is_ragdoll = true;
         MakeKinematic(false);
+        // Knocked down, the walker crosses no more: the crossing lets its waiting cars go, and what lies
+        // on the road is something cars push past, not a person their rays stop for.
+        if (trigger_masini.Exists()) trigger_masini!.SetActive(false);
+        foreach (Rigidbody r in rigids)
+            if (r.Exists()) r.gameObject.layer = FallenLayer;
+        gameObject.layer = FallenLayer;
     }
+
+    /// <summary>The layer a knocked-down walker's parts lie on: solid, but out of traffic's rays.</summary>
+    public const int FallenLayer = PhysicsLayers.Default;
 }

@@ -33,6 +33,12 @@ public sealed class AI_Car : Component
     /// <summary>Below this speed (m/s) in its own plane a car drives along its heading, not along its velocity.</summary>
     public const float PullAwaySpeed = 0.5f;
 
+    /// <summary>Cars that went back to the pool while a camera saw them, this drive.</summary>
+    public static int vanishedInView;
+
+    /// <summary>The longest a driving car has stood (slower than <see cref="PullAwaySpeed"/>) with nothing holding it, this drive, seconds.</summary>
+    public static float longestStand;
+
     // ---- set in the template ----
     public Transform? wheel_fl, wheel_fr, wheel_rl, wheel_rr;
     public Transform? wheel_rl2, wheel_rr2;
@@ -79,6 +85,10 @@ public sealed class AI_Car : Component
     /// <summary>Game time and place at which the car last had headway or was held; see <see cref="StalledCount"/>.</summary>
     float lastHeadway;
     Vector3 headwayFrom;
+    /// <summary>Since when the car has stood with nothing holding it.</summary>
+    float standingSince;
+    /// <summary>At the end of an open route whose road goes on but is not laid yet, in sight: the car waits there.</summary>
+    public bool waitingForRoad { get; private set; }
 
     Rigidbody? body;
     Vector3 templateCenterOfMass;
@@ -134,6 +144,25 @@ public sealed class AI_Car : Component
     }
 
     public Rigidbody? rigidbody => body;
+
+    /// <summary>A new drive: nothing has vanished and nobody has stood yet.</summary>
+    public static void ResetCounts()
+    {
+        vanishedInView = 0;
+        longestStand = 0f;
+    }
+
+    /// <summary>Longest stand now: the record, or a car standing longer than it at this moment.</summary>
+    public static float LongestStandNow
+    {
+        get
+        {
+            float best = longestStand, now = Time.fixedTime;
+            foreach (AI_Car c in enabledCars)
+                if (c.go) best = MathF.Max(best, now - c.standingSince);
+            return best;
+        }
+    }
 
     public override void Awake()
     {
@@ -202,7 +231,9 @@ public sealed class AI_Car : Component
         inputSteer = 0f;
         inputTorque = 0f;
         waiting = false;
+        waitingForRoad = false;
         MadeHeadway();
+        standingSince = Time.fixedTime;
         go = true;
     }
 
@@ -336,6 +367,9 @@ public sealed class AI_Car : Component
         }
 
         if (waiting || Vector3.DistanceSquared(body.position, headwayFrom) > HeadwayDistance * HeadwayDistance) MadeHeadway();
+        float now = Time.fixedTime;
+        if (waiting || waitingForRoad || crashed || obstacle || obstacleL || obstacleR || body.velocity.Length() > PullAwaySpeed) standingSince = now;
+        else longestStand = MathF.Max(longestStand, now - standingSince);
 
         if (player.Exists() && Vector3.DistanceSquared(body.position, player.position) < WheelSpinDistance * WheelSpinDistance)
             SpinWheels(4.5f * body.velocity.Length());
@@ -386,6 +420,12 @@ public sealed class AI_Car : Component
         if (caleferata is not null && !caleferata.Exists()) caleferata = null;
         if (trecere_pietoni is not null && !trecere_pietoni.Exists()) trecere_pietoni = null;
         if (lane is not null && !lane.Exists()) lane = null;
+
+        if (waitingForRoad)
+        {
+            WaitForRoad();
+            return;
+        }
 
         if (semafor is not null)
         {
@@ -443,15 +483,80 @@ public sealed class AI_Car : Component
         else inputTorque = MathF.Abs(inputSteer) < 0.001f ? 1f : 0.5f;
         waiting = held;
 
-        if (distance < 1f)
+        if (distance < 1f || Passed(route, wp, position, local))
         {
             currentWaypoint++;
             if (currentWaypoint >= route.Length)
             {
                 if (closed) currentWaypoint = 0;
-                else KillMe();
+                else if (!CarryOn())
+                {
+                    // The road goes on, but its next piece is not laid yet: a car in sight waits for it
+                    // rather than vanishing before the player's eyes; one out of sight goes back to the pool.
+                    if (seen)
+                    {
+                        currentWaypoint = route.Length - 1;
+                        waitingForRoad = true;
+                    }
+                    else KillMe();
+                }
             }
         }
+    }
+
+    /// <summary>
+    /// How near a waypoint the car must come for one it has gone past to count as reached. A car
+    /// that goes by a waypoint more than a metre off it (out of a hairpin, or pushed wide) would
+    /// otherwise steer for it behind itself: with the waypoint nearly dead astern the steering is
+    /// nearly nil and the car drives on away from it, or with it off to one side the speed target
+    /// goes to nothing and the car creeps round for ever, holding up everyone behind it.
+    /// </summary>
+    public const float PassedReach = 8f;
+
+    /// <summary>The car is beyond the waypoint, past the line across the route there, and near it.</summary>
+    bool Passed(Transform[] route, Transform wp, Vector3 position, Vector3 local)
+    {
+        if (local.Z >= 0f || local.LengthSquared() > PassedReach * PassedReach) return false;
+        int next = currentWaypoint + 1 < route.Length ? currentWaypoint + 1 : closed ? 0 : -1;
+        if (next < 0 || !route[next].Exists()) return false;
+        Vector3 along = route[next].position - wp.position, off = position - wp.position;
+        return along.X * off.X + along.Z * off.Z > 0f;
+    }
+
+    bool seen => main_renderer.Exists() && main_renderer!.isVisible;
+
+    /// <summary>
+    /// Carries on from the end of this route onto the route that continues it on the next road piece
+    /// (same lane, its first waypoint where this one's last is), moving to that route's spawner.
+    /// </summary>
+    bool CarryOn()
+    {
+        AI_Traffic? from = trafficScript;
+        AI_Traffic? to = from?.next;
+        if (to is null || !to.Exists() || !to.go) return false;
+        Transform[] route = to.waypoints;
+        if (route.Length < 2 || !route[0].Exists() || !route[1].Exists()) return false;
+        waypoints = route;
+        currentWaypoint = 1;
+        from!.CarReturned();
+        to.CarTaken();
+        trafficScript = to;
+        waitingForRoad = false;
+        return true;
+    }
+
+    /// <summary>At the end of the laid road: stand until the next piece's route is there, or go back to the pool once out of sight.</summary>
+    void WaitForRoad()
+    {
+        waiting = true;
+        if (CarryOn())
+        {
+            waiting = false;
+            inputTorque = 1f;
+            return;
+        }
+        Hold();
+        if (!seen) KillMe();
     }
 
     void Hold()
@@ -561,6 +666,8 @@ public sealed class AI_Car : Component
         trecere_pietoni = null;
         semafor = null;
         waiting = false;
+        waitingForRoad = false;
+        if (main_renderer.Exists() && main_renderer!.isVisible) vanishedInView++;
         if (trailer.Exists()) AttachTrailer();
         trafficScript?.CarReturned();
         go = false;

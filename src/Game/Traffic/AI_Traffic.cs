@@ -41,6 +41,9 @@ public sealed class AI_Traffic : Component, ITrafficSpawner
     public bool highway;
     public bool headlights_on;
 
+    /// <summary>The spawner of the route that carries on where this open route ends (the same lane on the next road piece), if any.</summary>
+    public AI_Traffic? next;
+
     DrawWaypoints? routeSettings;
     static readonly WaitForSeconds passWait = new(PassSeconds);
     // Shared by every spawner: the spacing test runs on the main thread only.
@@ -167,8 +170,25 @@ public sealed class AI_Traffic : Component, ITrafficSpawner
         return children;
     }
 
-    /// <summary>Called by a car of this spawner as it goes back to the pool.</summary>
+    /// <summary>Called by a car of this spawner as it goes back to the pool or carries on onto the next route.</summary>
     internal void CarReturned() => totalCars--;
+
+    /// <summary>Called by a car that carried on onto this route from the one before it.</summary>
+    internal void CarTaken() => totalCars++;
+
+    /// <summary>
+    /// Links this route to <paramref name="following"/> when that route starts where this one ends
+    /// (within <see cref="JoinDistance"/>): cars at this route's end then carry on along it.
+    /// </summary>
+    public void CarryOnInto(ITrafficSpawner following)
+    {
+        if (following is not AI_Traffic to || closedTrack || waypoints.Length == 0 || to.waypoints.Length == 0) return;
+        Transform last = waypoints[^1], first = to.waypoints[0];
+        if (last.Exists() && first.Exists() && Vector3.Distance(last.position, first.position) < JoinDistance) next = to;
+    }
+
+    /// <summary>How close the end of one route and the start of another must be for the lane to carry on.</summary>
+    public const float JoinDistance = 2f;
 
     static void WarnNoPool() => Debug.LogOnce("traffic: no pool named \"Traffic\" in the scene; no cars are placed");
 

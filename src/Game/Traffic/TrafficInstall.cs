@@ -25,5 +25,7 @@ public static class TrafficInstall
         w.WriteNumber("traffic", AI_Car.DrivingCount);
         w.WriteNumber("traffic_waiting", AI_Car.WaitingCount);
         w.WriteNumber("traffic_stalled", AI_Car.StalledCount);
+        w.WriteNumber("traffic_vanished_in_view", AI_Car.vanishedInView);
+        w.WriteNumber("traffic_stood_max", Math.Round(AI_Car.LongestStandNow, 1));
     }
 }

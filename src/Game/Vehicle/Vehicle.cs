@@ -263,8 +263,19 @@ public sealed class Vehicle : Component
         if (e >= BlinkCycle) last_update_blinkers = now;
 
         Vector3 p = transform.position;
-        distance += Vector3.Distance(p, prevPosition);
+        // Only ground covered counts: a car in the air (off a bump, or falling off the world) adds nothing.
+        if (WheelsDown()) distance += Vector3.Distance(p, prevPosition);
         prevPosition = p;
+    }
+
+    /// <summary>At least one wheel on the ground; a car without wheels always counts as on it.</summary>
+    bool WheelsDown()
+    {
+        EndlessDrive.Engine.Vehicles.Wheel[]? wheels = vehicleController?.wheels;
+        if (wheels is null || wheels.Length == 0) return true;
+        for (int i = 0; i < wheels.Length; i++)
+            if (wheels[i].isGrounded) return true;
+        return false;
     }
 
     // ---- lamps ----

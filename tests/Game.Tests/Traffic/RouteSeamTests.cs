@@ -1,0 +1,67 @@
+using System.Numerics;
+using EndlessDrive.Engine.Core;
+using EndlessDrive.Game.Traffic;
+
+namespace EndlessDrive.Game.Tests.Traffic;
+
+/// <summary>Cars at the end of one piece's lane carry on along the next piece's; a car that went wide of a waypoint drives on.</summary>
+public sealed class RouteSeamTests
+{
+    public RouteSeamTests() => TrafficWorld.Fresh();
+
+    [Fact]
+    public void A_car_at_the_end_of_a_lane_carries_on_along_the_lane_that_starts_there_and_changes_spawner()
+    {
+        // Beside the seam, out of the spawners' near fill (15–50 m), near enough that no car is despawned.
+        GameObject player = TrafficWorld.Player(new Vector3(60f, 0f, 100f));
+        GameObject first = TrafficWorld.Route(TrafficWorld.Line(0f, 0f, 20f, 6)); // ends at z = 100
+        GameObject second = TrafficWorld.Route(TrafficWorld.Line(0f, 100f, 20f, 6));
+        AI_Traffic a = TrafficWorld.Spawner(first, player, 1000f, 1001f);
+        AI_Traffic b = TrafficWorld.Spawner(second, player, 1000f, 1001f);
+        a.CarryOnInto(b);
+        b.CarryOnInto(a); // b ends where nothing starts: no link back
+        Assert.Same(b, a.next);
+        Assert.Null(b.next);
+
+        AI_Car car = TrafficWorld.Car(first, new Vector3(0f, 0f, 62f), 4, player.transform, spawner: a);
+        TrafficWorld.Seconds(6f);
+        Assert.True(car.go, "the car went back to the pool at the seam");
+        Assert.Same(b, car.trafficScript);
+        Assert.True(car.transform.position.Z > 110f, $"the car stopped at z = {car.transform.position.Z:0.0}");
+        Assert.Equal((0, 1), (a.totalCars, b.totalCars));
+    }
+
+    [Fact]
+    public void A_lane_that_ends_where_no_lane_starts_still_sends_its_unseen_cars_to_the_pool()
+    {
+        GameObject player = TrafficWorld.Player(new Vector3(60f, 0f, 50f));
+        GameObject only = TrafficWorld.Route(TrafficWorld.Line(0f, 0f, 20f, 6));
+        AI_Traffic a = TrafficWorld.Spawner(only, player, 1000f, 1001f);
+        AI_Car car = TrafficWorld.Car(only, new Vector3(0f, 0f, 62f), 4, player.transform, spawner: a);
+        TrafficWorld.Seconds(12f);
+        Assert.False(car.go);
+        Assert.Equal(0, a.totalCars);
+        Assert.Equal(0, AI_Car.vanishedInView);
+    }
+
+    [Theory]
+    [InlineData(1.6f)]
+    [InlineData(2.5f)]
+    public void A_car_pushed_wide_of_a_waypoint_behind_a_rail_takes_the_next_one_instead_of_creeping_back_for_it(float wide)
+    {
+        GameObject player = TrafficWorld.Player(new Vector3(30f, 0f, 0f));
+        GameObject route = TrafficWorld.Route(TrafficWorld.Line(0f, 0f, 20f, 12));
+        // A rail between the car and its lane's next two waypoints, as on a hairpin that threw it wide;
+        // the rays see only cars and walkers, so nothing in front holds the car.
+        var rail = new GameObject("rail");
+        var box = rail.AddComponent<EndlessDrive.Engine.Physics.BoxCollider>();
+        box.center = new Vector3(0.4f, 0.5f, 42.5f);
+        box.size = new Vector3(0.2f, 1f, 25f);
+        AI_Car car = TrafficWorld.Car(route, new Vector3(wide, 0f, 41.5f), 2, player.transform);
+        car.transform.rotation = Quaternion.Identity;
+        car.rigidbody!.velocity = new Vector3(0f, 0f, 6f);
+        TrafficWorld.Seconds(15f);
+        Assert.True(car.currentWaypoint >= 5, $"still heading for waypoint {car.currentWaypoint}");
+        Assert.True(car.transform.position.Z > 90f, $"the car got only to z = {car.transform.position.Z:0.0}");
+    }
+}
