@@ -66,6 +66,10 @@ public sealed class InputController : Component, IUiPressHandler
     }
 
     /// <summary>Whether any driving control is held; the cameras ignore drags while it is.</summary>
+    /// <summary>Lets go of every driving control (a new scene, or a test, starts with none held).</summary>
+    public static void ReleaseAll()
+        => gasPressed = brakePressed = leftPressed = rightPressed = sWheelPressed = gearPressed = blinkerPressed = seatbeltPressed = false;
+
     public static bool CheckSomethingPressed()
         => gasPressed || brakePressed || leftPressed || rightPressed || sWheelPressed || gearPressed || blinkerPressed || seatbeltPressed;
 

@@ -57,6 +57,8 @@ public sealed partial class MainMenu
         Screen.sleepTimeout = Screen.NeverSleep;
         Time.timeScale = 1f;
         AudioListener.volume = 1f;
+        // A pedal held as the drive was left must not hold the garage's orbit camera still.
+        Controls.InputController.ReleaseAll();
 
         Level.map = 0;
         Level.mode = 0;

@@ -18,6 +18,7 @@ public sealed class GarageCameraTests : IDisposable
     public GarageCameraTests()
     {
         UiWorld.Fresh();
+        InputController.ReleaseAll();
         var target = new GameObject("target");
         target.transform.position = new Vector3(0f, 0.5f, 200f);
         cam = new GameObject("camera").AddComponent<GarageCamera>();
@@ -25,7 +26,7 @@ public sealed class GarageCameraTests : IDisposable
         UiWorld.Frames(1);
     }
 
-    public void Dispose() => InputController.gasPressed = false;
+    public void Dispose() => InputController.ReleaseAll();
 
     /// <summary>Finger <paramref name="id"/> goes down at <paramref name="at"/> and moves by <paramref name="step"/> each frame.</summary>
     static void Drag(int id, Vector2 at, Vector2 step, int frames)
