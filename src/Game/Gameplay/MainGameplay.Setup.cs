@@ -98,6 +98,9 @@ public sealed partial class MainGameplay : Component, IGameplayHost
 
     public const float FullTank = 25f;
 
+    /// <summary>The player's car's tag.</summary>
+    public const string PlayerCarTag = "Car";
+
     bool activated;
     /// <summary>Distances and speeds are shown in miles and mph this run.</summary>
     bool useMiles;
@@ -165,6 +168,8 @@ public sealed partial class MainGameplay : Component, IGameplayHost
             Vector3 at = spawn?.transform.position ?? Vector3.UnitY;
             Quaternion facing = spawn?.transform.rotation ?? Quaternion.Identity;
             tempVehicle = Instantiate(carTemplate, at, facing);
+            // Traffic, walkers and the road's triggers know the player's car by its tag.
+            tempVehicle.tag = PlayerCarTag;
             vController = tempVehicle.GetComponent<VehicleController>();
             vehicle = tempVehicle.GetComponent<Vehicle>();
             if (vController is not null) vController.gas = 0f;
@@ -243,11 +248,13 @@ public sealed partial class MainGameplay : Component, IGameplayHost
         fade_to_transparent = true;
         go = true;
         RegisterTelemetry();
+        RegisterChallengeTelemetry();
     }
 
     public override void OnDestroy()
     {
         UnregisterTelemetry();
+        UnregisterChallengeTelemetry();
         TrafficContext.pausedSource = null;
         paused = false;
     }
