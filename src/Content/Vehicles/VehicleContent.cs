@@ -27,6 +27,7 @@ public static class VehicleContent
             Resources.Register(CarPathPrefix + id.ToString(CultureInfo.InvariantCulture), () => CarTemplate.Build(CarCatalogue.Get(car)));
         }
         Resources.Register(PolicePath, () => CarTemplate.Build(CarCatalogue.Police));
+        ChaseCarTemplate.Register();
         CarPreview.Register();
         // The cheapest car the player starts with and one of the fastest, for the vehicle benchmark.
         VehicleBenchCars.Add("car0", () => CarTuning.Sheet(0));

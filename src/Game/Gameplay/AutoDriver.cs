@@ -18,7 +18,7 @@ namespace EndlessDrive.Game.Gameplay;
 /// that suits the road and slows for bends, brakes for what is ahead of it, and when the tank runs
 /// low or the car is badly damaged it pulls into the next fuel station or garage, and pays.
 /// </summary>
-public sealed class AutoDriver : Component
+public sealed partial class AutoDriver : Component
 {
     /// <summary>Set by the command line: the next game scene gets a bot.</summary>
     public static bool requested;
@@ -215,10 +215,13 @@ public sealed class AutoDriver : Component
             state = routeObject is null ? "heading" : "lane";
         }
 
+        PlayMode(m, pos, fwd, speedMs, now, ref aim, ref limitKmh);
+
         // Out on the left while passing: the lane to keep to, and to look along, is the one beside the car's own.
         if (passing is not null) aim += LaneLeft() * OvertakeOffset;
         // What is ahead; a car that stands there for long is passed on the left, when that side is clear.
         obstacleDistance = LookAhead(car, pos, fwd, aim, speedMs);
+        AfterLookAhead(m, car, pos, limitKmh);
         // A red light or a closed railway crossing ahead: stop at its zone, as the traffic does.
         stopZoneDistance = StopZoneAhead(pos, aim, fwd, speedMs);
         if (stopZoneDistance < obstacleDistance)
@@ -238,7 +241,7 @@ public sealed class AutoDriver : Component
         if (passing is not null)
         {
             EnsureGear(reverse: false);
-            limitKmh = MathF.Min(limitKmh, OvertakeKmh);
+            limitKmh = MathF.Min(limitKmh, PassingKmh);
             state = "overtaking";
         }
 
@@ -717,8 +720,8 @@ public sealed class AutoDriver : Component
     {
         float fuel = m.Tank?.currentFuel ?? MainGameplay.FullTank;
         int damage = m.vController?.damageLevel ?? 0;
-        bool fuelUseful = Level.mode != 3 && fuel < topUpBelow && m.coins >= (m.vehicle?.GetRefillCost() ?? 0);
-        bool repairUseful = damage >= topUpDamage && m.coins >= (m.vehicle?.GetRepairCost() ?? 0);
+        bool fuelUseful = FuelAllowed && fuel < (TopUpsAllowed ? topUpBelow : refuelBelow) && m.coins >= (m.vehicle?.GetRefillCost() ?? 0);
+        bool repairUseful = damage >= (TopUpsAllowed ? topUpDamage : repairFrom) && m.coins >= (m.vehicle?.GetRepairCost() ?? 0);
         if (!fuelUseful && !repairUseful)
         {
             stopTarget = null;

@@ -2,6 +2,7 @@ using System.Numerics;
 using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Physics;
 using EndlessDrive.Game.Gameplay;
+using EndlessDrive.Game.Vehicles;
 using Physics = EndlessDrive.Engine.Physics.Physics;
 
 namespace EndlessDrive.Game.Traffic;
@@ -30,6 +31,8 @@ public abstract class RouteCar : Component
     public bool lights;
     public GameObject? farL, farR, poz_spate0, poz_spate1;
     public GameObject? stop0, stop1;
+    /// <summary>Lamps of a car built like the player's: the dipped beams and tail lamps, and the brake lamps, switched with the objects above.</summary>
+    public VehicleLight[] head_lamps = Array.Empty<VehicleLight>(), brake_lamps = Array.Empty<VehicleLight>();
 
     /// <summary>Metres from the player beyond which the car's colliders are off.</summary>
     public const float CollDistance = 50f;
@@ -179,11 +182,17 @@ public abstract class RouteCar : Component
         farR?.SetActive(on);
         poz_spate0?.SetActive(on);
         poz_spate1?.SetActive(on);
+        foreach (VehicleLight l in head_lamps) l.TurnLight(on);
     }
+
+    bool stopsLit;
 
     public void StopLights(bool on)
     {
         if (stop0 is not null && stop0.activeSelf != on) stop0.SetActive(on);
         if (stop1 is not null && stop1.activeSelf != on) stop1.SetActive(on);
+        if (on == stopsLit) return;
+        stopsLit = on;
+        foreach (VehicleLight l in brake_lamps) l.TurnLight(on);
     }
 }
