@@ -27,6 +27,9 @@ internal static class ChallengeLayouts
     /// </summary>
     public const float CourseShare = 0.5f;
 
+    /// <summary>Seconds a city leg's clock allows beyond its distance: one red light on the way.</summary>
+    public const float RedLight = 30f;
+
     /// <summary>Seconds of the race's legs, in turn: the first is the 25 s the clock starts with.</summary>
     static readonly float[] raceLegs = { 25f, 24f, 20f, 27f, 22f, 26f, 21f, 25f, 23f, 28f, 24f };
 
@@ -159,18 +162,19 @@ internal static class ChallengeLayouts
     /// than its seconds (the city's legs leave room for a red light), then the finish.
     /// </summary>
     public static GameObject Checkpoints(string name, ChallengeRoad r, bool city)
-        => Course(name, r, raceLegs, CheckpointCount, CourseShare, city ? 12f : 3f, "CHECKPOINT");
+        => Course(name, r, raceLegs, CheckpointCount, CourseShare, city ? 6f : 3f, city ? RedLight : 0f, "CHECKPOINT");
 
     /// <summary>The police-car drive: a patrol of five checkpoints whose clock starts at 260 s, then the finish.</summary>
     public static GameObject Patrol(string name, ChallengeRoad r, bool city)
-        => Course(name, r, patrolLegs, PatrolCheckpoints, CourseShare, city ? 12f : 3f, "PATROL POINT");
+        => Course(name, r, patrolLegs, PatrolCheckpoints, CourseShare, city ? 6f : 3f, city ? RedLight : 0f, "PATROL POINT");
 
     /// <summary>
     /// Checkpoints along the road: leg i takes legs[i] seconds on the clock and is
     /// <paramref name="share"/> of what the map's pace covers in that time, less a start or a
-    /// slow-down of <paramref name="spare"/> seconds; each checkpoint sets the clock to the next leg's seconds.
+    /// slow-down of <paramref name="spare"/> seconds; each checkpoint sets the clock to the next leg's
+    /// seconds and <paramref name="waits"/> more (time for the lights of a town's streets).
     /// </summary>
-    static GameObject Course(string name, ChallengeRoad r, float[] legs, int count, float share, float spare, string banner)
+    static GameObject Course(string name, ChallengeRoad r, float[] legs, int count, float share, float spare, float waits, string banner)
     {
         var root = new GameObject(name);
         float s = StartStation;
@@ -187,7 +191,7 @@ internal static class ChallengeLayouts
                 break;
             }
             GameObject cp = Trigger(root, "checkpoint" + i, r, s, "checkpoint");
-            cp.AddComponent<Checkpoint>().secToNext = legs[i + 1];
+            cp.AddComponent<Checkpoint>().secToNext = legs[i + 1] + waits;
             ArchOn(cp, r, s, banner, finish: false);
         }
         return root;

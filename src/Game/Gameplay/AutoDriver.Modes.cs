@@ -2,6 +2,7 @@ using System.Numerics;
 using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Physics;
 using EndlessDrive.Game.Core;
+using EndlessDrive.Game.Road;
 
 namespace EndlessDrive.Game.Gameplay;
 
@@ -65,15 +66,19 @@ public sealed partial class AutoDriver
             case 11:
             case 12:
                 limitKmh = MathF.Max(limitKmh, MathF.Min(road * 1.3f, limitKmh * 1.3f));
+                aim += LaneRight() * LaneChoice(m.tempVehicle!, pos, now);
                 break;
             case 7:
                 limitKmh = MathF.Max(limitKmh, MathF.Min(road * 1.25f, limitKmh * 1.25f));
+                aim += LaneRight() * LaneChoice(m.tempVehicle!, pos, now);
                 break;
             case 8:
                 FollowEscort(m, pos, fwd, ref limitKmh);
+                aim += LaneRight() * LaneChoice(m.tempVehicle!, pos, now);
                 break;
             case 9:
                 limitKmh = MathF.Max(limitKmh, MathF.Min(road * 1.6f, limitKmh * 1.6f));
+                aim += LaneRight() * LaneChoice(m.tempVehicle!, pos, now);
                 break;
             case 10:
                 limitKmh = MathF.Min(limitKmh, road * 0.8f);
@@ -82,35 +87,122 @@ public sealed partial class AutoDriver
         }
     }
 
-    /// <summary>After the look ahead: the escort is followed at its own gap, not stopped for; in a race against the clock or a chaser, slower traffic is passed.</summary>
-    void AfterLookAhead(MainGameplay m, GameObject car, Vector3 pos, float limitKmh)
+    /// <summary>After the look ahead: the escort is followed at its own gap, not stopped for.</summary>
+    void AfterLookAhead(MainGameplay m)
     {
         if (Level.mode == 8 && blocker is not null && m.escortCar.Exists() && blocker.IsChildOf(m.escortCar!.transform))
         {
             obstacleDistance = float.PositiveInfinity;
             blocker = null;
         }
-        if (passing is null) passingMovingKmh = -1f;
-        if (Level.mode is 5 or 6 or 7 or 8 or 9 or 11 or 12) PassSlowTraffic(car, pos, limitKmh);
     }
 
-    /// <summary>Speed of the moving car being passed, km/h; −1 when the car being passed (if any) stands.</summary>
-    float passingMovingKmh = -1f;
+    // ---- lane choice in the races: the freest lane of those running the car's way ----
 
-    /// <summary>The pace while passing: a crawl round a car that stands, well over the speed of one that moves.</summary>
-    float PassingKmh => passingMovingKmh < 0f ? OvertakeKmh : MathF.Max(OvertakeKmh, passingMovingKmh + 30f);
+    /// <summary>Metres of clear road the bot looks for down each lane, and how much more a lane must offer to be worth a change.</summary>
+    const float LaneLook = 140f, LaneGain = 35f;
 
-    /// <summary>A car ahead much slower than the bot wants to go, on a road with a free lane to its left: out into that lane and past it.</summary>
-    void PassSlowTraffic(GameObject car, Vector3 pos, float limitKmh)
+    float laneShift, nextLaneLook;
+    GameObject? laneShiftFrom;
+
+    /// <summary>
+    /// In the races against the clock, a chaser or the escort: on a road with more than one lane
+    /// the bot's way, it moves over to whichever neighbouring lane is clear furthest ahead (and free
+    /// beside the car), instead of sitting behind slower traffic. Returns the shift from the lane
+    /// the bot follows to the lane it drives in, metres to the right.
+    /// </summary>
+    float LaneChoice(GameObject car, Vector3 pos, float now)
     {
-        if (passing is not null || blocker is null || routeObject is null || obstacleDistance > 45f || stopZoneDistance < 80f) return;
-        Rigidbody? body = blocker.GetComponent<Rigidbody>();
-        float kmh = (body?.velocity.Length() ?? 0f) * 3.6f;
-        if (kmh < 8f || kmh > limitKmh - 12f) return;
-        if (!SameWayLaneLeft(pos) || !SideClear(car, pos, 70f, oncoming: false)) return;
-        passing = blocker;
-        passingUntil = Time.time + 14f;
-        passingMovingKmh = kmh;
+        if (routeObject is null || passing is not null || route.Count < 2) return 0f;
+        float width = Level.map == 3 ? 3.75f : 3.25f;
+        Vector3 right = LaneRight();
+        float carLat = Vector3.Dot(pos - route[routeIndex], right);
+        if (routeObject != laneShiftFrom)
+        {
+            // The bot follows another lane now: the shift is counted from it.
+            laneShiftFrom = routeObject;
+            laneShift = MathF.Round(carLat / width) * width;
+        }
+        if (MathF.Abs(carLat - laneShift) > 0.8f || now < nextLaneLook) return laneShift;
+        nextLaneLook = now + 0.4f;
+        float here = ClearAhead(car, pos, 0f);
+        if (here >= LaneLook) return laneShift;
+        float best = here + LaneGain, choice = 0f;
+        foreach (float side in new[] { -1f, 1f })
+        {
+            float offset = side * width;
+            if (MathF.Abs(laneShift + offset) > 2.5f * width) continue;
+            if (!SameWayLaneAt(pos, offset) || !FreeBeside(car, pos, offset)) continue;
+            float clear = ClearAhead(car, pos, offset);
+            if (clear > best)
+            {
+                best = clear;
+                choice = offset;
+            }
+        }
+        if (choice != 0f)
+        {
+            laneShift += choice;
+            nextLaneLook = now + 3f;
+            state = "changing lane";
+        }
+        return laneShift;
+    }
+
+    /// <summary>Clear road down the lane <paramref name="offset"/> metres right of the car's, up to <see cref="LaneLook"/>.</summary>
+    float ClearAhead(GameObject car, Vector3 pos, float offset)
+    {
+        Vector3 dir = LaneDirection();
+        Vector3 origin = pos + LaneRight() * offset + Vector3.UnitY * 0.7f;
+        int n = Physics.RaycastNonAlloc(origin, dir, hits, LaneLook, Blockers, QueryTriggerInteraction.Ignore);
+        float nearest = LaneLook;
+        for (int i = 0; i < n; i++)
+        {
+            if (hits[i].transform.IsChildOf(car.transform)) continue;
+            nearest = MathF.Min(nearest, hits[i].distance);
+        }
+        return nearest;
+    }
+
+    /// <summary>Nothing in the lane beside from a car's length behind to two ahead.</summary>
+    bool FreeBeside(GameObject car, Vector3 pos, float offset)
+    {
+        Vector3 dir = LaneDirection();
+        Vector3 origin = pos + LaneRight() * offset + Vector3.UnitY * 0.7f - dir * 14f;
+        int n = Physics.RaycastNonAlloc(origin, dir, hits, 26f, Blockers, QueryTriggerInteraction.Ignore);
+        for (int i = 0; i < n; i++)
+            if (!hits[i].transform.IsChildOf(car.transform)) return false;
+        return true;
+    }
+
+    /// <summary>Whether a traffic lane runs the car's way <paramref name="offset"/> metres right of it.</summary>
+    bool SameWayLaneAt(Vector3 pos, float offset)
+    {
+        // The routes of the piece the car's lane belongs to (the map's own list holds the newest piece's).
+        Transform? routes = routeObject?.transform.parent;
+        if (routes is null) return false;
+        Vector3 dir = LaneDirection();
+        Vector3 probe = pos + LaneRight() * offset;
+        for (int c = 0; c < routes.childCount; c++)
+        {
+            GameObject container = routes.GetChild(c).gameObject;
+            if (container.GetComponent<DrawWaypoints>() is null) continue;
+            Transform t = container.transform;
+            for (int i = 0; i + 1 < t.childCount; i++)
+            {
+                Vector3 a = t.GetChild(i).position, b = t.GetChild(i + 1).position;
+                Vector3 ab = b - a;
+                ab.Y = 0f;
+                float len = ab.Length();
+                if (len < 0.1f) continue;
+                Vector3 d = ab / len;
+                if (Vector3.Dot(d, dir) < 0.8f) continue;
+                float along = (probe.X - a.X) * d.X + (probe.Z - a.Z) * d.Z;
+                if (along < 0f || along > len) continue;
+                if (MathF.Abs((probe.X - a.X) * d.Z - (probe.Z - a.Z) * d.X) < 1.6f) return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>The roadblock appeared: a moment to see it, then the brake, then on past it at a crawl once it has gone or the car has stopped.</summary>

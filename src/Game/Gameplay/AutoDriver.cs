@@ -221,7 +221,7 @@ public sealed partial class AutoDriver : Component
         if (passing is not null) aim += LaneLeft() * OvertakeOffset;
         // What is ahead; a car that stands there for long is passed on the left, when that side is clear.
         obstacleDistance = LookAhead(car, pos, fwd, aim, speedMs);
-        AfterLookAhead(m, car, pos, limitKmh);
+        AfterLookAhead(m);
         // A red light or a closed railway crossing ahead: stop at its zone, as the traffic does.
         stopZoneDistance = StopZoneAhead(pos, aim, fwd, speedMs);
         if (stopZoneDistance < obstacleDistance)
@@ -241,7 +241,7 @@ public sealed partial class AutoDriver : Component
         if (passing is not null)
         {
             EnsureGear(reverse: false);
-            limitKmh = MathF.Min(limitKmh, PassingKmh);
+            limitKmh = MathF.Min(limitKmh, OvertakeKmh);
             state = "overtaking";
         }
 

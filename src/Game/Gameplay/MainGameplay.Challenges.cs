@@ -185,7 +185,7 @@ public sealed partial class MainGameplay
     {
         speed_cam_flash?.Play();
         speed_flash?.SetActive(true);
-        speedflash_update = Time.time;
+        speedflash_update = lastCameraTime = Time.time;
         float speed = vController?.vehicleSpeed ?? 0f;
         camerasPassed++;
         if (radarIndex < radarSpeed.Length)
@@ -396,7 +396,11 @@ public sealed partial class MainGameplay
 
     static readonly JsonEncodedText tPoliceGauge = JsonEncodedText.Encode("police_gauge"), tEscortGauge = JsonEncodedText.Encode("escort_gauge"),
         tCheckpointTime = JsonEncodedText.Encode("checkpoint_time"), tRadarIndex = JsonEncodedText.Encode("radar_index"),
-        tReflexDone = JsonEncodedText.Encode("reflex_done"), tChaseDistance = JsonEncodedText.Encode("chase_distance");
+        tReflexDone = JsonEncodedText.Encode("reflex_done"), tChaseDistance = JsonEncodedText.Encode("chase_distance"),
+        tCameraAt = JsonEncodedText.Encode("camera_at"), tReflexAt = JsonEncodedText.Encode("reflex_at");
+
+    /// <summary>Game time of the last speed camera passed (0 before the first).</summary>
+    public float lastCameraTime;
 
     void RegisterChallengeTelemetry()
     {
@@ -417,6 +421,8 @@ public sealed partial class MainGameplay
         w.WriteNumber(tCheckpointTime, checkpointTime);
         w.WriteNumber(tRadarIndex, radarIndex);
         w.WriteNumber(tReflexDone, reflex_done);
+        w.WriteNumber(tCameraAt, Math.Round(lastCameraTime, 3));
+        w.WriteNumber(tReflexAt, Math.Round(startReflexiveTime, 3));
         GameObject? chase = policeCar ?? escortCar;
         float d = chase.Exists() && tempVehicle.Exists() ? Vector3.Distance(chase!.transform.position, tempVehicle!.transform.position) : -1f;
         w.WriteNumber(tChaseDistance, Math.Round(d, 1));

@@ -32,7 +32,7 @@ public sealed class PoliceCar : RouteCar
 
     protected override void AfterSteering(PoliceCarController c, float distance, float playerSpeed)
     {
-        if (distance >= CloseDistance || playerSpeed >= FastPlayer || !player.Exists()) return;
+        if (!AimsAtPlayer(distance, playerSpeed) || !player.Exists()) return;
         Vector3 local = LocalAtOwnHeight(player!.position);
         float len = local.Length();
         if (len > 1e-4f) c.steerVal = local.X / len;

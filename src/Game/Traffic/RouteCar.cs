@@ -119,13 +119,23 @@ public abstract class RouteCar : Component
         }
         float playerSpeed = main?.vController?.vehicleSpeed ?? 0f;
         AfterSteering(c, d, playerSpeed);
-        maxSpeed = d < CloseDistance && playerSpeed >= FastPlayer ? PlayerBodySpeed() : OpenCap;
+        maxSpeed = NextCap(d, playerSpeed, PlayerBodySpeed());
         if (main is { win_or_fail: true })
         {
             maxSpeed = 0f;
             c.brake = 0f;
         }
     }
+
+    /// <summary>
+    /// The cap for the next step, m/s: the player's own body speed while the player is within 15 m
+    /// and shown at 25 or more (km/h or mph, as the player's dashboard shows it), else the open cap.
+    /// </summary>
+    public static float NextCap(float distance, float playerDisplaySpeed, float playerBodySpeed)
+        => distance < CloseDistance && playerDisplaySpeed >= FastPlayer ? playerBodySpeed : OpenCap;
+
+    /// <summary>Whether the police car steers straight at the player: within 15 m of a player shown below 25.</summary>
+    public static bool AimsAtPlayer(float distance, float playerDisplaySpeed) => distance < CloseDistance && playerDisplaySpeed < FastPlayer;
 
     /// <summary>After the waypoint steering and the cap rules: the police car aims at a slow player close by.</summary>
     protected virtual void AfterSteering(PoliceCarController c, float distance, float playerSpeed) { }
