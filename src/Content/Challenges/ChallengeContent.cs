@@ -25,6 +25,7 @@ public static class ChallengeContent
             Register(11, m, (name, r) => ChallengeLayouts.Checkpoints(name, r, city: m == 0));
             Register(12, m, (name, r) => ChallengeLayouts.Patrol(name, r, city: m == 0));
         }
+        ChaseGalleryScene.Register();
         Resources.Register("Challenges/finishpoint", () => ChallengeLayouts.FinishPoint(ChallengeRoad.Of(FamilyMap(Level.map))));
     }
 

@@ -21,6 +21,9 @@ internal static class ChallengeLayouts
 
     public const int ReflexBlocks = 4, Cameras = 5, CheckpointCount = 10, PatrolCheckpoints = 5;
 
+    /// <summary>Metres past its trigger a speed camera's pole stands.</summary>
+    public const float CameraBeyond = 30f;
+
     /// <summary>
     /// Share of the map's free-road pace a leg asks for: traffic, bends and the start cost the rest
     /// (the bot averages a little over half its free-road pace on the motorway and in town).
@@ -90,7 +93,8 @@ internal static class ChallengeLayouts
     {
         float poleAt = r.right + 1.3f;
         float reach = MathF.Min(poleAt - r.lane, 3.2f);
-        GameObject pole = Place(root, "speed_camera" + k, r, s, poleAt);
+        // The camera stands a little past the line it measures at, looking back at the car, so its flash goes off ahead of the driver.
+        GameObject pole = Place(root, "speed_camera" + k, r, s + CameraBeyond, poleAt);
         Visual(pole, "pole", ChallengeProps.CameraPole(reach), ChallengeProps.Painted, Vector3.Zero);
         Visual(pole, "sign", ChallengeProps.Panel(1.3f, 0.5f), ChallengeProps.Banner("SPEED CAMERA", new Color(0.1f, 0.25f, 0.65f), Color.white), new Vector3(0f, 2.5f, -0.12f));
         var flash = new GameObject("flash");

@@ -63,12 +63,12 @@ internal static class ChallengeProps
         doubleSided = true,
     });
 
-    /// <summary>A banner's printed face.</summary>
-    public static Material Banner(string text, Color background, Color ink) => Mat("banner" + text + background + ink, () => new Material(MaterialKind.Lit, "banner " + text)
+    /// <summary>A banner's printed face, lit from within so that it reads at night and through fog.</summary>
+    public static Material Banner(string text, Color background, Color ink) => Mat("banner" + text + background + ink, () => new Material(MaterialKind.Emissive, "banner " + text)
     {
         mainTexture = ProceduralTextures.TextPanel(text, background, ink, 512, 96),
-        shininess = 0.2f,
-        specColor = new Color(0.1f, 0.1f, 0.1f),
+        color = Color.white,
+        emissionStrength = 0.85f,
     });
 
     // ---------------------------------------------------------------- speed camera

@@ -69,10 +69,11 @@ internal static class ChaseCarTemplate
     }
 
     /// <summary>
-    /// The escort's top speed on a map, km/h: a little over the pace the road is driven at, so a
-    /// player who keeps up can stay with it, and one who falls back loses it.
+    /// The escort's top speed on a map, km/h: about the pace of the map's traffic (well under the
+    /// free-road pace), so a player held up behind slower cars can still keep up with it; beyond
+    /// 50 m it passes through traffic, and one that could outrun the traffic would be lost in it.
     /// </summary>
-    public static float EscortTopKmh(int map) => AutoDriver.RoadSpeed(map) + 8f;
+    public static float EscortTopKmh(int map) => AutoDriver.RoadSpeed(map) * 0.6f + 5f;
 
     /// <summary>Gears the car so that the limiter in top gear comes at <paramref name="topKmh"/>.</summary>
     public static void GovernTo(ReferenceCarSheet s, float topKmh)
