@@ -111,7 +111,8 @@ internal static class ChallengeLayouts
 
     /// <summary>
     /// Two sections of barriers and cones in the lane, each taking one half of it in turn, so the
-    /// car weaves from one side of its lane to the other; a trigger shows the course as the car
+    /// car weaves from one side of its lane to the other (in town, where the lane beside runs the
+    /// same way, they all stand on the centre-line side and the car threads past towards the kerb); a trigger shows the course as the car
     /// comes to it and another hides it once through. A finish gantry after the second section.
     /// </summary>
     public static GameObject Obstacles(string name, ChallengeRoad r)
@@ -131,7 +132,9 @@ internal static class ChallengeLayouts
                 // The lane by a stop's slip road is left clear.
                 float st = at + i * spacing;
                 if (r.ClearOfStops(st, 70f) != st) continue;
-                int side = (i + section) % 2 == 0 ? 1 : -1;
+                // In town the barriers stand on the centre-line side, so the way past is towards the
+                // kerb lane, whose traffic runs the same way: never into the oncoming lane.
+                int side = r.design.id == 0 ? -1 : (i + section) % 2 == 0 ? 1 : -1;
                 Obstacle(root, r, st, side, made++);
             }
             float end = at + perSection * spacing;
@@ -142,10 +145,11 @@ internal static class ChallengeLayouts
         return root;
     }
 
-    /// <summary>One obstacle taking the right (side 1) or left (side −1) half of the lane: a barrier with cones at its ends; its trigger is its footprint.</summary>
+    /// <summary>One obstacle taking the right (side 1) or left (side −1) part of the lane from its middle: a barrier with cones at its ends; its trigger is its footprint.</summary>
     static void Obstacle(GameObject root, ChallengeRoad r, float s, int side, int index)
     {
-        float width = r.laneWidth * 0.5f;
+        // In town the lane beside carries traffic the same way: the obstacles leave a little more room.
+        float width = r.laneWidth * (r.design.id == 0 ? 0.4f : 0.5f);
         float x = r.lane + side * width * 0.5f;
         GameObject ob = Place(root, "obstacle" + index, r, s, x, layer: PhysicsLayers.RoadTriggers);
         ob.tag = "obstacles";

@@ -25,7 +25,7 @@ public sealed partial class AutoDriver
     public const float EscortGap = 9f;
 
     /// <summary>Half a car's width and the room the bot leaves beside a barrier, metres.</summary>
-    const float CarHalfWidth = 0.95f, ObstacleRoom = 0.3f;
+    const float CarHalfWidth = 0.95f, ObstacleRoom = 0.25f;
 
     float reflexSeenAt = -1f;
     int reflexHandled;
@@ -81,9 +81,18 @@ public sealed partial class AutoDriver
                 aim += LaneRight() * LaneChoice(m.tempVehicle!, pos, now);
                 break;
             case 10:
-                limitKmh = MathF.Min(limitKmh, road * 0.8f);
-                aim += LaneRight() * ObstacleOffset(m, pos, fwd);
+            {
+                limitKmh = MathF.Min(limitKmh, road * (Level.map == 0 ? 0.7f : 0.8f));
+                float offset = ObstacleOffset(m, pos, fwd);
+                // Past a barrier only once the lane it leans into is clear beside the car: creep up to it until then.
+                if (MathF.Abs(offset) > 0.5f && !FreeBeside(m.tempVehicle!, pos, MathF.Sign(offset) * 3f))
+                {
+                    limitKmh = MathF.Min(limitKmh, 12f);
+                    state = "waiting to weave";
+                }
+                aim += LaneRight() * offset;
                 break;
+            }
         }
     }
 

@@ -106,7 +106,7 @@ public sealed class ChallengeLayoutTests : IDisposable
     [InlineData(1, "outside0")]
     [InlineData(3, "highway")]
     [InlineData(6, "mountain")]
-    public void Obstacles_each_take_half_of_the_player_lane_and_leave_the_other_half_and_the_next_lane_to_pass(int map, string mapName)
+    public void Obstacles_each_take_part_of_the_player_lane_from_its_middle_and_leave_the_rest_to_pass(int map, string mapName)
     {
         MapDesign d = WorldDesigns.All.Single(x => x.name == mapName);
         GameObject root = Resources.Instantiate(Resources.Load(GameplayTables.ChallengeTemplate(10, map)!)!, Vector3.Zero, Quaternion.Identity);
@@ -121,7 +121,9 @@ public sealed class ChallengeLayoutTests : IDisposable
             if (lateral > d.startLane) right++;
             else left++;
         }
-        Assert.True(right >= 8 && left >= 8, $"{right} on the right, {left} on the left");
+        // Out of town they alternate, so the car weaves; in town they keep to the centre-line side, so the way past never leads into the oncoming lane.
+        if (map == 0) Assert.True(right == 0 && left >= 16, $"{right} on the right, {left} on the left");
+        else Assert.True(right >= 8 && left >= 8, $"{right} on the right, {left} on the left");
     }
 
     [Theory]
