@@ -68,6 +68,19 @@ internal static class ChaseCarTemplate
         return root;
     }
 
+    /// <summary>The drivable police car of the police-car drive: its light bar flashes as the player drives it.</summary>
+    public static GameObject WithSiren(GameObject car)
+    {
+        Transform? bar = car.transform.Find("Exterior/LightBar");
+        if (bar is null) return car;
+        Siren siren = car.AddComponent<Siren>();
+        siren.siren0 = bar.Find("siren0")?.gameObject;
+        siren.siren1 = bar.Find("siren1")?.gameObject;
+        siren.siren2 = bar.Find("siren2")?.gameObject;
+        siren.siren3 = bar.Find("siren3")?.gameObject;
+        return car;
+    }
+
     /// <summary>
     /// The escort's top speed on a map, km/h: about the pace of the map's traffic (well under the
     /// free-road pace), so a player held up behind slower cars can still keep up with it; beyond

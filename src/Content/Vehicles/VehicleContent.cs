@@ -26,7 +26,7 @@ public static class VehicleContent
             int car = id;
             Resources.Register(CarPathPrefix + id.ToString(CultureInfo.InvariantCulture), () => CarTemplate.Build(CarCatalogue.Get(car)));
         }
-        Resources.Register(PolicePath, () => CarTemplate.Build(CarCatalogue.Police));
+        Resources.Register(PolicePath, () => ChaseCarTemplate.WithSiren(CarTemplate.Build(CarCatalogue.Police)));
         ChaseCarTemplate.Register();
         CarPreview.Register();
         // The cheapest car the player starts with and one of the fastest, for the vehicle benchmark.

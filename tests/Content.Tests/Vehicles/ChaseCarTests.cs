@@ -127,4 +127,22 @@ public sealed class ChaseCarTests : IDisposable
         Assert.Equal(123f, wheelRps * 2f * MathF.PI * s.wheelRadius * 3.6f, 1);
         Assert.True(ChaseCarTemplate.EscortTopKmh(3) > ChaseCarTemplate.EscortTopKmh(0));
     }
+
+    [Fact]
+    public void The_drivable_police_car_flashes_its_light_bar_too()
+    {
+        GameObject car = null!;
+        SceneManager.Register("Drivable", () =>
+        {
+            VehicleTestGround.Build();
+            car = Resources.Instantiate(Resources.Load(VehicleContent.PolicePath)!, new Vector3(0f, 0.05f, 0f), Quaternion.Identity);
+        });
+        SceneManager.LoadScene("Drivable");
+        Siren bar = car.GetComponent<Siren>()!;
+        Run(0.2f);
+        bool first = bar.siren0!.activeSelf;
+        Assert.NotEqual(first, bar.siren1!.activeSelf);
+        Run(0.4f);
+        Assert.NotEqual(first, bar.siren0.activeSelf);
+    }
 }
