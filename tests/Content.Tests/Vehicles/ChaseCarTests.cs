@@ -5,6 +5,7 @@ using EndlessDrive.Engine.Physics;
 using EndlessDrive.Engine.Storage;
 using EndlessDrive.Engine.Vehicles;
 using EndlessDrive.Game.Core;
+using EndlessDrive.Game.Road;
 using EndlessDrive.Game.Traffic;
 
 namespace EndlessDrive.Content.Tests.Vehicles;
@@ -144,5 +145,36 @@ public sealed class ChaseCarTests : IDisposable
         Assert.NotEqual(first, bar.siren1!.activeSelf);
         Run(0.4f);
         Assert.NotEqual(first, bar.siren0.activeSelf);
+    }
+
+    [Theory]
+    [InlineData("highway")]
+    [InlineData("mountain")]
+    public void The_police_and_the_escort_share_the_map_route_and_start_at_their_own_places_on_it(string mapName)
+    {
+        EndlessDrive.Content.World.WorldContent.Register();
+        Map map = null!;
+        RouteCar police = null!, escort = null!;
+        SceneManager.Register("Routes", () =>
+        {
+            map = Resources.Instantiate(Resources.Load("Maps/" + mapName)!, Vector3.Zero, Quaternion.Identity).GetComponent<Map>()!;
+            police = Resources.Instantiate(Resources.Load(ChaseCarTemplate.PolicePath)!, map.police_spawn!.position + Vector3.UnitY, map.police_spawn.rotation).GetComponent<RouteCar>()!;
+            escort = Resources.Instantiate(Resources.Load(ChaseCarTemplate.EscortPath)!, map.escort_spawn!.position + Vector3.UnitY, map.escort_spawn.rotation).GetComponent<RouteCar>()!;
+        });
+        SceneManager.LoadScene("Routes");
+        var player = new GameObject("player").transform;
+        police.Initiate(null!, map.police_waypoints, map.police_init_waypoint, player, false);
+        escort.Initiate(null!, map.police_waypoints, map.escort_init_waypoint, player, false);
+
+        Assert.Equal(map.police_waypoints!.childCount, police.waypoints.Length);
+        Assert.Equal(police.waypoints, escort.waypoints);
+        Assert.True(escort.currentWaypoint > police.currentWaypoint);
+        // Each starts at the first waypoint ahead of its own spawn point.
+        foreach (RouteCar car in new[] { police, escort })
+        {
+            Vector3 local = car.transform.InverseTransformPoint(car.waypoints[car.currentWaypoint].position);
+            Assert.InRange(local.Z, 0f, 25f);
+            Assert.InRange(local.X, -1f, 1f);
+        }
     }
 }
