@@ -113,6 +113,7 @@ public sealed partial class AutoDriver
 
     float laneShift, nextLaneLook;
     GameObject? laneShiftFrom;
+    static readonly float[] Sides = { -1f, 1f };
 
     /// <summary>
     /// In the races against the clock, a chaser or the escort: on a road with more than one lane
@@ -137,7 +138,7 @@ public sealed partial class AutoDriver
         float here = ClearAhead(car, pos, 0f);
         if (here >= LaneLook) return laneShift;
         float best = here + LaneGain, choice = 0f;
-        foreach (float side in new[] { -1f, 1f })
+        foreach (float side in Sides)
         {
             float offset = side * width;
             if (MathF.Abs(laneShift + offset) > 2.5f * width) continue;
