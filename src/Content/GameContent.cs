@@ -1,3 +1,4 @@
+using EndlessDrive.Content.Challenges;
 using EndlessDrive.Content.Gallery;
 using EndlessDrive.Content.Garage;
 using EndlessDrive.Content.Gameplay;
@@ -23,6 +24,7 @@ public static class GameContent
         WorldContent.Register();
         VehicleContent.Register();
         TrafficContent.Register();
+        ChallengeContent.Register();
         TrafficInstall.Install();
         // The game scene replaces the flow's placeholder of the same name.
         GameplayScene.Register();

@@ -253,7 +253,7 @@ internal static class CarTemplate
     }
 
     /// <summary>Police stripes and the word on the doors.</summary>
-    static void PoliceLivery(Transform exterior, CarDesign d, CarBody body)
+    internal static void PoliceLivery(Transform exterior, CarDesign d, CarBody body)
     {
         var m = new CarMesh(2);
         float zf = d.cowlZ - 0.1f, zr = d.rearAxleZ + body.ArchRadius + 0.1f;

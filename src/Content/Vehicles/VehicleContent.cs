@@ -27,7 +27,8 @@ public static class VehicleContent
             int car = id;
             Resources.Register(CarPathPrefix + id.ToString(CultureInfo.InvariantCulture), () => PlayerCar(CarTemplate.Build(CarCatalogue.Get(car))));
         }
-        Resources.Register(PolicePath, () => PlayerCar(CarTemplate.Build(CarCatalogue.Police)));
+        Resources.Register(PolicePath, () => PlayerCar(ChaseCarTemplate.WithSiren(CarTemplate.Build(CarCatalogue.Police))));
+        ChaseCarTemplate.Register();
         CarPreview.Register();
         // Every car of the garage and the police car, for the vehicle benchmark.
         for (int id = 0; id < CarCatalogue.CarCount; id++)

@@ -19,7 +19,7 @@ namespace EndlessDrive.Game.Gameplay;
 /// that suits the road and slows for bends, brakes for what is ahead of it, and when the tank runs
 /// low or the car is badly damaged it pulls into the next fuel station or garage, and pays.
 /// </summary>
-public sealed class AutoDriver : Component
+public sealed partial class AutoDriver : Component
 {
     /// <summary>Set by the command line: the next game scene gets a bot.</summary>
     public static bool requested;
@@ -227,10 +227,13 @@ public sealed class AutoDriver : Component
             else if (routeObject is not null && !routeClosed) homeLane = routeObject;
         }
 
+        PlayMode(m, pos, fwd, speedMs, now, ref aim, ref limitKmh);
+
         // Out on the left while passing: the lane to keep to, and to look along, is the one beside the car's own.
         if (passing is not null) aim += LaneLeft() * OvertakeOffset;
         // What is ahead; a car that stands there for long is passed on the left, when that side is clear.
         obstacleDistance = LookAhead(car, pos, fwd, aim, speedMs);
+        AfterLookAhead(m);
         // A red light or a closed railway crossing ahead: stop at its zone, as the traffic does.
         stopZoneDistance = StopZoneAhead(pos, aim, fwd, speedMs);
         if (stopZoneDistance < obstacleDistance)
@@ -796,8 +799,8 @@ public sealed class AutoDriver : Component
     {
         float fuel = m.Tank?.currentFuel ?? MainGameplay.FullTank;
         int damage = m.vController?.damageLevel ?? 0;
-        bool fuelUseful = Level.mode != 3 && fuel < topUpBelow && m.coins >= (m.vehicle?.GetRefillCost() ?? 0);
-        bool repairUseful = damage >= topUpDamage && m.coins >= (m.vehicle?.GetRepairCost() ?? 0);
+        bool fuelUseful = FuelAllowed && fuel < (TopUpsAllowed ? topUpBelow : refuelBelow) && m.coins >= (m.vehicle?.GetRefillCost() ?? 0);
+        bool repairUseful = damage >= (TopUpsAllowed ? topUpDamage : repairFrom) && m.coins >= (m.vehicle?.GetRepairCost() ?? 0);
         if (!fuelUseful && !repairUseful)
         {
             stopTarget = null;

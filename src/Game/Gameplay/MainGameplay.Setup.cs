@@ -243,11 +243,13 @@ public sealed partial class MainGameplay : Component, IGameplayHost
         fade_to_transparent = true;
         go = true;
         RegisterTelemetry();
+        RegisterChallengeTelemetry();
     }
 
     public override void OnDestroy()
     {
         UnregisterTelemetry();
+        UnregisterChallengeTelemetry();
         TrafficContext.pausedSource = null;
         paused = false;
     }

@@ -1,6 +1,5 @@
-using System.Collections.Concurrent;
-using System.Reflection;
 using EndlessDrive.Engine.Core;
+using EndlessDrive.Game.Gameplay;
 using EndlessDrive.Game.Road;
 using EndlessDrive.Game.RoadRules;
 
@@ -9,14 +8,10 @@ namespace EndlessDrive.Game.Vehicles;
 /// <summary>
 /// Reads and writes the small marker components that road and challenge triggers carry: a
 /// <see cref="Deleter"/>'s <c>to_delete</c> object, a <see cref="Lane"/>'s <c>occupied</c> flag
-/// and a checkpoint's <c>secToNext</c>. The checkpoint marker belongs to the challenges and is
-/// found by its field's name, so the car works with whichever marker they put on the trigger.
+/// and a <see cref="Checkpoint"/>'s <c>secToNext</c>.
 /// </summary>
 internal static class VehicleTriggerMarkers
 {
-    static readonly ConcurrentDictionary<(Type, string), FieldInfo?> fields = new();
-    static readonly List<Component> scratch = new(4);
-
     /// <summary>"deleter": switches off the object the trigger's deleter names.</summary>
     public static void SwitchOffDeleterTarget(GameObject trigger)
     {
@@ -30,25 +25,6 @@ internal static class VehicleTriggerMarkers
         if (lane is not null) lane.occupied = occupied;
     }
 
-    /// <summary>"checkpoint": the seconds the checkpoint clock is set to (0 when the trigger carries none).</summary>
-    public static float CheckpointSeconds(GameObject trigger) => Read(trigger, "secToNext") is float s ? s : 0f;
-
-    static object? Read(GameObject go, string field)
-    {
-        foreach (Component c in Components(go))
-        {
-            FieldInfo? f = Field(c.GetType(), field);
-            if (f is not null) return f.GetValue(c);
-        }
-        return null;
-    }
-
-    static List<Component> Components(GameObject go)
-    {
-        go.GetComponents(scratch);
-        return scratch;
-    }
-
-    static FieldInfo? Field(Type t, string name)
-        => fields.GetOrAdd((t, name), static key => key.Item1.GetField(key.Item2, BindingFlags.Instance | BindingFlags.Public));
+    /// <summary>"checkpoint": the seconds the checkpoint clock is set to (0 when the trigger carries no checkpoint).</summary>
+    public static float CheckpointSeconds(GameObject trigger) => trigger.GetComponent<Checkpoint>()?.secToNext ?? 0f;
 }

@@ -3,14 +3,9 @@ using EndlessDrive.Engine.Audio;
 using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Physics;
 using EndlessDrive.Game.Core;
+using EndlessDrive.Game.Gameplay;
 
 namespace EndlessDrive.Game.Tests.Vehicles;
-
-/// <summary>The challenges' checkpoint marker as it sits on a checkpoint trigger.</summary>
-internal sealed class CheckpointMarker : Component
-{
-    public float secToNext;
-}
 
 public sealed class VehicleTriggerTests : IDisposable
 {
@@ -148,7 +143,7 @@ public sealed class VehicleTriggerTests : IDisposable
         sound.clip = AudioClip.Create("ding", new float[] { 0f, 1f, 0f });
         t.host.checkpoint_sound = sound;
         Collider cp = Trigger("checkpoint");
-        cp.gameObject.AddComponent<CheckpointMarker>().secToNext = 18f;
+        cp.gameObject.AddComponent<Checkpoint>().secToNext = 18f;
 
         t.vehicle.OnTriggerEnter(cp);
 
