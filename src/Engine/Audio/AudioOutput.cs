@@ -13,16 +13,24 @@ public static class AudioOutput
     /// <summary>Frames per mix buffer: about 46 ms, enough to ride over a slow frame under a software renderer.</summary>
     public const int BufferFrames = 2048;
 
-    static bool deviceOpened;
+    static bool deviceOpened, streaming;
     static AudioStream stream;
     static readonly short[] pcm = new short[BufferFrames * 2];
 
+    /// <summary>A device or a capture takes the mix.</summary>
     public static bool isOpen { get; private set; }
+
+    /// <summary>True while the mix goes into memory instead of a device (<see cref="StartCapture"/>).</summary>
+    public static bool isCapturing => capture is not null;
+
+    static short[]? capture;
+    static int capturedFrames;
+    static double captureClock;
 
     /// <summary>Opens the default device and starts the game's single mixed stream; silence when there is none.</summary>
     public static void Open()
     {
-        if (isOpen) return;
+        if (streaming) return;
         if (!LooksLikeSoundHere()) return;
         try
         {
@@ -36,7 +44,7 @@ public static class AudioOutput
             stream = Raylib.LoadAudioStream(OutputRate, 16, 2);
             if (!Raylib.IsAudioStreamValid(stream)) return;
             Raylib.PlayAudioStream(stream);
-            isOpen = true;
+            isOpen = streaming = true;
             AudioSystem.EnsureRegistered();
         }
         catch (DllNotFoundException)
@@ -66,14 +74,38 @@ public static class AudioOutput
         }
     }
 
+    /// <summary>
+    /// Takes the mix into memory, for up to <paramref name="seconds"/>, as a device would: the frame
+    /// clock plays it and the mixer keeps two buffers ahead. For measuring sound where there is no
+    /// device (benchmarks, tests); a real device, if open, stays silent meanwhile.
+    /// </summary>
+    public static void StartCapture(float seconds)
+    {
+        capture = new short[(int)(Math.Max(1f, seconds) * OutputRate) / BufferFrames * BufferFrames * 2 + BufferFrames * 2];
+        capturedFrames = 0;
+        captureClock = 0;
+        isOpen = true;
+        AudioSystem.EnsureRegistered();
+    }
+
+    /// <summary>Ends a capture and returns the interleaved stereo samples taken so far.</summary>
+    public static short[] StopCapture()
+    {
+        short[] taken = capture is null ? Array.Empty<short>() : capture.AsSpan(0, capturedFrames * 2).ToArray();
+        capture = null;
+        isOpen = streaming;
+        return taken;
+    }
+
     public static void Close()
     {
-        if (isOpen)
+        if (streaming)
         {
             Raylib.StopAudioStream(stream);
             Raylib.UnloadAudioStream(stream);
-            isOpen = false;
+            streaming = false;
         }
+        isOpen = capture is not null;
         if (deviceOpened)
         {
             Raylib.CloseAudioDevice();
@@ -82,9 +114,21 @@ public static class AudioOutput
     }
 
     /// <summary>Refills every buffer the device has used up since the last frame.</summary>
-    internal static unsafe void Pump(AudioMixer mixer)
+    internal static unsafe void Pump(AudioMixer mixer, float unscaledDelta)
     {
-        if (!isOpen) return;
+        if (capture is not null)
+        {
+            // The frame clock stands in for the device: it plays the capture, the mixer keeps two buffers ahead.
+            captureClock += unscaledDelta * OutputRate;
+            while (capturedFrames + BufferFrames <= captureClock + 2 * BufferFrames && (capturedFrames + BufferFrames) * 2 <= capture.Length)
+            {
+                mixer.Mix(pcm, BufferFrames, OutputRate);
+                pcm.CopyTo(capture, capturedFrames * 2);
+                capturedFrames += BufferFrames;
+            }
+            return;
+        }
+        if (!streaming) return;
         int guard = 0;
         while (Raylib.IsAudioStreamProcessed(stream) && guard++ < 4)
         {

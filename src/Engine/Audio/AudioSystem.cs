@@ -63,7 +63,7 @@ internal sealed class AudioSystem : IEngineSystem
                 s.FinishedByClock();
             }
         }
-        AudioOutput.Pump(mixer);
+        AudioOutput.Pump(mixer, dt);
     }
 
     public void Reset()

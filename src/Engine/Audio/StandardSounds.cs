@@ -35,6 +35,9 @@ public static class StandardSounds
     /// <summary>The menu music: a gentle chord progression, 16 seconds, to loop.</summary>
     public static AudioClip MenuMusic => menuMusic ??= AudioClip.Create("menu_music", MakeMusic());
 
+    /// <summary>Every stock clip, for tools that render or check them all.</summary>
+    public static IEnumerable<AudioClip> All => new[] { Ding, Shutter, Tick, Tock, Horn, Siren, Rain, MenuMusic };
+
     static float[] MakeDing()
     {
         var s = new float[SoundSynth.Samples(0.55f)];

@@ -56,6 +56,14 @@ public sealed class CarSounds : Component
         return s;
     }
 
+    /// <summary>The engine source's volume at these revs and this load.</summary>
+    public float EngineVolume(float rpm, float load, float maxRpm)
+    {
+        if (rpm <= 50f) return 0f;
+        float rev = Math.Clamp(rpm / maxRpm, 0f, 1f);
+        return engineVolumeIdle + (engineVolumeFull - engineVolumeIdle) * (0.55f * load + 0.45f * rev);
+    }
+
     public override void Update()
     {
         float rpm = drivetrain?.rpm ?? 0f;
@@ -64,12 +72,7 @@ public sealed class CarSounds : Component
         engine.rpm = rpm;
         engine.load = load;
         engine.cylinders = cylinders;
-        if (engineSource is not null)
-        {
-            float rev = Math.Clamp(rpm / maxRpm, 0f, 1f);
-            float level = engineVolumeIdle + (engineVolumeFull - engineVolumeIdle) * (0.55f * load + 0.45f * rev);
-            engineSource.volume = rpm > 50f ? level : 0f;
-        }
+        if (engineSource is not null) engineSource.volume = EngineVolume(rpm, load, maxRpm);
 
         float slide = 0f;
         if (controller is not null)

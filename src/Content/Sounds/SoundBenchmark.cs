@@ -1,0 +1,208 @@
+using EndlessDrive.Content.Vehicles;
+using EndlessDrive.Engine.Audio;
+using EndlessDrive.Engine.Core;
+using EndlessDrive.Engine.Hosting;
+using EndlessDrive.Engine.Storage;
+using EndlessDrive.Engine.Vehicles;
+using EndlessDrive.Game.Core;
+using EndlessDrive.Game.Gameplay;
+using EndlessDrive.Game.Vehicles;
+using EndlessDrive.Engine.Rendering;
+
+namespace EndlessDrive.Content.Sounds;
+
+/// <summary>
+/// `./play --bench sound`: hears the game without a sound device. Renders the engines of car 0 and
+/// of the dearest car at idle, 2000, 4000 and 6500 rpm, light and full load, as the player hears
+/// them; a 60 s drive of the driver bot through the game's own mixer; 60 s of the indicator with its
+/// lamp; and every stock clip, into WAV files in the folder it names. Prints the loudness of idle
+/// and cruise, the engine's share of energy above 1 kHz, clicks at buffer joins in the drive, how
+/// far the indicator's tick strays from its lamp, and the mix's peak.
+/// </summary>
+public sealed class SoundBenchmark : IBenchmark
+{
+    public const float DriveSeconds = 60f, IndicatorSeconds = 60f;
+
+    public static readonly float[] EngineRpms = { 0f, 2000f, 4000f, 6500f }; // 0: the car's idle
+
+    public string Name => "sound";
+
+    public void Run(Action<string, double> report)
+    {
+        string folder = Environment.GetEnvironmentVariable("SOUND_BENCH_DIR") ?? Path.Combine(Path.GetTempPath(), "endless-drive-sound");
+        Directory.CreateDirectory(folder);
+        Console.WriteLine($"sound: WAV files in {folder}");
+
+        SettingsStore saved = SettingsStore.Current;
+        bool bot = AutoDriver.requested;
+        SettingsStore.Current = SettingsStore.OpenInMemory();
+        try
+        {
+            Engines(folder, report);
+            Clips(folder);
+            Drive(folder, report);
+        }
+        finally
+        {
+            if (AudioOutput.isCapturing) AudioOutput.StopCapture();
+            AutoDriver.requested = bot;
+            SettingsStore.Current.Dispose();
+            SettingsStore.Current = saved;
+        }
+    }
+
+    static int DearestCar()
+    {
+        int best = 0;
+        for (int id = 1; id < CarCatalogue.All.Length; id++)
+            if (CarCatalogue.Price(id) > CarCatalogue.Price(best)) best = id;
+        return best;
+    }
+
+    /// <summary>The engine note of one car at set revs and load, at the volume the car plays it, for <paramref name="seconds"/>.</summary>
+    public static float[] RenderEngine(CarSounds car, float rpm, float load, float maxRpm, float seconds)
+    {
+        var gen = new EngineSoundGenerator { cylinders = car.cylinders, rpm = rpm, load = load };
+        float volume = car.EngineVolume(rpm, load, maxRpm) * 0.70710677f; // a flat source sits in the middle: 0.707 a side
+        var block = new float[AudioOutput.BufferFrames];
+        for (int i = 0; i < 12; i++) gen.Generate(block, AudioOutput.OutputRate); // settle the glides and filters
+        var s = new float[(int)(seconds * AudioOutput.OutputRate) / block.Length * block.Length];
+        for (int at = 0; at < s.Length; at += block.Length)
+        {
+            gen.Generate(block, AudioOutput.OutputRate);
+            for (int i = 0; i < block.Length; i++) s[at + i] = block[i] * volume;
+        }
+        return s;
+    }
+
+    static void Engines(string folder, Action<string, double> report)
+    {
+        SceneManager.Register("SoundBench", () => { });
+        SceneManager.LoadScene("SoundBench");
+        HeadlessHost.RunFrame(null);
+        int dearest = DearestCar();
+        foreach (int id in new[] { 0, dearest })
+        {
+            Template? template = Resources.Load("Vehicles/car" + id);
+            if (template is null) continue;
+            GameObject car = GameObject.Instantiate(template);
+            CarSounds sounds = car.GetComponent<CarSounds>()!;
+            Drivetrain drive = car.GetComponent<Drivetrain>()!;
+            string tag = id == 0 ? "" : $"car{id}.";
+            foreach (float asked in EngineRpms)
+            {
+                float rpm = asked == 0f ? drive.idleRPM : asked;
+                foreach ((string name, float load) in new[] { ("light", 0.15f), ("full", 1f) })
+                {
+                    float useLoad = asked == 0f && name == "light" ? 0f : load;
+                    float[] s = RenderEngine(sounds, rpm, useLoad, drive.maxRPM, 4f);
+                    string label = asked == 0f ? "idle" : ((int)asked).ToString();
+                    WavFile.Write(Path.Combine(folder, $"engine_car{id}_{label}_{name}.wav"), s);
+                    if (asked == 0f && name == "light") report($"engine.{tag}idle_dba", Math.Round(SoundMeter.AWeightedDb(s), 1));
+                    if (asked == 2000f && name == "light") report($"engine.{tag}cruise_dba", Math.Round(SoundMeter.AWeightedDb(s), 1));
+                    if (asked == 4000f && name == "full") report($"engine.{tag}energy_above_1khz_pct", Math.Round(100 * SoundMeter.ShareAbove(s, 1000f), 2));
+                }
+            }
+            report($"engine.{tag}cylinders", sounds.cylinders);
+            GameObject.Destroy(car);
+        }
+        HeadlessHost.RunFrame(null);
+    }
+
+    static void Clips(string folder)
+    {
+        foreach (AudioClip clip in StandardSounds.All)
+        {
+            var s = new float[clip.sampleCount];
+            clip.GetData(s, 0);
+            WavFile.Write(Path.Combine(folder, $"clip_{clip.name}.wav"), s, clip.frequency);
+        }
+    }
+
+    static void Drive(string folder, Action<string, double> report)
+    {
+        GameRandom.Seed(1);
+        Level.map = 0;
+        Level.mode = 0;
+        Level.loadGame = 1;
+        AutoDriver.requested = true;
+        SceneManager.LoadScene("LoadGameplay");
+        for (int i = 0; i < 600 && SceneManager.GetActiveScene()?.name != "Gameplay"; i++) HeadlessHost.RunFrame(null);
+        for (int i = 0; i < 180; i++) HeadlessHost.RunFrame(null); // the fade, the first traffic
+
+        AudioOutput.StartCapture(DriveSeconds);
+        int frames = (int)(DriveSeconds / HeadlessHost.FrameSeconds);
+        for (int i = 0; i < frames; i++) HeadlessHost.RunFrame(null);
+        short[] drive = AudioOutput.StopCapture();
+        WavFile.Write(Path.Combine(folder, "drive.wav"), drive, 2);
+        float[] left = SoundMeter.Channel(drive, 0, 2), right = SoundMeter.Channel(drive, 1, 2);
+        report("drive.clicks", SoundMeter.JoinClicks(left, AudioOutput.BufferFrames) + SoundMeter.JoinClicks(right, AudioOutput.BufferFrames));
+        report("drive.dba", Math.Round(SoundMeter.AWeightedDb(left), 1));
+        report("mix.peak_dbfs", Math.Round(Math.Max(SoundMeter.PeakDbfs(left), SoundMeter.PeakDbfs(right)), 2));
+
+        Vehicle? car = GameObject.FindObjectOfType<Vehicle>();
+        if (car is not null) report("indicator.lamp_offset_ms_max", Math.Round(Indicator(car, folder), 1));
+    }
+
+    /// <summary>
+    /// 60 s of turn signals and hazard lights with everything but the relay muted; returns the largest
+    /// gap in milliseconds between a lamp going on or off and the tick or tock that goes with it.
+    /// </summary>
+    static double Indicator(Vehicle car, string folder)
+    {
+        AudioSource[] others = GameObject.FindObjectsOfType<AudioSource>().Where(s => s != car.sound_blink).ToArray();
+        var lampTimes = new List<(double t, bool on)>();
+        // Signals at odd moments, so the cycle never starts on a buffer boundary by luck.
+        (float at, Action act)[] script =
+        {
+            (0.37f, () => car.TurnSignals(-1)), (17.23f, () => car.TurnSignals(0)), (19.91f, () => car.TurnSignals(1)),
+            (31.05f, () => car.TurnSignals(-1)), (40.48f, () => car.TurnSignals(0)), (42.13f, () => car.Hazards()),
+        };
+        int next = 0;
+        AudioOutput.StartCapture(IndicatorSeconds);
+        VehicleLight lamp = car.blinkers_left[0];
+        Renderer? r = lamp.GetComponent<Renderer>();
+        bool wasOn = false;
+        int frames = (int)(IndicatorSeconds / HeadlessHost.FrameSeconds);
+        for (int i = 0; i < frames; i++)
+        {
+            double now = i * (double)HeadlessHost.FrameSeconds;
+            while (next < script.Length && script[next].at <= now) script[next++].act();
+            foreach (AudioSource s in others) s.mute = true;
+            HeadlessHost.RunFrame(null);
+            bool on = r is not null && r.sharedMaterial == lamp.matOn || r is not null && r.materialCount > 0 && r.GetSharedMaterial(0) == lamp.matOn;
+            // The lamp shows from the end of the frame that lit it, which is when the frame clock reaches the next frame.
+            if (on != wasOn) lampTimes.Add(((i + 1) * (double)HeadlessHost.FrameSeconds, on));
+            wasOn = on;
+        }
+        short[] pcm = AudioOutput.StopCapture();
+        foreach (AudioSource s in others) if (!s.destroyed) s.mute = false;
+        WavFile.Write(Path.Combine(folder, "indicator.wav"), pcm, 2);
+        float[] mono = SoundMeter.Channel(pcm, 0, 2);
+        List<double> onsets = Onsets(mono, AudioOutput.OutputRate);
+        double worst = 0;
+        foreach ((double t, bool _) in lampTimes)
+        {
+            double best = double.PositiveInfinity;
+            foreach (double o in onsets) best = Math.Min(best, Math.Abs(o - t));
+            worst = Math.Max(worst, best);
+        }
+        Console.WriteLine($"sound: indicator {lampTimes.Count} lamp changes, {onsets.Count} relay clicks");
+        return worst * 1000;
+    }
+
+    /// <summary>Times (seconds) where a click starts after at least 50 ms of quiet.</summary>
+    public static List<double> Onsets(ReadOnlySpan<float> s, int rate)
+    {
+        var result = new List<double>();
+        float threshold = 0.02f;
+        int quiet = rate / 20, lastLoud = -quiet;
+        for (int i = 0; i < s.Length; i++)
+        {
+            if (MathF.Abs(s[i]) < threshold) continue;
+            if (i - lastLoud >= quiet) result.Add((double)i / rate);
+            lastLoud = i;
+        }
+        return result;
+    }
+}
