@@ -160,19 +160,22 @@ public sealed class SoundBenchmark : IBenchmark
         };
         int next = 0;
         AudioOutput.StartCapture(IndicatorSeconds);
-        VehicleLight lamp = car.blinkers_left[0];
-        Renderer? r = lamp.GetComponent<Renderer>();
         bool wasOn = false;
         int frames = (int)(IndicatorSeconds / HeadlessHost.FrameSeconds);
         for (int i = 0; i < frames; i++)
         {
             double now = i * (double)HeadlessHost.FrameSeconds;
-            while (next < script.Length && script[next].at <= now) script[next++].act();
+            bool cancelled = false;
+            while (next < script.Length && script[next].at <= now)
+            {
+                cancelled |= script[next].at is 17.23f or 40.48f; // switched off: the lamp goes dark with no relay click
+                script[next++].act();
+            }
             foreach (AudioSource s in others) s.mute = true;
             HeadlessHost.RunFrame(null);
-            bool on = r is not null && r.sharedMaterial == lamp.matOn || r is not null && r.materialCount > 0 && r.GetSharedMaterial(0) == lamp.matOn;
-            // The lamp shows from the end of the frame that lit it, which is when the frame clock reaches the next frame.
-            if (on != wasOn) lampTimes.Add(((i + 1) * (double)HeadlessHost.FrameSeconds, on));
+            bool on = Lit(car.blinkers_left[0]) || Lit(car.blinkers_right[0]);
+            // The lamp shows from the frame that lit it: that frame's clock.
+            if (on != wasOn && !cancelled) lampTimes.Add((AudioOutput.captureSeconds, on));
             wasOn = on;
         }
         short[] pcm = AudioOutput.StopCapture();
@@ -188,7 +191,14 @@ public sealed class SoundBenchmark : IBenchmark
             worst = Math.Max(worst, best);
         }
         Console.WriteLine($"sound: indicator {lampTimes.Count} lamp changes, {onsets.Count} relay clicks");
+        if (Environment.GetEnvironmentVariable("SOUND_BENCH_DEBUG") is not null) Console.WriteLine(string.Join(" ", lampTimes.Select(l => $"{l.t:F3}{(l.on ? "+" : "-")}")));
         return worst * 1000;
+    }
+
+    static bool Lit(VehicleLight lamp)
+    {
+        Renderer? r = lamp.GetComponent<Renderer>();
+        return r is not null && r.materialCount > 0 && r.GetSharedMaterial(0) == lamp.matOn;
     }
 
     /// <summary>Times (seconds) where a click starts after at least 50 ms of quiet.</summary>

@@ -5,29 +5,67 @@ namespace EndlessDrive.Engine.Audio;
 
 /// <summary>
 /// Mixes the playing sources and one-shots into interleaved stereo 16-bit samples, resampling each
-/// by its pitch with linear interpolation. Runs on the main thread; allocates nothing while playing.
+/// by its pitch with linear interpolation. Nothing steps at a buffer join: every gain and pitch
+/// ramps from the value the last buffer ended on to this frame's across the buffer, a started sound
+/// begins at the sample its frame stands for, and a stopped one fades out over its release.
+/// Runs on the main thread; allocates nothing while playing.
 /// </summary>
 internal sealed class AudioMixer
 {
     struct Voice
     {
         public AudioClip clip;
-        public AudioSource source;
-        public double cursor;
+        public AudioSource? source;   // null for a tail: a stopped source dying away
+        public double cursor, step;
+        public double startClock;
         public float gain;
+        public float left, right;     // gains the last buffer ended on
+        public float envelope, envelopeStep;
+        public bool primed, loop;
     }
 
-    const int MaxVoices = 32;
+    /// <summary>Below this a fade counts as silence.</summary>
+    const float Silent = 1e-4f;
+
+    /// <summary>A looping sound started part-way through its clip fades in over this, rather than starting on a jump.</summary>
+    const float MinAttackSeconds = 0.003f;
+
+    /// <summary>A loop that strays this far from the frame clock (a long stall) is put back in step.</summary>
+    const float ResyncSeconds = 0.03f;
+
+    const int MaxVoices = 48;
     readonly Voice[] voices = new Voice[MaxVoices];
     int voiceCount;
     float[] mixL = new float[AudioOutput.BufferFrames];
     float[] mixR = new float[AudioOutput.BufferFrames];
     float[] scratch = new float[AudioOutput.BufferFrames];
 
-    public void AddVoice(AudioSource from, AudioClip clip, float volumeScale)
+    /// <summary>Samples mixed since the start.</summary>
+    long mixed;
+
+    /// <summary>The frame clock (<see cref="AudioSystem.clock"/>) at which mixed sample s is heard is s + this.</summary>
+    public double streamToClock;
+
+    public long mixedSamples => mixed;
+
+    public void AddVoice(AudioSource from, AudioClip clip, float volumeScale, double clock)
     {
         if (voiceCount == MaxVoices) return; // a burst beyond the budget is dropped, not queued
-        voices[voiceCount++] = new Voice { clip = clip, source = from, cursor = 0, gain = Math.Clamp(volumeScale, 0f, 4f) };
+        voices[voiceCount++] = new Voice { clip = clip, source = from, gain = Math.Clamp(volumeScale, 0f, 4f), startClock = clock, envelope = 1f };
+    }
+
+    /// <summary>Lets a source that stops (or restarts) die away: its clip goes on from where the mixer was, fading over its release.</summary>
+    public void AddTail(AudioSource s, bool fade)
+    {
+        AudioClip? clip = s.clip;
+        if (clip is null || voiceCount == MaxVoices || (s.mixLeft <= Silent && s.mixRight <= Silent)) return;
+        if (!fade && (clip.isGenerated || s.mixCursor >= clip.sampleCount)) return;
+        float seconds = fade ? Math.Max(s.release, 0.002f) : float.PositiveInfinity;
+        voices[voiceCount++] = new Voice
+        {
+            clip = clip, cursor = s.mixCursor, step = s.mixStep, left = s.mixLeft * s.mixEnvelope, right = s.mixRight * s.mixEnvelope,
+            envelope = 1f, envelopeStep = fade ? -1f / (seconds * AudioOutput.OutputRate) : 0f, primed = true, loop = s.loop && fade,
+        };
     }
 
     public void Clear()
@@ -48,40 +86,122 @@ internal sealed class AudioMixer
         left.Clear();
         right.Clear();
         float master = AudioListener.volume;
+        double heardAt = mixed + streamToClock; // the frame clock this buffer's first sample is heard at
 
         List<AudioSource> list = AudioSystem.playing;
         for (int i = 0; i < list.Count; i++)
         {
             AudioSource s = list[i];
-            if (s.isPaused || s.mute || s.clip is null) continue;
+            if (s.clip is null) continue;
             Spatial(s, out float gl, out float gr);
-            float g = s.volume * master;
-            if (s.clip.generator is { } gen)
+            float g = s.isPaused || s.mute ? 0f : s.volume * master;
+            gl *= g;
+            gr *= g;
+            AudioClip clip = s.clip;
+            double step = s.pitch * clip.frequency / rate;
+            int from = 0;
+            if (!s.mixPrimed)
+            {
+                s.mixPrimed = true;
+                s.mixStep = step;
+                s.mixLeft = s.attack > 0f ? 0f : gl;
+                s.mixRight = s.attack > 0f ? 0f : gr;
+                s.mixEnvelope = 1f;
+                if (!clip.isGenerated)
+                {
+                    // Where the clip stands at this buffer's first sample, by the frame clock it was started on.
+                    double at = (heardAt - s.startClock) * step;
+                    if (!s.loop || at < 0) s.mixCursor = Math.Min(at, 0);
+                    else
+                    {
+                        s.mixCursor = at % clip.sampleCount; // a loop joins in step, part-way through
+                        if (s.attack <= 0f) { s.mixLeft = 0f; s.mixRight = 0f; }
+                    }
+                }
+                else if (s.attack <= 0f) { s.mixLeft = 0f; s.mixRight = 0f; }
+            }
+            else if (s.loop && !clip.isGenerated && s.pitch == s.startPitch)
+            {
+                // Stay in step with the frame clock; only a stall of the game can push a loop this far out.
+                double at = ((heardAt - s.startClock) * step) % clip.sampleCount;
+                double off = Math.Abs(at - s.mixCursor);
+                off = Math.Min(off, clip.sampleCount - off);
+                if (off > ResyncSeconds * clip.frequency && voiceCount < MaxVoices)
+                {
+                    AddTail(s, fade: true);
+                    s.mixCursor = at;
+                    s.mixLeft = s.mixRight = 0f;
+                }
+            }
+            float attackSeconds = Math.Max(s.attack, MinAttackSeconds);
+            float l0 = s.mixLeft, r0 = s.mixRight;
+            if (s.attack > 0f || (l0 == 0f && r0 == 0f && (gl > 0f || gr > 0f)))
+            {
+                // Rise no faster than the attack allows.
+                float most = frames / (attackSeconds * rate) * Math.Max(gl, gr);
+                gl = Math.Min(gl, l0 + most);
+                gr = Math.Min(gr, r0 + most);
+            }
+            if (clip.generator is { } gen)
             {
                 Span<float> buf = scratch.AsSpan(0, frames);
                 buf.Clear();
                 gen.Generate(buf, rate);
-                for (int k = 0; k < frames; k++)
-                {
-                    float v = buf[k] * g;
-                    left[k] += v * gl;
-                    right[k] += v * gr;
-                }
-                continue;
+                AddRamped(buf, l0, r0, gl, gr, 1f, 0f, left, right);
             }
-            s.mixCursor = Resample(s.clip, s.mixCursor, s.pitch, s.loop, g * gl, g * gr, left, right, rate);
+            else
+            {
+                s.mixCursor = Resample(clip, s.mixCursor, s.mixStep, step, s.loop, l0, r0, gl, gr, 1f, 0f, left, right, from);
+            }
+            s.mixLeft = gl;
+            s.mixRight = gr;
+            s.mixStep = step;
         }
 
         for (int i = 0; i < voiceCount; i++)
         {
             ref Voice v = ref voices[i];
-            bool alive = !v.source.destroyed;
-            if (alive)
+            bool alive;
+            if (v.source is { } src)
             {
-                Spatial(v.source, out float gl, out float gr);
-                float g = v.gain * v.source.volume * master * (v.source.mute ? 0f : 1f);
-                v.cursor = Resample(v.clip, v.cursor, v.source.pitch, false, g * gl, g * gr, left, right, rate);
-                alive = v.cursor < v.clip.sampleCount;
+                alive = !src.destroyed;
+                if (alive)
+                {
+                    Spatial(src, out float gl, out float gr);
+                    float g = v.gain * src.volume * master * (src.mute ? 0f : 1f);
+                    double step = src.pitch * v.clip.frequency / rate;
+                    if (!v.primed)
+                    {
+                        v.primed = true;
+                        v.cursor = Math.Min((heardAt - v.startClock) * step, 0); // on its sample, or at once if already late
+                        v.step = step;
+                        v.left = g * gl;
+                        v.right = g * gr;
+                    }
+                    v.cursor = Resample(v.clip, v.cursor, v.step, step, false, v.left, v.right, g * gl, g * gr, 1f, 0f, left, right, 0);
+                    v.left = g * gl;
+                    v.right = g * gr;
+                    v.step = step;
+                    alive = v.cursor < v.clip.sampleCount;
+                }
+            }
+            else
+            {
+                // A tail: the same gains all the way, under a falling envelope.
+                float e0 = v.envelope;
+                if (v.clip.generator is { } gen)
+                {
+                    Span<float> buf = scratch.AsSpan(0, frames);
+                    buf.Clear();
+                    gen.Generate(buf, rate);
+                    AddRamped(buf, v.left, v.right, v.left, v.right, e0, v.envelopeStep, left, right);
+                }
+                else
+                {
+                    v.cursor = Resample(v.clip, v.cursor, v.step, v.step, v.loop, v.left, v.right, v.left, v.right, e0, v.envelopeStep, left, right, 0);
+                }
+                v.envelope = e0 + v.envelopeStep * frames;
+                alive = v.envelope > Silent && (v.loop || v.clip.isGenerated || v.cursor < v.clip.sampleCount);
             }
             if (!alive)
             {
@@ -96,15 +216,35 @@ internal sealed class AudioMixer
             output[2 * k] = ToPcm(left[k]);
             output[2 * k + 1] = ToPcm(right[k]);
         }
+        mixed += frames;
     }
 
-    /// <summary>Adds one clip to the mix from <paramref name="cursor"/>; returns the cursor after it.</summary>
-    static double Resample(AudioClip clip, double cursor, float pitch, bool loop, float gl, float gr, Span<float> left, Span<float> right, int rate)
+    /// <summary>Adds a generated buffer with its gains ramped from (l0, r0) to (l1, r1) under an envelope.</summary>
+    static void AddRamped(ReadOnlySpan<float> buf, float l0, float r0, float l1, float r1, float env, float envStep, Span<float> left, Span<float> right)
+    {
+        int n = buf.Length;
+        float dl = (l1 - l0) / n, dr = (r1 - r0) / n;
+        for (int k = 0; k < n; k++)
+        {
+            float e = Math.Max(env + envStep * k, 0f);
+            float v = buf[k] * e;
+            left[k] += v * (l0 + dl * (k + 1));
+            right[k] += v * (r0 + dr * (k + 1));
+        }
+    }
+
+    /// <summary>
+    /// Adds one clip to the mix from <paramref name="cursor"/>, the step (pitch) and the gains ramping
+    /// across the buffer; returns the cursor after it. A negative cursor is silence until it reaches 0.
+    /// </summary>
+    static double Resample(AudioClip clip, double cursor, double step0, double step1, bool loop, float l0, float r0, float l1, float r1,
+                           float env, float envStep, Span<float> left, Span<float> right, int from)
     {
         float[] d = clip.data!;
-        int n = d.Length;
-        double step = pitch * clip.frequency / rate;
-        for (int k = 0; k < left.Length; k++)
+        int n = d.Length, frames = left.Length;
+        float dl = (l1 - l0) / frames, dr = (r1 - r0) / frames;
+        double ds = (step1 - step0) / frames;
+        for (int k = from; k < frames; k++)
         {
             if (cursor >= n)
             {
@@ -117,11 +257,11 @@ internal sealed class AudioMixer
                 int i1 = i0 + 1;
                 if (i1 >= n) i1 = loop ? 0 : i0;
                 float f = (float)(cursor - i0);
-                float v = d[i0] + (d[i1] - d[i0]) * f;
-                left[k] += v * gl;
-                right[k] += v * gr;
+                float v = (d[i0] + (d[i1] - d[i0]) * f) * Math.Max(env + envStep * k, 0f);
+                left[k] += v * (l0 + dl * (k + 1));
+                right[k] += v * (r0 + dr * (k + 1));
             }
-            cursor += step;
+            cursor += step0 + ds * k;
         }
         return cursor;
     }
@@ -150,11 +290,15 @@ internal sealed class AudioMixer
         gr = MathF.Sin(angle) * g * blend + centre * (1f - blend) * g;
     }
 
-    static short ToPcm(float v)
+    /// <summary>
+    /// Full scale is never reached: above 0.75 a soft knee bends the level towards 0.94 (-0.5 dBFS),
+    /// so a loud moment rounds off instead of clipping.
+    /// </summary>
+    internal static short ToPcm(float v)
     {
-        // A soft knee above 0.8 keeps a loud moment from clipping harshly.
+        const float knee = 0.75f, room = 0.94f - knee;
         float a = MathF.Abs(v);
-        if (a > 0.8f) v = MathF.Sign(v) * (0.8f + 0.2f * MathF.Tanh((a - 0.8f) / 0.2f));
+        if (a > knee) v = MathF.Sign(v) * (knee + room * MathF.Tanh((a - knee) / room));
         return (short)Math.Clamp((int)(v * 32767f), -32768, 32767);
     }
 }

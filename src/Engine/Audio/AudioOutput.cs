@@ -25,7 +25,10 @@ public static class AudioOutput
 
     static short[]? capture;
     static int capturedFrames;
-    static double captureClock;
+    static double captureStart;
+
+    /// <summary>Seconds of the frame clock since the capture began: the moment the capture is "playing" now.</summary>
+    public static double captureSeconds => capture is null ? 0 : (AudioSystem.clock - captureStart) / OutputRate;
 
     /// <summary>Opens the default device and starts the game's single mixed stream; silence when there is none.</summary>
     public static void Open()
@@ -83,7 +86,9 @@ public static class AudioOutput
     {
         capture = new short[(int)(Math.Max(1f, seconds) * OutputRate) / BufferFrames * BufferFrames * 2 + BufferFrames * 2];
         capturedFrames = 0;
-        captureClock = 0;
+        captureStart = AudioSystem.clock;
+        // The capture's first sample is heard now.
+        AudioSystem.mixer.streamToClock = captureStart - AudioSystem.mixer.mixedSamples;
         isOpen = true;
         AudioSystem.EnsureRegistered();
     }
@@ -114,13 +119,13 @@ public static class AudioOutput
     }
 
     /// <summary>Refills every buffer the device has used up since the last frame.</summary>
-    internal static unsafe void Pump(AudioMixer mixer, float unscaledDelta)
+    internal static unsafe void Pump(AudioMixer mixer)
     {
         if (capture is not null)
         {
             // The frame clock stands in for the device: it plays the capture, the mixer keeps two buffers ahead.
-            captureClock += unscaledDelta * OutputRate;
-            while (capturedFrames + BufferFrames <= captureClock + 2 * BufferFrames && (capturedFrames + BufferFrames) * 2 <= capture.Length)
+            double played = AudioSystem.clock - captureStart;
+            while (capturedFrames + BufferFrames <= played + 2 * BufferFrames && (capturedFrames + BufferFrames) * 2 <= capture.Length)
             {
                 mixer.Mix(pcm, BufferFrames, OutputRate);
                 pcm.CopyTo(capture, capturedFrames * 2);
@@ -132,6 +137,12 @@ public static class AudioOutput
         int guard = 0;
         while (Raylib.IsAudioStreamProcessed(stream) && guard++ < 4)
         {
+            // The device has just finished a buffer and plays the one queued after it: what was mixed a
+            // buffer ago is being heard about now. Follow that slowly, so the sounds started in a frame
+            // are heard in step with it.
+            double estimate = AudioSystem.clock - (mixer.mixedSamples - BufferFrames);
+            double drift = estimate - mixer.streamToClock;
+            mixer.streamToClock = Math.Abs(drift) > BufferFrames ? estimate : mixer.streamToClock + drift * 0.05;
             mixer.Mix(pcm, BufferFrames, OutputRate);
             fixed (short* p = pcm) Raylib.UpdateAudioStream(stream, p, BufferFrames);
         }

@@ -55,6 +55,12 @@ public sealed class AudioSource : Component
     /// <summary>Silent beyond this distance.</summary>
     public float maxDistance { get; set; } = 200f;
 
+    /// <summary>Seconds to fade in when it starts (a horn's breath); 0 starts at once.</summary>
+    public float attack { get; set; }
+
+    /// <summary>Seconds to fade out when stopped, so no sound ends in a click.</summary>
+    public float release { get; set; } = 0.012f;
+
     public bool isPlaying { get; private set; }
 
     /// <summary>Paused by <see cref="Pause"/>: keeps its place, makes no sound.</summary>
@@ -69,6 +75,8 @@ public sealed class AudioSource : Component
             if (current is null || current.isGenerated || !float.IsFinite(value)) return;
             position = Math.Clamp(value, 0f, current.length) * current.frequency;
             mixCursor = position;
+            startClock = AudioSystem.clock - position / current.frequency * AudioOutput.OutputRate / pit;
+            startPitch = pit;
         }
     }
 
@@ -79,6 +87,14 @@ public sealed class AudioSource : Component
     internal double mixCursor;
 
     internal int playingSlot = -1;
+
+    // The mixer's own state: where it started the clip and the gains and step it last used, so each
+    // buffer ramps from those to this frame's values.
+    internal double startClock;
+    internal float startPitch = 1f;
+    internal bool mixPrimed;
+    internal float mixLeft, mixRight, mixEnvelope;
+    internal double mixStep;
 
     public override void OnEnable()
     {
@@ -97,6 +113,10 @@ public sealed class AudioSource : Component
         position = 0;
         mixCursor = 0;
         isPaused = false;
+        startClock = AudioSystem.clock;
+        startPitch = pit;
+        if (isPlaying && mixPrimed) AudioSystem.mixer.AddTail(this, fade: true); // a restart lets the old sound die away
+        mixPrimed = false;
         if (!isPlaying)
         {
             isPlaying = true;
@@ -112,7 +132,7 @@ public sealed class AudioSource : Component
         {
             // A negative position is silence until the clock reaches 0.
             position = -Math.Max(0f, seconds) * c.frequency;
-            mixCursor = position;
+            startClock += Math.Max(0f, seconds) * AudioOutput.OutputRate;
         }
     }
 
@@ -121,6 +141,8 @@ public sealed class AudioSource : Component
         if (!isPlaying) return;
         isPlaying = false;
         isPaused = false;
+        if (mixPrimed) AudioSystem.mixer.AddTail(this, fade: true);
+        mixPrimed = false;
         AudioSystem.Remove(this);
     }
 
@@ -153,6 +175,9 @@ public sealed class AudioSource : Component
 
     internal void FinishedByClock()
     {
+        // The mixer may lag the clock by its latency: it plays out what is left of the clip.
+        if (mixPrimed) AudioSystem.mixer.AddTail(this, fade: false);
+        mixPrimed = false;
         isPlaying = false;
         isPaused = false;
     }

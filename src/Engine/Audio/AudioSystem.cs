@@ -15,6 +15,26 @@ internal sealed class AudioSystem : IEngineSystem
     internal static readonly List<AudioSource> playing = new();
     internal static readonly AudioMixer mixer = new();
 
+    static double sampleClock;
+    static int clockFrame = -1;
+
+    /// <summary>
+    /// The frame clock in output samples: unscaled time since the start, exact (it sums the frames'
+    /// deltas in double). A sound started in a frame is meant to be heard at this frame's clock.
+    /// </summary>
+    internal static double clock
+    {
+        get
+        {
+            if (clockFrame != Time.frameCount)
+            {
+                if (clockFrame >= 0) sampleClock += (double)Time.unscaledDeltaTime * AudioOutput.OutputRate;
+                clockFrame = Time.frameCount;
+            }
+            return sampleClock;
+        }
+    }
+
     internal static void EnsureRegistered()
     {
         if (registered) return;
@@ -48,12 +68,13 @@ internal sealed class AudioSystem : IEngineSystem
     {
         EnsureRegistered();
         // Without a device a one-shot decides nothing, so it is not tracked at all.
-        if (AudioOutput.isOpen) mixer.AddVoice(from, clip, volumeScale);
+        if (AudioOutput.isOpen) mixer.AddVoice(from, clip, volumeScale, clock);
     }
 
     public void AfterLateUpdate()
     {
         float dt = Time.unscaledDeltaTime;
+        _ = clock;
         for (int i = playing.Count - 1; i >= 0; i--)
         {
             AudioSource s = playing[i];
@@ -63,7 +84,7 @@ internal sealed class AudioSystem : IEngineSystem
                 s.FinishedByClock();
             }
         }
-        AudioOutput.Pump(mixer, dt);
+        AudioOutput.Pump(mixer);
     }
 
     public void Reset()
@@ -71,6 +92,8 @@ internal sealed class AudioSystem : IEngineSystem
         foreach (AudioSource s in playing) s.playingSlot = -1;
         playing.Clear();
         mixer.Clear();
+        sampleClock = 0;
+        clockFrame = -1;
         AudioListener.ResetState();
     }
 }

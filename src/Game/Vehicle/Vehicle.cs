@@ -260,7 +260,7 @@ public sealed class Vehicle : Component
         else if (leftBlinkers) Blinkers(-1, lit);
         else if (rightBlinkers) Blinkers(1, lit);
         else HazardLights(false);
-        if (e >= BlinkCycle) last_update_blinkers = now;
+        if (e >= BlinkCycle) last_update_blinkers += BlinkCycle * MathF.Floor(e / BlinkCycle); // whole cycles: no frame is lost each second
 
         Vector3 p = transform.position;
         distance += Vector3.Distance(p, prevPosition);
@@ -312,13 +312,13 @@ public sealed class Vehicle : Component
                 Blinkers(-1, false);
                 leftBlinkers = false;
                 rightBlinkers = true;
-                sound_blink?.Play();
+                RestartBlinkCycle();
                 break;
             case -1:
                 Blinkers(1, false);
                 leftBlinkers = true;
                 rightBlinkers = false;
-                sound_blink?.Play();
+                RestartBlinkCycle();
                 break;
             case 0:
                 Blinkers(0, false);
@@ -332,8 +332,15 @@ public sealed class Vehicle : Component
     public void Hazards()
     {
         hazards = !hazards;
-        if (hazards) sound_blink?.Play();
+        if (hazards) RestartBlinkCycle();
         else sound_blink?.Stop();
+    }
+
+    /// <summary>The lamps' cycle and the relay's sound start together, so the tick comes as the lamp lights.</summary>
+    void RestartBlinkCycle()
+    {
+        last_update_blinkers = Time.time;
+        sound_blink?.Play();
     }
 
     /// <summary>Steps off → low → high → off and returns the new phase.</summary>
