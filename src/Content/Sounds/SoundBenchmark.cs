@@ -27,6 +27,8 @@ public sealed class SoundBenchmark : IBenchmark
 
     public string Name => "sound";
 
+    static bool Debug => Environment.GetEnvironmentVariable("SOUND_BENCH_DEBUG") is not null;
+
     public void Run(Action<string, double> report)
     {
         string folder = Environment.GetEnvironmentVariable("SOUND_BENCH_DIR") ?? Path.Combine(Path.GetTempPath(), "endless-drive-sound");
@@ -98,12 +100,29 @@ public sealed class SoundBenchmark : IBenchmark
                     float[] s = RenderEngine(sounds, rpm, useLoad, drive.maxRPM, 4f);
                     string label = asked == 0f ? "idle" : ((int)asked).ToString();
                     WavFile.Write(Path.Combine(folder, $"engine_car{id}_{label}_{name}.wav"), s);
+                    if (Debug)
+                    {
+                        double[] bands = SoundMeter.BandsDb(s, new[] { 20f, 100f, 250f, 500f, 1000f, 2000f, 4000f, 8000f, 16000f });
+                        Console.WriteLine($"  car{id} {label,5} {name,5}: {SoundMeter.AWeightedDb(s),6:F1} dBA  peak {SoundMeter.PeakDbfs(s),6:F1}  >1k {100 * SoundMeter.ShareAbove(s, 1000f),5:F1}%  bands {string.Join(" ", bands.Select(b => b.ToString("F0")))}");
+                    }
                     if (asked == 0f && name == "light") report($"engine.{tag}idle_dba", Math.Round(SoundMeter.AWeightedDb(s), 1));
                     if (asked == 2000f && name == "light") report($"engine.{tag}cruise_dba", Math.Round(SoundMeter.AWeightedDb(s), 1));
                     if (asked == 4000f && name == "full") report($"engine.{tag}energy_above_1khz_pct", Math.Round(100 * SoundMeter.ShareAbove(s, 1000f), 2));
                 }
             }
             report($"engine.{tag}cylinders", sounds.cylinders);
+            if (Debug && id == 0)
+            {
+                // The other layouts, through this car's volume.
+                int own = sounds.cylinders;
+                foreach (int cyl in new[] { 3, 6, 8, 10, 12 })
+                {
+                    sounds.cylinders = cyl;
+                    foreach ((float r, float l) in new[] { (900f, 0f), (2500f, 0.3f), (4500f, 1f) })
+                        WavFile.Write(Path.Combine(folder, $"layout_{cyl}cyl_{(int)r}_{(l >= 1f ? "full" : "light")}.wav"), RenderEngine(sounds, r, l, drive.maxRPM, 4f));
+                }
+                sounds.cylinders = own;
+            }
             GameObject.Destroy(car);
         }
         HeadlessHost.RunFrame(null);
@@ -136,7 +155,7 @@ public sealed class SoundBenchmark : IBenchmark
         short[] drive = AudioOutput.StopCapture();
         WavFile.Write(Path.Combine(folder, "drive.wav"), drive, 2);
         float[] left = SoundMeter.Channel(drive, 0, 2), right = SoundMeter.Channel(drive, 1, 2);
-        report("drive.clicks", SoundMeter.JoinClicks(left, AudioOutput.BufferFrames) + SoundMeter.JoinClicks(right, AudioOutput.BufferFrames));
+        report("drive.clicks", SoundMeter.JoinClicks(drive, 2, AudioOutput.BufferFrames));
         report("drive.dba", Math.Round(SoundMeter.AWeightedDb(left), 1));
         report("mix.peak_dbfs", Math.Round(Math.Max(SoundMeter.PeakDbfs(left), SoundMeter.PeakDbfs(right)), 2));
 
@@ -191,7 +210,7 @@ public sealed class SoundBenchmark : IBenchmark
             worst = Math.Max(worst, best);
         }
         Console.WriteLine($"sound: indicator {lampTimes.Count} lamp changes, {onsets.Count} relay clicks");
-        if (Environment.GetEnvironmentVariable("SOUND_BENCH_DEBUG") is not null) Console.WriteLine(string.Join(" ", lampTimes.Select(l => $"{l.t:F3}{(l.on ? "+" : "-")}")));
+        if (Debug) Console.WriteLine(string.Join(" ", lampTimes.Select(l => $"{l.t:F3}{(l.on ? "+" : "-")}")));
         return worst * 1000;
     }
 

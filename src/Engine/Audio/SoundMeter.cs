@@ -49,26 +49,37 @@ public static class SoundMeter
     }
 
     /// <summary>
-    /// Joins between mix buffers (every <paramref name="bufferFrames"/> frames of one channel) where the
-    /// step from one sample to the next is larger than any step inside the two buffers either side:
-    /// a sound that jumps where a buffer starts.
+    /// Joins between mix buffers (every <paramref name="bufferFrames"/> frames) where, in any channel,
+    /// the step from one sample to the next is larger than every step inside the buffers around the
+    /// join (two either side, about 90 ms): a sound that jumps where a buffer starts. Counting against
+    /// a few buffers rather than one keeps a sharp sound that merely happens to fall on a join from
+    /// counting as a click.
     /// </summary>
-    public static int JoinClicks(ReadOnlySpan<float> channel, int bufferFrames)
+    public static int JoinClicks(ReadOnlySpan<short> interleaved, int channels, int bufferFrames)
     {
-        int buffers = channel.Length / bufferFrames, clicks = 0;
+        int frames = interleaved.Length / channels, buffers = frames / bufferFrames, clicks = 0;
         if (buffers < 2) return 0;
-        var inside = new float[buffers];
+        var inside = new int[buffers * channels];
         for (int b = 0; b < buffers; b++)
-        {
-            float m = 0f;
-            for (int i = b * bufferFrames + 1; i < (b + 1) * bufferFrames; i++) m = MathF.Max(m, MathF.Abs(channel[i] - channel[i - 1]));
-            inside[b] = m;
-        }
+            for (int c = 0; c < channels; c++)
+            {
+                int m = 0;
+                for (int i = b * bufferFrames + 1; i < (b + 1) * bufferFrames; i++)
+                    m = Math.Max(m, Math.Abs(interleaved[i * channels + c] - interleaved[(i - 1) * channels + c]));
+                inside[b * channels + c] = m;
+            }
         for (int b = 1; b < buffers; b++)
         {
             int j = b * bufferFrames;
-            float jump = MathF.Abs(channel[j] - channel[j - 1]);
-            if (jump > MathF.Max(inside[b - 1], inside[b]) && jump > 1f / 32768f) clicks++;
+            bool click = false;
+            for (int c = 0; c < channels && !click; c++)
+            {
+                int jump = Math.Abs(interleaved[j * channels + c] - interleaved[(j - 1) * channels + c]);
+                int around = 0;
+                for (int k = Math.Max(0, b - 2); k < Math.Min(buffers, b + 2); k++) around = Math.Max(around, inside[k * channels + c]);
+                click = jump > around && jump > 1;
+            }
+            if (click) clicks++;
         }
         return clicks;
     }

@@ -16,7 +16,7 @@ public sealed class CarSounds : Component
     public int cylinders = 4;
 
     /// <summary>Engine loudness at idle with the throttle shut, and flat out.</summary>
-    public float engineVolumeIdle = 0.3f, engineVolumeFull = 0.9f;
+    public float engineVolumeIdle = 0.7f, engineVolumeFull = 1f;
 
     /// <summary>Loudness of a full squeal.</summary>
     public float squealVolume = 0.7f;
