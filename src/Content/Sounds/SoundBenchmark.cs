@@ -130,7 +130,7 @@ public sealed class SoundBenchmark : IBenchmark
 
     static void Clips(string folder)
     {
-        foreach (AudioClip clip in StandardSounds.All)
+        foreach (AudioClip clip in StandardSounds.All.Concat(CarSoundClips.All))
         {
             var s = new float[clip.sampleCount];
             clip.GetData(s, 0);

@@ -26,9 +26,10 @@ public static class AudioOutput
     static short[]? capture;
     static int capturedFrames;
     static double captureStart;
+    static long discardFrames, captureMixed;
 
-    /// <summary>Seconds of the frame clock since the capture began: the moment the capture is "playing" now.</summary>
-    public static double captureSeconds => capture is null ? 0 : (AudioSystem.clock - captureStart) / OutputRate;
+    /// <summary>Where the capture is "playing" now, in seconds from its first kept sample (negative while it discards).</summary>
+    public static double captureSeconds => capture is null ? 0 : (AudioSystem.clock - captureStart - discardFrames) / OutputRate;
 
     /// <summary>Opens the default device and starts the game's single mixed stream; silence when there is none.</summary>
     public static void Open()
@@ -79,13 +80,16 @@ public static class AudioOutput
 
     /// <summary>
     /// Takes the mix into memory, for up to <paramref name="seconds"/>, as a device would: the frame
-    /// clock plays it and the mixer keeps two buffers ahead. For measuring sound where there is no
-    /// device (benchmarks, tests); a real device, if open, stays silent meanwhile.
+    /// clock plays it and the mixer keeps two buffers ahead. The first <paramref name="discardSeconds"/>
+    /// are mixed and thrown away (to look at the end of a long drive). For measuring sound where there
+    /// is no device (benchmarks, tests); a real device, if open, stays silent meanwhile.
     /// </summary>
-    public static void StartCapture(float seconds)
+    public static void StartCapture(float seconds, float discardSeconds = 0f)
     {
         capture = new short[(int)(Math.Max(1f, seconds) * OutputRate) / BufferFrames * BufferFrames * 2 + BufferFrames * 2];
         capturedFrames = 0;
+        captureMixed = 0;
+        discardFrames = (long)(Math.Max(0f, discardSeconds) * OutputRate) / BufferFrames * BufferFrames;
         captureStart = AudioSystem.clock;
         // The capture's first sample is heard now.
         AudioSystem.mixer.streamToClock = captureStart - AudioSystem.mixer.mixedSamples;
@@ -125,11 +129,15 @@ public static class AudioOutput
         {
             // The frame clock stands in for the device: it plays the capture, the mixer keeps two buffers ahead.
             double played = AudioSystem.clock - captureStart;
-            while (capturedFrames + BufferFrames <= played + 2 * BufferFrames && (capturedFrames + BufferFrames) * 2 <= capture.Length)
+            while (captureMixed + BufferFrames <= played + 2 * BufferFrames && (captureMixed - discardFrames + BufferFrames) * 2 <= capture.Length)
             {
                 mixer.Mix(pcm, BufferFrames, OutputRate);
-                pcm.CopyTo(capture, capturedFrames * 2);
-                capturedFrames += BufferFrames;
+                if (captureMixed >= discardFrames)
+                {
+                    pcm.CopyTo(capture, capturedFrames * 2);
+                    capturedFrames += BufferFrames;
+                }
+                captureMixed += BufferFrames;
             }
             return;
         }

@@ -66,10 +66,20 @@ public sealed class AudioSource : Component
     /// <summary>Paused by <see cref="Pause"/>: keeps its place, makes no sound.</summary>
     public bool isPaused { get; private set; }
 
-    /// <summary>Seconds into the clip at pitch 1.</summary>
+    /// <summary>
+    /// Seconds into the clip at pitch 1. While it plays at the pitch it started with, this is read from
+    /// the audio clock the mixer schedules by, so it is where the sound is heard now, to the sample.
+    /// </summary>
     public float time
     {
-        get => current is null || current.isGenerated ? 0f : (float)(position / current.frequency);
+        get
+        {
+            if (current is null || current.isGenerated) return 0f;
+            if (!isPlaying || isPaused || pit != startPitch) return (float)(position / current.frequency);
+            double t = (AudioSystem.clock - startClock) / AudioOutput.OutputRate * pit;
+            if (t <= 0) return 0f;
+            return (float)(loop ? t % current.length : Math.Min(t, current.length));
+        }
         set
         {
             if (current is null || current.isGenerated || !float.IsFinite(value)) return;

@@ -19,8 +19,10 @@ internal sealed class AudioSystem : IEngineSystem
     static int clockFrame = -1;
 
     /// <summary>
-    /// The frame clock in output samples: unscaled time since the start, exact (it sums the frames'
-    /// deltas in double). A sound started in a frame is meant to be heard at this frame's clock.
+    /// The frame clock in output samples: the frames' unscaled deltas summed exactly (in double, where
+    /// a float clock would wander by milliseconds over a long drive). A sound started in a frame is
+    /// meant to be heard at this frame's clock; <see cref="AudioSource.time"/> reads a playing clip's
+    /// place from it, so anything timed by a sound (an indicator lamp by its relay) keeps in step.
     /// </summary>
     internal static double clock
     {
@@ -74,7 +76,7 @@ internal sealed class AudioSystem : IEngineSystem
     public void AfterLateUpdate()
     {
         float dt = Time.unscaledDeltaTime;
-        _ = clock;
+        _ = clock; // the clock counts every frame, heard or not
         for (int i = playing.Count - 1; i >= 0; i--)
         {
             AudioSource s = playing[i];

@@ -254,6 +254,12 @@ public sealed class Vehicle : Component
     {
         float now = Time.time;
         float e = now - last_update_blinkers;
+        if (sound_blink is { isPlaying: true, loop: true, clip.length: var cycle } relay && MathF.Abs(cycle - BlinkCycle) < 0.001f)
+        {
+            // A relay loop one cycle long: the lamps follow its clicks, one clock for both however long the drive.
+            e = relay.time % BlinkCycle;
+            last_update_blinkers = now - e;
+        }
         bool lit = e >= BlinkLitAfter;
         bool signal = leftBlinkers || rightBlinkers;
         if (hazards) HazardLights(!signal && lit);
