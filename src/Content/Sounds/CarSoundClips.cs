@@ -13,7 +13,7 @@ public static class CarSoundClips
     static AudioClip? knock, crunch, smash, clunk;
 
     /// <summary>A bump: a dull thud and the knock of a bumper.</summary>
-    public static AudioClip CrashLight => knock ??= AudioClip.Create("crash_light", MakeCrash(0.45f, 1, 71f, 0.05f, 0.05f, 0f, 0));
+    public static AudioClip CrashLight => knock ??= AudioClip.Create("crash_light", MakeCrash(0.45f, 1, 71f, 0.05f, 0.07f, 0.12f, 0));
 
     /// <summary>A real hit: a heavy thud, panels crunching, a ring of sheet metal.</summary>
     public static AudioClip CrashMedium => crunch ??= AudioClip.Create("crash_medium", MakeCrash(0.9f, 2, 58f, 0.08f, 0.16f, 0.35f, 0));
@@ -33,7 +33,7 @@ public static class CarSoundClips
         float[] thud = SoundSynth.Glide(Waveform.Sine, t => thudHz * (1.4f - 0.4f * MathF.Min(t / 0.08f, 1f)), seconds);
         SoundSynth.Decay(thud, thudHalfLife);
         SoundSynth.Envelope(thud, 0.002f, 0f, 1f, 0.01f);
-        SoundSynth.Mix(s, thud, 1f);
+        SoundSynth.Mix(s, thud, 0.55f);
         // The knock of plastic and the first contact.
         float[] hit = SoundSynth.Noise(0.12f, seed * 10 + 1);
         SoundSynth.BandPass(hit, 900f, 1.5f);
@@ -84,22 +84,29 @@ public static class CarSoundClips
         }
         SoundSynth.Envelope(s, 0f, 0f, 1f, 0.03f);
         SoundSynth.HighPass(s, 30f);
-        SoundSynth.Normalize(s, 0.85f);
+        SoundSynth.Saturate(s, 2.5f); // body for the crunch under the same peak, so it reads over the engine
+        SoundSynth.Normalize(s, 0.9f);
         return s;
     }
 
     static float[] MakeClunk()
     {
         var s = new float[SoundSynth.Samples(0.14f)];
-        float[] thump = SoundSynth.Tone(Waveform.Sine, 115f, 0.14f, 1f);
+        float[] thump = SoundSynth.Tone(Waveform.Sine, 140f, 0.14f, 1f);
         SoundSynth.Decay(thump, 0.018f);
         SoundSynth.Envelope(thump, 0.002f, 0f, 1f, 0.01f);
-        SoundSynth.Mix(s, thump);
+        SoundSynth.Mix(s, thump, 0.6f);
+        // The lever's knock in the gate and the click of the detent.
+        float[] knock = SoundSynth.Noise(0.08f, 62);
+        SoundSynth.BandPass(knock, 650f, 2.5f);
+        SoundSynth.Decay(knock, 0.02f);
+        SoundSynth.Mix(s, knock, 2f);
         float[] click = SoundSynth.Noise(0.03f, 61);
         SoundSynth.BandPass(click, 2300f, 2f);
         SoundSynth.Decay(click, 0.004f);
-        SoundSynth.Mix(s, click, 0.8f, (int)(0.012f * R));
-        SoundSynth.Normalize(s, 0.8f);
+        SoundSynth.Mix(s, click, 1.2f, (int)(0.012f * R));
+        SoundSynth.Saturate(s, 3.5f);
+        SoundSynth.Normalize(s, 0.9f);
         return s;
     }
 }

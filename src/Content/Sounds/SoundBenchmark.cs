@@ -151,8 +151,15 @@ public sealed class SoundBenchmark : IBenchmark
 
         AudioOutput.StartCapture(DriveSeconds);
         int frames = (int)(DriveSeconds / HeadlessHost.FrameSeconds);
-        for (int i = 0; i < frames; i++) HeadlessHost.RunFrame(null);
+        for (int i = 0; i < 60; i++) HeadlessHost.RunFrame(null);
+        long alloc0 = GC.GetAllocatedBytesForCurrentThread();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (int i = 60; i < frames; i++) HeadlessHost.RunFrame(null);
+        clock.Stop();
+        long alloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
         short[] drive = AudioOutput.StopCapture();
+        report("drive.alloc_bytes_per_frame", Math.Round((double)alloc / (frames - 60), 1));
+        report("drive.frame_ms_with_mixing", Math.Round(clock.Elapsed.TotalMilliseconds / (frames - 60), 3));
         WavFile.Write(Path.Combine(folder, "drive.wav"), drive, 2);
         float[] left = SoundMeter.Channel(drive, 0, 2), right = SoundMeter.Channel(drive, 1, 2);
         report("drive.clicks", SoundMeter.JoinClicks(drive, 2, AudioOutput.BufferFrames));

@@ -6,8 +6,9 @@ namespace EndlessDrive.Engine.Audio;
 /// <summary>
 /// Mixes the playing sources and one-shots into interleaved stereo 16-bit samples, resampling each
 /// by its pitch with linear interpolation. Nothing steps at a buffer join: every gain and pitch
-/// ramps from the value the last buffer ended on to this frame's across the buffer, a started sound
-/// begins at the sample its frame stands for, and a stopped one fades out over its release.
+/// ramps from the value the last buffer ended on to this frame's across the buffer, a sound started
+/// from its beginning is heard a fixed time after its frame (to the sample), a loop joins in step with
+/// the frame clock, and a stopped sound fades out over its release.
 /// Runs on the main thread; allocates nothing while playing.
 /// </summary>
 internal sealed class AudioMixer
@@ -32,6 +33,13 @@ internal sealed class AudioMixer
 
     /// <summary>A loop that strays this far from the frame clock (a long stall) is put back in step.</summary>
     const float ResyncSeconds = 0.03f;
+
+    /// <summary>
+    /// How far behind its frame a sound that starts from the beginning is heard: the most the mixer runs
+    /// ahead of the ear. Every such start lands this far after its frame, to the sample, so a run of
+    /// them (coin ticks, a relay) keeps its rhythm instead of snapping to buffer starts.
+    /// </summary>
+    public const int StartLatency = 2 * AudioOutput.BufferFrames;
 
     const int MaxVoices = 48;
     readonly Voice[] voices = new Voice[MaxVoices];
@@ -111,7 +119,8 @@ internal sealed class AudioMixer
                 {
                     // Where the clip stands at this buffer's first sample, by the frame clock it was started on.
                     double at = (heardAt - s.startClock) * step;
-                    if (!s.loop || at < 0) s.mixCursor = Math.Min(at, 0);
+                    if (!s.loop) s.mixCursor = Math.Min((heardAt - s.startClock - StartLatency) * step, 0);
+                    else if (at < 0) s.mixCursor = at;
                     else
                     {
                         s.mixCursor = at % clip.sampleCount; // a loop joins in step, part-way through
@@ -173,7 +182,7 @@ internal sealed class AudioMixer
                     if (!v.primed)
                     {
                         v.primed = true;
-                        v.cursor = Math.Min((heardAt - v.startClock) * step, 0); // on its sample, or at once if already late
+                        v.cursor = Math.Min((heardAt - v.startClock - StartLatency) * step, 0); // on its sample, or at once if already late
                         v.step = step;
                         v.left = g * gl;
                         v.right = g * gr;

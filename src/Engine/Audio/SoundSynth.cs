@@ -185,6 +185,19 @@ public static class SoundSynth
         for (int i = 0; i < s.Length; i++) s[i] *= gain;
     }
 
+    /// <summary>
+    /// Rounds the peaks off (tanh): a short, spiky sound gets more body for the same peak, the way a
+    /// compressor makes an effect read over a mix. 1 is barely touched; 3 is firmly squeezed.
+    /// </summary>
+    public static void Saturate(Span<float> s, float drive)
+    {
+        float m = 0f;
+        foreach (float v in s) m = MathF.Max(m, MathF.Abs(v));
+        if (m <= 1e-9f || drive <= 0f) return;
+        float k = drive / m, norm = 1f / MathF.Tanh(drive);
+        for (int i = 0; i < s.Length; i++) s[i] = MathF.Tanh(s[i] * k) * norm * m;
+    }
+
     /// <summary>Scales so the loudest sample reaches <paramref name="peak"/>.</summary>
     public static void Normalize(Span<float> s, float peak = 0.9f)
     {

@@ -77,7 +77,8 @@ public static class StandardSounds
             SoundSynth.Mix(n, thump);
             SoundSynth.Mix(s, n, amp, (int)(at * R));
         }
-        SoundSynth.Normalize(s, 0.8f);
+        SoundSynth.Saturate(s, 2f);
+        SoundSynth.Normalize(s, 0.9f);
         return s;
     }
 

@@ -47,6 +47,9 @@ public sealed class CarSounds : Component
     /// <summary>Closing speed (m/s) under which a touch makes no crash, and from which a crash is a smash.</summary>
     public float crashFrom = 1.2f, crashMediumFrom = 5f, crashHeavyFrom = 11f;
 
+    /// <summary>How loud the gear clunk plays.</summary>
+    public const float ClunkVolume = 0.8f;
+
     public readonly EngineSoundGenerator engine = new();
     public readonly TyreSquealGenerator squeal = new();
     public readonly RoadNoiseGenerator road = new();
@@ -152,7 +155,7 @@ public sealed class CarSounds : Component
             // A clunk going into a gear; not for the first gear chosen at the start.
             if (gear != lastGear && lastGear != int.MinValue && gear != 1 && shiftClunk is not null && effectsSource is not null)
             {
-                effectsSource.PlayOneShot(shiftClunk, 0.45f);
+                effectsSource.PlayOneShot(shiftClunk, ClunkVolume);
                 clunksPlayed++;
             }
             lastGear = gear;
@@ -169,10 +172,20 @@ public sealed class CarSounds : Component
         float now = Time.time;
         if (now - lastCrashTime < 0.12f) return;
         lastCrashTime = now;
-        AudioClip? clip = closing >= crashHeavyFrom ? crashHeavy ?? crashMedium : closing >= crashMediumFrom ? crashMedium ?? crashLight : crashLight;
+        AudioClip? clip = CrashClip(closing);
         if (clip is null) return;
-        float strength = Math.Clamp((closing - crashFrom) / (crashHeavyFrom * 1.6f - crashFrom), 0f, 1f);
-        effectsSource.PlayOneShot(clip, 0.3f + 0.7f * MathF.Sqrt(strength));
+        effectsSource.PlayOneShot(clip, CrashVolume(closing));
         crashesPlayed++;
+    }
+
+    /// <summary>The crash for a knock at this closing speed (m/s); null under <see cref="crashFrom"/>.</summary>
+    public AudioClip? CrashClip(float closing) =>
+        closing < crashFrom ? null : closing >= crashHeavyFrom ? crashHeavy ?? crashMedium : closing >= crashMediumFrom ? crashMedium ?? crashLight : crashLight;
+
+    /// <summary>How loud a crash at this closing speed plays: from 0.6 for a touch to 1 for a hit at motorway speed.</summary>
+    public float CrashVolume(float closing)
+    {
+        float strength = Math.Clamp((closing - crashFrom) / (crashHeavyFrom * 1.6f - crashFrom), 0f, 1f);
+        return 0.6f + 0.4f * MathF.Sqrt(strength);
     }
 }
