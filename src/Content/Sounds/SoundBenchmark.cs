@@ -115,11 +115,15 @@ public sealed class SoundBenchmark : IBenchmark
             {
                 // The other layouts, through this car's volume.
                 int own = sounds.cylinders;
-                foreach (int cyl in new[] { 3, 6, 8, 10, 12 })
+                foreach (int cyl in new[] { 3, 4, 6, 8, 10, 12 })
                 {
                     sounds.cylinders = cyl;
                     foreach ((float r, float l) in new[] { (900f, 0f), (2500f, 0.3f), (4500f, 1f) })
-                        WavFile.Write(Path.Combine(folder, $"layout_{cyl}cyl_{(int)r}_{(l >= 1f ? "full" : "light")}.wav"), RenderEngine(sounds, r, l, drive.maxRPM, 4f));
+                    {
+                        float[] s = RenderEngine(sounds, r, l, drive.maxRPM, 4f);
+                        WavFile.Write(Path.Combine(folder, $"layout_{cyl}cyl_{(int)r}_{(l >= 1f ? "full" : "light")}.wav"), s);
+                        Console.WriteLine($"  {cyl,2} cylinders {r,5} rpm load {l:F1}: {SoundMeter.AWeightedDb(s),6:F1} dBA, {100 * SubFiringShare(s, r, cyl),5:F1} % of the harmonic energy between the firing harmonics");
+                    }
                 }
                 sounds.cylinders = own;
             }
@@ -157,6 +161,8 @@ public sealed class SoundBenchmark : IBenchmark
         for (int i = 60; i < frames; i++) HeadlessHost.RunFrame(null);
         clock.Stop();
         long alloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
+        if (GameObject.FindObjectOfType<TrafficSounds>() is { } traffic)
+            report("drive.traffic_voices_playing", traffic.GetComponentsInChildren<AudioSource>().Count(a => a.isPlaying));
         short[] drive = AudioOutput.StopCapture();
         report("drive.alloc_bytes_per_frame", Math.Round((double)alloc / (frames - 60), 1));
         report("drive.frame_ms_with_mixing", Math.Round(clock.Elapsed.TotalMilliseconds / (frames - 60), 3));
@@ -225,6 +231,34 @@ public sealed class SoundBenchmark : IBenchmark
     {
         Renderer? r = lamp.GetComponent<Renderer>();
         return r is not null && r.materialCount > 0 && r.GetSharedMaterial(0) == lamp.matOn;
+    }
+
+    /// <summary>
+    /// Of the energy at the harmonics of the engine's cycle (rpm / 120) below 4 kHz, the share that lies
+    /// between the firing harmonics: near 0 for a smooth engine, large for a throb or a burble.
+    /// </summary>
+    static double SubFiringShare(ReadOnlySpan<float> s, float rpm, int cylinders)
+    {
+        double cycleHz = rpm / 120.0, between = 0, all = 0;
+        for (int k = 1; k * cycleHz < 4000; k++)
+        {
+            double e = Goertzel(s, k * cycleHz, AudioOutput.OutputRate);
+            all += e;
+            if (k % cylinders != 0) between += e;
+        }
+        return all > 0 ? between / all : 0;
+    }
+
+    static double Goertzel(ReadOnlySpan<float> s, double hz, int rate)
+    {
+        double w = 2 * Math.PI * hz / rate, c = 2 * Math.Cos(w), s1 = 0, s2 = 0;
+        foreach (float x in s)
+        {
+            double s0 = x + c * s1 - s2;
+            s2 = s1;
+            s1 = s0;
+        }
+        return s1 * s1 + s2 * s2 - c * s1 * s2;
     }
 
     /// <summary>Times (seconds) where a click starts after at least 50 ms of quiet.</summary>

@@ -31,12 +31,15 @@ public sealed class EngineSoundGenerator : IAudioGenerator
         public readonly int count;
         public readonly float[] gains;     // each cylinder's share, in firing order
         public readonly bool[] rightBank;  // which bank each firing exhausts into (V engines)
-        public readonly float bankGain, bankDelay; // the other bank's level and its extra pipe, seconds
+        public readonly float bankGain, bankDelay; // the other bank's level, and its longer pipe as a share of a firing interval
+        public readonly float[] offsets;   // each firing early (-) or late (+), as a share of a firing interval
         public readonly float pipeHz, intakeHz, variation, sharpness;
 
-        public Layout(float[] gains, bool[]? rightBank, float bankGain, float bankDelay, float pipeHz, float intakeHz, float variation, float sharpness)
+        public Layout(float[] gains, bool[]? rightBank, float bankGain, float bankDelay, float pipeHz, float intakeHz, float variation, float sharpness,
+                      float[]? offsets = null)
         {
             count = gains.Length;
+            this.offsets = offsets ?? new float[gains.Length];
             this.gains = gains;
             this.rightBank = rightBank ?? new bool[gains.Length];
             this.bankGain = bankGain;
@@ -53,18 +56,18 @@ public sealed class EngineSoundGenerator : IAudioGenerator
         <= 1 => new Layout(new[] { 1f }, null, 1f, 0f, 70f, 400f, 0.12f, 0.9f),
         2 => new Layout(new[] { 1f, 0.9f }, null, 1f, 0f, 72f, 420f, 0.11f, 0.9f),
         // 240° apart with cylinders that differ: the throb at half the firing rate.
-        3 => new Layout(new[] { 1f, 0.8f, 0.92f }, null, 1f, 0f, 78f, 470f, 0.1f, 0.95f),
+        3 => new Layout(new[] { 1f, 0.7f, 0.87f }, null, 1f, 0f, 78f, 470f, 0.1f, 0.95f, new[] { 0f, 0.05f, -0.035f }),
         4 => new Layout(new[] { 1f, 0.86f, 0.95f, 0.84f }, null, 1f, 0f, 96f, 560f, 0.07f, 1f),
         5 => new Layout(new[] { 1f, 0.9f, 0.96f, 0.93f, 0.88f }, null, 1f, 0f, 92f, 600f, 0.07f, 1f),
         6 => new Layout(new[] { 1f, 0.97f, 0.99f, 0.96f, 1f, 0.97f }, null, 1f, 0f, 112f, 700f, 0.05f, 1.05f),
         // Cross-plane V8, firing order 1-8-4-3-6-5-7-2: each bank fires at uneven intervals and its
         // pipe is its own, which is the burble.
         7 or 8 => new Layout(new[] { 1f, 0.95f, 0.92f, 1f, 0.96f, 0.9f, 0.98f, 0.94f },
-                             new[] { false, true, false, false, true, true, true, false }, 0.72f, 0.0009f, 68f, 430f, 0.08f, 1f),
+                             new[] { false, true, false, false, true, true, true, false }, 0.78f, 0.14f, 68f, 430f, 0.08f, 1f),
         9 or 10 => new Layout(new[] { 1f, 0.96f, 0.98f, 0.95f, 1f, 0.97f, 0.99f, 0.96f, 0.98f, 0.95f },
-                              new[] { false, true, false, true, false, true, false, true, false, true }, 0.9f, 0.0003f, 130f, 850f, 0.05f, 1.15f),
+                              new[] { false, true, false, true, false, true, false, true, false, true }, 0.9f, 0.05f, 130f, 850f, 0.05f, 1.15f),
         _ => new Layout(new[] { 1f, 0.98f, 0.99f, 0.97f, 1f, 0.98f, 0.99f, 0.97f, 1f, 0.98f, 0.99f, 0.97f },
-                        new[] { false, true, false, true, false, true, false, true, false, true, false, true }, 0.95f, 0.0002f, 165f, 1050f, 0.035f, 1.3f),
+                        new[] { false, true, false, true, false, true, false, true, false, true, false, true }, 0.97f, 0.015f, 165f, 1050f, 0.035f, 1.3f),
     };
 
     const int MaxPulses = 12, PipeLength = 4096, Block = 32;
@@ -252,7 +255,7 @@ public sealed class EngineSoundGenerator : IAudioGenerator
         if (right) strength *= layout.bankGain;
         float riseSeconds = (0.00045f - 0.0003f * loadNow) / layout.sharpness;
         float fallSeconds = Math.Clamp(0.12f * period, 0.00025f, 0.004f) * (1.3f - 0.3f * loadNow);
-        float delay = right ? layout.bankDelay * sr : 0f;
+        float delay = right ? layout.bankDelay * period * sr : 0f;
         live[slot] = true;
         age[slot] = samplesAgo - delay;
         rise[slot] = MathF.Max(riseSeconds * sr, 3f);
@@ -265,7 +268,7 @@ public sealed class EngineSoundGenerator : IAudioGenerator
     void NewCycle(float loadNow, float rpmNow)
     {
         float spread = 0.003f + 0.012f * (1f - loadNow);
-        for (int i = 0; i < layout.count && i < jitter.Length; i++) jitter[i] = White() * spread;
+        for (int i = 0; i < layout.count && i < jitter.Length; i++) jitter[i] = layout.offsets[i] + White() * spread;
         jitter[0] = MathF.Max(jitter[0], 0f); // the first firing may not fall before the lap it belongs to
         float idle = Math.Clamp(1f - (rpmNow - 700f) / 1500f, 0f, 1f);
         cycleDrift = 1f + White() * 0.012f * idle;
