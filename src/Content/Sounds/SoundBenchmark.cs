@@ -27,6 +27,16 @@ public sealed class SoundBenchmark : IBenchmark
 
     public string Name => "sound";
 
+    /// <summary>What each headline figure has to reach.</summary>
+    static readonly (string name, string target, Func<double, bool> met)[] Targets =
+    {
+        ("engine.idle_dba", ">= -35", v => v >= -35),
+        ("engine.energy_above_1khz_pct", ">= 5 at 4000 rpm full load", v => v >= 5),
+        ("drive.clicks", "0", v => v == 0),
+        ("indicator.lamp_offset_ms_max", "< 20", v => v < 20),
+        ("mix.peak_dbfs", "< -0.5", v => v < -0.5),
+    };
+
     static bool Debug => Environment.GetEnvironmentVariable("SOUND_BENCH_DEBUG") is not null;
 
     public void Run(Action<string, double> report)
@@ -38,11 +48,20 @@ public sealed class SoundBenchmark : IBenchmark
         SettingsStore saved = SettingsStore.Current;
         bool bot = AutoDriver.requested;
         SettingsStore.Current = SettingsStore.OpenInMemory();
+        var figures = new Dictionary<string, double>();
+        void Report(string name, double value)
+        {
+            figures[name] = value;
+            report(name, value);
+        }
         try
         {
-            Engines(folder, report);
+            Engines(folder, Report);
             Clips(folder);
-            Drive(folder, report);
+            Drive(folder, Report);
+            foreach ((string name, string target, Func<double, bool> met) in Targets)
+                if (figures.TryGetValue(name, out double v))
+                    Console.WriteLine($"sound: {name} {v} (target {target}): {(met(v) ? "met" : "MISSED")}");
         }
         finally
         {
