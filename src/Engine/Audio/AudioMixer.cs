@@ -21,11 +21,11 @@ internal sealed class AudioMixer
         public double startClock;
         public float gain;
         public float left, right;     // gains the last buffer ended on
-        public float envelope, envelopeStep;
+        public float fadeAt, fadeLength; // a tail's fade: samples into it, and its length (0: none)
         public bool primed, loop;
     }
 
-    /// <summary>Below this a fade counts as silence.</summary>
+    /// <summary>Below this a stopped source is silent already and leaves no tail.</summary>
     const float Silent = 1e-4f;
 
     /// <summary>A looping sound started part-way through its clip fades in over this, rather than starting on a jump.</summary>
@@ -59,7 +59,7 @@ internal sealed class AudioMixer
     public void AddVoice(AudioSource from, AudioClip clip, float volumeScale, double clock)
     {
         if (voiceCount == MaxVoices) return; // a burst beyond the budget is dropped, not queued
-        voices[voiceCount++] = new Voice { clip = clip, source = from, gain = Math.Clamp(volumeScale, 0f, 4f), startClock = clock, envelope = 1f };
+        voices[voiceCount++] = new Voice { clip = clip, source = from, gain = Math.Clamp(volumeScale, 0f, 4f), startClock = clock };
     }
 
     /// <summary>Lets a source that stops (or restarts) die away: its clip goes on from where the mixer was, fading over its release.</summary>
@@ -71,8 +71,8 @@ internal sealed class AudioMixer
         float seconds = fade ? Math.Max(s.release, 0.002f) : float.PositiveInfinity;
         voices[voiceCount++] = new Voice
         {
-            clip = clip, cursor = s.mixCursor, step = s.mixStep, left = s.mixLeft * s.mixEnvelope, right = s.mixRight * s.mixEnvelope,
-            envelope = 1f, envelopeStep = fade ? -1f / (seconds * AudioOutput.OutputRate) : 0f, primed = true, loop = s.loop && fade,
+            clip = clip, cursor = s.mixCursor, step = s.mixStep, left = s.mixLeft, right = s.mixRight,
+            fadeLength = fade ? seconds * AudioOutput.OutputRate : 0f, primed = true, loop = s.loop && fade,
         };
     }
 
@@ -107,14 +107,12 @@ internal sealed class AudioMixer
             gr *= g;
             AudioClip clip = s.clip;
             double step = s.pitch * clip.frequency / rate;
-            int from = 0;
             if (!s.mixPrimed)
             {
                 s.mixPrimed = true;
                 s.mixStep = step;
                 s.mixLeft = s.attack > 0f ? 0f : gl;
                 s.mixRight = s.attack > 0f ? 0f : gr;
-                s.mixEnvelope = 1f;
                 if (!clip.isGenerated)
                 {
                     // Where the clip stands at this buffer's first sample, by the frame clock it was started on.
@@ -156,11 +154,11 @@ internal sealed class AudioMixer
                 Span<float> buf = scratch.AsSpan(0, frames);
                 buf.Clear();
                 gen.Generate(buf, rate);
-                AddRamped(buf, l0, r0, gl, gr, 1f, 0f, left, right);
+                AddRamped(buf, l0, r0, gl, gr, 0f, 0f, left, right);
             }
             else
             {
-                s.mixCursor = Resample(clip, s.mixCursor, s.mixStep, step, s.loop, l0, r0, gl, gr, 1f, 0f, left, right, from);
+                s.mixCursor = Resample(clip, s.mixCursor, s.mixStep, step, s.loop, l0, r0, gl, gr, 0f, 0f, left, right);
             }
             s.mixLeft = gl;
             s.mixRight = gr;
@@ -187,7 +185,7 @@ internal sealed class AudioMixer
                         v.left = g * gl;
                         v.right = g * gr;
                     }
-                    v.cursor = Resample(v.clip, v.cursor, v.step, step, false, v.left, v.right, g * gl, g * gr, 1f, 0f, left, right, 0);
+                    v.cursor = Resample(v.clip, v.cursor, v.step, step, false, v.left, v.right, g * gl, g * gr, 0f, 0f, left, right);
                     v.left = g * gl;
                     v.right = g * gr;
                     v.step = step;
@@ -197,20 +195,20 @@ internal sealed class AudioMixer
             else
             {
                 // A tail: the same gains all the way, under a falling envelope.
-                float e0 = v.envelope;
                 if (v.clip.generator is { } gen)
                 {
                     Span<float> buf = scratch.AsSpan(0, frames);
                     buf.Clear();
                     gen.Generate(buf, rate);
-                    AddRamped(buf, v.left, v.right, v.left, v.right, e0, v.envelopeStep, left, right);
+                    AddRamped(buf, v.left, v.right, v.left, v.right, v.fadeAt, v.fadeLength, left, right);
                 }
                 else
                 {
-                    v.cursor = Resample(v.clip, v.cursor, v.step, v.step, v.loop, v.left, v.right, v.left, v.right, e0, v.envelopeStep, left, right, 0);
+                    v.cursor = Resample(v.clip, v.cursor, v.step, v.step, v.loop, v.left, v.right, v.left, v.right, v.fadeAt, v.fadeLength, left, right);
                 }
-                v.envelope = e0 + v.envelopeStep * frames;
-                alive = v.envelope > Silent && (v.loop || v.clip.isGenerated || v.cursor < v.clip.sampleCount);
+                v.fadeAt += frames;
+                bool faded = v.fadeLength > 0f && v.fadeAt >= v.fadeLength;
+                alive = !faded && (v.loop || v.clip.isGenerated || v.cursor < v.clip.sampleCount) && (v.fadeLength > 0f || !v.clip.isGenerated);
             }
             if (!alive)
             {
@@ -228,32 +226,41 @@ internal sealed class AudioMixer
         mixed += frames;
     }
 
-    /// <summary>Adds a generated buffer with its gains ramped from (l0, r0) to (l1, r1) under an envelope.</summary>
-    static void AddRamped(ReadOnlySpan<float> buf, float l0, float r0, float l1, float r1, float env, float envStep, Span<float> left, Span<float> right)
+    /// <summary>
+    /// The shape every change takes across a buffer: an S from 0 to 1 that leaves and arrives flat, so
+    /// neither the level nor its slope breaks where one buffer meets the next.
+    /// </summary>
+    static float Ease(float t) => t * t * (3f - 2f * t);
+
+    /// <summary>A tail's envelope <paramref name="at"/> samples into a fade of <paramref name="length"/> (0: no fade).</summary>
+    static float Fade(float at, float length) => length <= 0f ? 1f : 1f - Ease(Math.Min(at / length, 1f));
+
+    /// <summary>Adds a generated buffer with its gains easing from (l0, r0) to (l1, r1), under a tail's fade.</summary>
+    static void AddRamped(ReadOnlySpan<float> buf, float l0, float r0, float l1, float r1, float fadeAt, float fadeLength, Span<float> left, Span<float> right)
     {
         int n = buf.Length;
-        float dl = (l1 - l0) / n, dr = (r1 - r0) / n;
+        float inv = 1f / n;
         for (int k = 0; k < n; k++)
         {
-            float e = Math.Max(env + envStep * k, 0f);
-            float v = buf[k] * e;
-            left[k] += v * (l0 + dl * (k + 1));
-            right[k] += v * (r0 + dr * (k + 1));
+            float e = Ease((k + 1) * inv);
+            float v = buf[k] * Fade(fadeAt + k, fadeLength);
+            left[k] += v * (l0 + (l1 - l0) * e);
+            right[k] += v * (r0 + (r1 - r0) * e);
         }
     }
 
     /// <summary>
-    /// Adds one clip to the mix from <paramref name="cursor"/>, the step (pitch) and the gains ramping
-    /// across the buffer; returns the cursor after it. A negative cursor is silence until it reaches 0.
+    /// Adds one clip to the mix from <paramref name="cursor"/>, the step (pitch) ramping and the gains
+    /// easing across the buffer; returns the cursor after it. A negative cursor is silence until it reaches 0.
     /// </summary>
     static double Resample(AudioClip clip, double cursor, double step0, double step1, bool loop, float l0, float r0, float l1, float r1,
-                           float env, float envStep, Span<float> left, Span<float> right, int from)
+                           float fadeAt, float fadeLength, Span<float> left, Span<float> right)
     {
         float[] d = clip.data!;
         int n = d.Length, frames = left.Length;
-        float dl = (l1 - l0) / frames, dr = (r1 - r0) / frames;
+        float inv = 1f / frames;
         double ds = (step1 - step0) / frames;
-        for (int k = from; k < frames; k++)
+        for (int k = 0; k < frames; k++)
         {
             if (cursor >= n)
             {
@@ -266,9 +273,10 @@ internal sealed class AudioMixer
                 int i1 = i0 + 1;
                 if (i1 >= n) i1 = loop ? 0 : i0;
                 float f = (float)(cursor - i0);
-                float v = (d[i0] + (d[i1] - d[i0]) * f) * Math.Max(env + envStep * k, 0f);
-                left[k] += v * (l0 + dl * (k + 1));
-                right[k] += v * (r0 + dr * (k + 1));
+                float e = Ease((k + 1) * inv);
+                float v = (d[i0] + (d[i1] - d[i0]) * f) * Fade(fadeAt + k, fadeLength);
+                left[k] += v * (l0 + (l1 - l0) * e);
+                right[k] += v * (r0 + (r1 - r0) * e);
             }
             cursor += step0 + ds * k;
         }

@@ -103,7 +103,7 @@ public sealed class AudioSource : Component
     internal double startClock;
     internal float startPitch = 1f;
     internal bool mixPrimed;
-    internal float mixLeft, mixRight, mixEnvelope;
+    internal float mixLeft, mixRight;
     internal double mixStep;
 
     public override void OnEnable()

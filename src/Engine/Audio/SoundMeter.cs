@@ -50,10 +50,10 @@ public static class SoundMeter
 
     /// <summary>
     /// Joins between mix buffers (every <paramref name="bufferFrames"/> frames) where, in any channel,
-    /// the step from one sample to the next is larger than every step inside the buffers around the
-    /// join (two either side, about 90 ms): a sound that jumps where a buffer starts. Counting against
-    /// a few buffers rather than one keeps a sharp sound that merely happens to fall on a join from
-    /// counting as a click.
+    /// the sound jumps: where the samples either side of the join leave the line the two before them
+    /// set (the second difference) by more than they do anywhere inside the buffers around the join
+    /// (two either side, about 90 ms). A step in level or a kink shows at once; a sharp sound that
+    /// merely happens to fall on a join, rising as steeply as it does elsewhere, does not count.
     /// </summary>
     public static int JoinClicks(ReadOnlySpan<short> interleaved, int channels, int bufferFrames)
     {
@@ -64,8 +64,7 @@ public static class SoundMeter
             for (int c = 0; c < channels; c++)
             {
                 int m = 0;
-                for (int i = b * bufferFrames + 1; i < (b + 1) * bufferFrames; i++)
-                    m = Math.Max(m, Math.Abs(interleaved[i * channels + c] - interleaved[(i - 1) * channels + c]));
+                for (int i = Math.Max(2, b * bufferFrames + 2); i < (b + 1) * bufferFrames; i++) m = Math.Max(m, Bend(interleaved, i, c, channels));
                 inside[b * channels + c] = m;
             }
         for (int b = 1; b < buffers; b++)
@@ -74,7 +73,7 @@ public static class SoundMeter
             bool click = false;
             for (int c = 0; c < channels && !click; c++)
             {
-                int jump = Math.Abs(interleaved[j * channels + c] - interleaved[(j - 1) * channels + c]);
+                int jump = Math.Max(Bend(interleaved, j, c, channels), Bend(interleaved, j + 1, c, channels));
                 int around = 0;
                 for (int k = Math.Max(0, b - 2); k < Math.Min(buffers, b + 2); k++) around = Math.Max(around, inside[k * channels + c]);
                 click = jump > around && jump > 1;
@@ -83,6 +82,10 @@ public static class SoundMeter
         }
         return clicks;
     }
+
+    /// <summary>How far sample i leaves the line through the two before it.</summary>
+    static int Bend(ReadOnlySpan<short> x, int i, int c, int channels)
+        => Math.Abs(x[i * channels + c] - 2 * x[(i - 1) * channels + c] + x[(i - 2) * channels + c]);
 
     /// <summary>One channel of interleaved 16-bit samples, as floats from -1 to 1.</summary>
     public static float[] Channel(ReadOnlySpan<short> interleaved, int channel, int channels)

@@ -267,7 +267,7 @@ public sealed class EngineSoundGenerator : IAudioGenerator
     /// <summary>A new cycle: fresh small differences in when each cylinder fires, and a slight wander of the revs at idle.</summary>
     void NewCycle(float loadNow, float rpmNow)
     {
-        float spread = 0.003f + 0.012f * (1f - loadNow);
+        float spread = 0.0008f + 0.012f * (1f - loadNow) * (1f - loadNow);
         for (int i = 0; i < layout.count && i < jitter.Length; i++) jitter[i] = layout.offsets[i] + White() * spread;
         jitter[0] = MathF.Max(jitter[0], 0f); // the first firing may not fall before the lap it belongs to
         float idle = Math.Clamp(1f - (rpmNow - 700f) / 1500f, 0f, 1f);

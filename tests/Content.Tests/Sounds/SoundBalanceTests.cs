@@ -50,8 +50,9 @@ public sealed class SoundBalanceTests : IDisposable
         double engine = SoundMeter.AWeightedDb(SoundBenchmark.RenderEngine(car, 2500f, 0.3f, 6500f, 3f));
 
         var heard = new List<(string what, double level)>();
+        // Sounds placed in space (the traffic's engines) are as loud as their distance makes them: the rest is heard as it plays.
         foreach (AudioSource s in GameObject.FindObjectsOfType<AudioSource>())
-            if (s.clip is { isGenerated: false } clip) heard.Add(($"{s.gameObject.name}: {clip.name}", Heard(clip, s.volume)));
+            if (s.clip is { isGenerated: false } clip && s.spatialBlend <= 0f) heard.Add(($"{s.gameObject.name}: {clip.name}", Heard(clip, s.volume)));
         heard.Add(("a light knock", Heard(car.CrashClip(2f)!, car.CrashVolume(2f))));
         heard.Add(("a crunch", Heard(car.CrashClip(car.crashMediumFrom)!, car.CrashVolume(car.crashMediumFrom))));
         heard.Add(("a smash", Heard(car.CrashClip(car.crashHeavyFrom)!, car.CrashVolume(car.crashHeavyFrom))));
