@@ -151,8 +151,29 @@ public sealed class SoundBenchmark : IBenchmark
         HeadlessHost.RunFrame(null);
     }
 
+    static float[] Render(IAudioGenerator gen, float seconds)
+    {
+        var s = new float[(int)(seconds * AudioOutput.OutputRate) / AudioOutput.BufferFrames * AudioOutput.BufferFrames];
+        for (int at = 0; at < s.Length; at += AudioOutput.BufferFrames) gen.Generate(s.AsSpan(at, AudioOutput.BufferFrames), AudioOutput.OutputRate);
+        return s;
+    }
+
     static void Clips(string folder)
     {
+        // The live sounds of a car, at a few settings.
+        foreach (float slide in new[] { 0.25f, 1f })
+        {
+            float[] q = Render(new TyreSquealGenerator { intensity = slide }, 3f);
+            WavFile.Write(Path.Combine(folder, $"squeal_{(int)(slide * 100)}.wav"), q);
+            if (Debug) Console.WriteLine($"  squeal {slide}: {SoundMeter.AWeightedDb(q):F1} dBA raw, peak {SoundMeter.PeakDbfs(q):F1}");
+        }
+        foreach ((string ground, float rough, float soft) in new[] { ("asphalt", 0f, 0f), ("gravel", 1f, 0f), ("snow", 0f, 1f) })
+            foreach (float kmh in new[] { 50f, 120f })
+            {
+                float[] r = Render(new RoadNoiseGenerator { speed = kmh / 3.6f, roughness = rough, softness = soft }, 3f);
+                WavFile.Write(Path.Combine(folder, $"road_{ground}_{(int)kmh}kmh.wav"), r);
+                if (Debug) Console.WriteLine($"  road {ground} {kmh} km/h: {SoundMeter.AWeightedDb(r):F1} dBA raw, peak {SoundMeter.PeakDbfs(r):F1}");
+            }
         foreach (AudioClip clip in StandardSounds.All.Concat(CarSoundClips.All))
         {
             var s = new float[clip.sampleCount];
@@ -182,6 +203,7 @@ public sealed class SoundBenchmark : IBenchmark
         long alloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
         if (GameObject.FindObjectOfType<TrafficSounds>() is { } traffic)
             report("drive.traffic_voices_playing", traffic.GetComponentsInChildren<AudioSource>().Count(a => a.isPlaying));
+        report("drive.mix_ms_per_second", Math.Round(AudioOutput.captureMixSeconds * 1000 / DriveSeconds, 2));
         short[] drive = AudioOutput.StopCapture();
         report("drive.alloc_bytes_per_frame", Math.Round((double)alloc / (frames - 60), 1));
         report("drive.frame_ms_with_mixing", Math.Round(clock.Elapsed.TotalMilliseconds / (frames - 60), 3));

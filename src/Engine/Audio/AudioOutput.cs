@@ -28,6 +28,11 @@ public static class AudioOutput
     static double captureStart;
     static long discardFrames, captureMixed;
 
+    /// <summary>Seconds of processor time the mixer has spent on the current capture.</summary>
+    public static double captureMixSeconds => (double)captureMixTicks / System.Diagnostics.Stopwatch.Frequency;
+
+    static long captureMixTicks;
+
     /// <summary>Where the capture is "playing" now, in seconds from its first kept sample (negative while it discards).</summary>
     public static double captureSeconds => capture is null ? 0 : (AudioSystem.clock - captureStart - discardFrames) / OutputRate;
 
@@ -89,6 +94,7 @@ public static class AudioOutput
         capture = new short[(int)(Math.Max(1f, seconds) * OutputRate) / BufferFrames * BufferFrames * 2 + BufferFrames * 2];
         capturedFrames = 0;
         captureMixed = 0;
+        captureMixTicks = 0;
         discardFrames = (long)(Math.Max(0f, discardSeconds) * OutputRate) / BufferFrames * BufferFrames;
         captureStart = AudioSystem.clock;
         // The capture's first sample is heard now.
@@ -131,7 +137,9 @@ public static class AudioOutput
             double played = AudioSystem.clock - captureStart;
             while (captureMixed + BufferFrames <= played + 2 * BufferFrames && (captureMixed - discardFrames + BufferFrames) * 2 <= capture.Length)
             {
+                long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
                 mixer.Mix(pcm, BufferFrames, OutputRate);
+                captureMixTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
                 if (captureMixed >= discardFrames)
                 {
                     pcm.CopyTo(capture, capturedFrames * 2);

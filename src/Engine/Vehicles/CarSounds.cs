@@ -8,7 +8,7 @@ namespace EndlessDrive.Engine.Vehicles;
 /// <summary>
 /// Everything a car sounds like from its own state: the engine note (pitch from the revs, body and
 /// loudness from the throttle), the tyres' squeal when they slide, their roar on the road with the
-/// wind above it, a clunk at each gear change and a crash at each knock, as hard as the knock. The
+/// wind above it, the brakes, a clunk at each gear change and a crash at each knock, as hard as the knock. The
 /// live sounds play from sources on the car, made at start when none are given; the clunk and
 /// crashes are one-shots of clips the car's template supplies (none: silent).
 /// </summary>
@@ -117,7 +117,7 @@ public sealed class CarSounds : Component
         engine.cylinders = cylinders;
         if (engineSource is not null) engineSource.volume = drivetrain is { engineRunning: false } ? 0f : EngineVolume(rpm, load, maxRpm);
 
-        float slide = 0f, rough = 0f, soft = 0f;
+        float slide = 0f, rough = 0f, soft = 0f, brake = 0f;
         int grounded = 0;
         if (controller is not null)
         {
@@ -128,6 +128,7 @@ public sealed class CarSounds : Component
                 if (!w.isGrounded) continue;
                 grounded++;
                 slide = MathF.Max(slide, w.slipSpeed);
+                if (w.brakeTorque > 0f) brake = MathF.Max(brake, w.appliedBrakeTorque / w.brakeTorque);
                 GroundSurface? g = w.groundSurface;
                 if (g is not null)
                 {
@@ -146,6 +147,7 @@ public sealed class CarSounds : Component
         road.speed = speed;
         road.roughness = grounded > 0 ? Math.Clamp(rough / grounded + (1f - hard) * SquealLevel(slide) * 0.5f, 0f, 1f) : 0f;
         road.softness = grounded > 0 ? soft / grounded : 0f;
+        road.braking = brake;
         road.contact = controller is null ? 1f : grounded / (float)Math.Max(1, controller.wheels.Length);
         if (roadSource is not null) roadSource.volume = roadVolume; // silent at a standstill by itself
 

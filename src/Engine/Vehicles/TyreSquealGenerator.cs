@@ -59,7 +59,7 @@ public sealed class TyreSquealGenerator : IAudioGenerator
             float air = hiss.Process(White()) * 1.6f;
             // Quiet slides are mostly hiss with a hint of the tone; a hard slide sings.
             float voice = tone * (0.25f + 0.45f * level) * flutter + air * (0.6f - 0.25f * level);
-            buffer[i] = voice * level;
+            buffer[i] = voice * MathF.Pow(level, 0.6f) * 0.5f; // a light slide is heard, a hard one does not swamp the mix
         }
         lastTarget = target;
     }
