@@ -87,6 +87,8 @@ public sealed class EngineSoundGenerator : IAudioGenerator
 
     // Live pulses: age in samples (negative: not yet at the pipe), level, fall per sample, rise length.
     readonly float[] age = new float[MaxPulses], amp = new float[MaxPulses], fall = new float[MaxPulses], env = new float[MaxPulses], rise = new float[MaxPulses];
+    // The blow-down crack at the front of each pulse: a much quicker fall, strong under load, that carries the upper harmonics.
+    readonly float[] crack = new float[MaxPulses], crackFall = new float[MaxPulses];
     readonly bool[] live = new bool[MaxPulses];
 
     readonly float[] pipe = new float[PipeLength];
@@ -151,8 +153,8 @@ public sealed class EngineSoundGenerator : IAudioGenerator
         burn.Set(BiquadFilter.Kind.BandPass, 1800f + 1600f * rev, 0.7f, sr);
         roar.Set(BiquadFilter.Kind.BandPass, layout.intakeHz * 2.6f + 900f * rev, 0.9f, sr);
         pipeDamp = 0.35f + 0.25f * loadNow; // the pipe's wall takes the top off each reflection
-        burnLevel = 0.25f + 0.9f * loadNow;
-        roarLevel = (0.04f + 0.5f * loadNow * loadNow) * (0.3f + rev);
+        burnLevel = 0.25f + 0.45f * loadNow;
+        roarLevel = (0.03f + 0.3f * loadNow * loadNow) * (0.3f + rev);
         intakeLevel = 1.1f + 0.7f * loadNow;
         drive = 0.15f + 0.35f * loadNow;
         mech = 0.01f + 0.03f * rev;
@@ -194,10 +196,11 @@ public sealed class EngineSoundGenerator : IAudioGenerator
             age[p] = a + 1f;
             if (a < 0f) continue;
             float shape = a < rise[p] ? Smooth(a / rise[p]) : 1f;
-            float v = env[p];
-            e += amp[p] * shape * v;
+            float v = env[p], c = crack[p];
+            e += amp[p] * shape * (v + c);
             gate += shape * v;
             env[p] = v * fall[p];
+            crack[p] = c * crackFall[p];
             if (env[p] < 1e-3f) live[p] = false;
         }
 
@@ -261,6 +264,8 @@ public sealed class EngineSoundGenerator : IAudioGenerator
         rise[slot] = MathF.Max(riseSeconds * sr, 3f);
         fall[slot] = MathF.Exp(-1f / (fallSeconds * sr));
         env[slot] = 1f;
+        crack[slot] = 0.9f * loadNow * loadNow;
+        crackFall[slot] = MathF.Exp(-1f / (0.00018f * sr));
         amp[slot] = strength * (0.55f + 0.45f * loadNow) * (0.8f + 0.4f * Math.Min(rpmNow / 7000f, 1.2f));
     }
 
