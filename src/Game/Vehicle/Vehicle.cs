@@ -254,9 +254,10 @@ public sealed class Vehicle : Component
     {
         float now = Time.time;
         float e = now - last_update_blinkers;
-        if (sound_blink is { isPlaying: true, loop: true, clip.length: var cycle } relay && MathF.Abs(cycle - BlinkCycle) < 0.001f)
+        if (sound_blink is { isPlaying: true, loop: true, clip.length: var cycle } relay && MathF.Abs(cycle - BlinkCycle) < 0.001f && Time.timeScale > 0f)
         {
-            // A relay loop one cycle long: the lamps follow its clicks, one clock for both however long the drive.
+            // A relay loop one cycle long: the lamps follow its clicks, one clock for both however long the
+            // drive. (Paused, the lamps hold still as the game does.)
             e = relay.time % BlinkCycle;
             last_update_blinkers = now - e;
         }
