@@ -8,7 +8,8 @@ namespace EndlessDrive.Content.Sounds;
 
 /// <summary>
 /// The traffic's engines: a few voices placed on the nearest computer cars, each a loop of a small
-/// engine whose pitch follows its car's speed, fading with distance and panned around the ears.
+/// engine whose pitch follows its car's speed (and rises and falls as it passes), fading with
+/// distance and panned around the ears.
 /// Sits beside the listener; a handful of voices is all it takes for the road to sound alive,
 /// and costs no more than a few resampled loops.
 /// </summary>
@@ -30,6 +31,11 @@ public sealed class TrafficSounds : Component
     readonly Rigidbody?[] cars = new Rigidbody?[Voices];
     readonly Collider[] found = new Collider[64];
     float nextLook;
+    Vector3 lastEar;
+    bool earKnown;
+
+    /// <summary>The speed of sound, m/s, for the rise and fall of a passing car's note.</summary>
+    const float SoundSpeed = 343f;
 
     public override void Start()
     {
@@ -51,6 +57,10 @@ public sealed class TrafficSounds : Component
     public override void LateUpdate()
     {
         Vector3 ear = transform.position;
+        float dt = Time.deltaTime;
+        Vector3 earVelocity = earKnown && dt > 1e-4f ? (ear - lastEar) / dt : Vector3.Zero;
+        lastEar = ear;
+        earKnown = true;
         if (Time.unscaledTime >= nextLook)
         {
             nextLook = Time.unscaledTime + 0.25f;
@@ -67,9 +77,16 @@ public sealed class TrafficSounds : Component
                 if (s.isPlaying) s.Stop();
                 continue;
             }
-            s.transform.position = car.transform.position;
-            float speed = car.velocity.Length();
-            s.pitch = Math.Clamp(0.75f + speed / 28f, 0.7f, 1.9f);
+            Vector3 at = car.transform.position;
+            s.transform.position = at;
+            Vector3 v = car.velocity;
+            float speed = v.Length();
+            // Doppler: the note rises as the car comes and falls as it goes.
+            Vector3 toEar = ear - at;
+            float d = toEar.Length();
+            float closing = d > 0.5f ? Vector3.Dot(v - earVelocity, toEar / d) : 0f;
+            float doppler = Math.Clamp(SoundSpeed / (SoundSpeed - Math.Clamp(closing, -80f, 80f)), 0.8f, 1.25f);
+            s.pitch = Math.Clamp(0.75f + speed / 28f, 0.7f, 1.9f) * doppler;
             s.volume = volume * Math.Clamp(0.45f + speed / 25f, 0f, 1f);
             if (!s.isPlaying)
             {

@@ -65,6 +65,6 @@ public sealed class SoundBalanceTests : IDisposable
         string report = string.Join(", ", heard.Select(h => $"{h.what} {h.level:F1}"));
         foreach ((string what, double level) in heard)
             Assert.True(level > engine, $"{what} at {level:F1} dBA is under the engine's {engine:F1} dBA ({report})");
-        Assert.True(rain.Exists());
+        Assert.True(rain.GetComponent<AudioSource>()!.isPlaying, "the rain effect's loop plays as it appears");
     }
 }
