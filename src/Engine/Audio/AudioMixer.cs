@@ -28,9 +28,6 @@ internal sealed class AudioMixer
     /// <summary>Below this a stopped source is silent already and leaves no tail.</summary>
     const float Silent = 1e-4f;
 
-    /// <summary>A looping sound started part-way through its clip fades in over this, rather than starting on a jump.</summary>
-    const float MinAttackSeconds = 0.003f;
-
     /// <summary>A loop that strays this far from the frame clock (a long stall) is put back in step.</summary>
     const float ResyncSeconds = 0.03f;
 
@@ -111,8 +108,9 @@ internal sealed class AudioMixer
             {
                 s.mixPrimed = true;
                 s.mixStep = step;
-                s.mixLeft = s.attack > 0f ? 0f : gl;
-                s.mixRight = s.attack > 0f ? 0f : gr;
+                // A clip played from its start begins on its own first sample; anything joined part-way
+                // (a generator, a loop in step with the clock) or with an attack rises from silence.
+                bool fromSilence = s.attack > 0f || clip.isGenerated;
                 if (!clip.isGenerated)
                 {
                     // Where the clip stands at this buffer's first sample, by the frame clock it was started on.
@@ -121,11 +119,12 @@ internal sealed class AudioMixer
                     else if (at < 0) s.mixCursor = at;
                     else
                     {
-                        s.mixCursor = at % clip.sampleCount; // a loop joins in step, part-way through
-                        if (s.attack <= 0f) { s.mixLeft = 0f; s.mixRight = 0f; }
+                        s.mixCursor = at % clip.sampleCount;
+                        fromSilence = true;
                     }
                 }
-                else if (s.attack <= 0f) { s.mixLeft = 0f; s.mixRight = 0f; }
+                s.mixLeft = fromSilence ? 0f : gl;
+                s.mixRight = fromSilence ? 0f : gr;
             }
             else if (s.loop && !clip.isGenerated && s.pitch == s.startPitch)
             {
@@ -140,12 +139,11 @@ internal sealed class AudioMixer
                     s.mixLeft = s.mixRight = 0f;
                 }
             }
-            float attackSeconds = Math.Max(s.attack, MinAttackSeconds);
             float l0 = s.mixLeft, r0 = s.mixRight;
-            if (s.attack > 0f || (l0 == 0f && r0 == 0f && (gl > 0f || gr > 0f)))
+            if (s.attack > 0f)
             {
-                // Rise no faster than the attack allows.
-                float most = frames / (attackSeconds * rate) * Math.Max(gl, gr);
+                // Rise no faster than the attack allows (a horn's breath, the rain coming on).
+                float most = frames / (s.attack * rate) * Math.Max(gl, gr);
                 gl = Math.Min(gl, l0 + most);
                 gr = Math.Min(gr, r0 + most);
             }

@@ -72,9 +72,6 @@ public sealed class EngineSoundGenerator : IAudioGenerator
 
     const int MaxPulses = 12, PipeLength = 4096, Block = 32;
 
-    /// <summary>Scales the note so full load at high revs peaks near full scale.</summary>
-    const float OutputGain = 1f;
-
     Layout layout = LayoutOf(4);
     int layoutFor = 4;
 
@@ -93,11 +90,12 @@ public sealed class EngineSoundGenerator : IAudioGenerator
 
     readonly float[] pipe = new float[PipeLength];
     int pipeAt;
-    float pipeDamp;
+    float pipeDamp, pipeDampState;
 
     BiquadFilter muffled, open, intake, burn, roar, rumbleCut, dcCut;
+    int filtersRate;
     uint noise = 0x12345678u;
-    float cycleDrift = 1f;
+    float cycleDrift = 1f, lift = 1f;
 
     public void Generate(Span<float> buffer, int sampleRate)
     {
@@ -107,6 +105,12 @@ public sealed class EngineSoundGenerator : IAudioGenerator
             layout = LayoutOf(cyl);
             layoutFor = cyl;
             nextFiring = 0;
+        }
+        if (filtersRate != sampleRate)
+        {
+            filtersRate = sampleRate;
+            rumbleCut.Set(BiquadFilter.Kind.HighPass, 35f, 0.7071f, sampleRate);
+            dcCut.Set(BiquadFilter.Kind.HighPass, 20f, 0.6f, sampleRate);
         }
         float targetRpm = float.IsFinite(rpm) ? Math.Clamp(rpm, 0f, 20000f) : 0f;
         float targetLoad = float.IsFinite(load) ? Math.Clamp(load, 0f, 1f) : 0f;
@@ -161,8 +165,6 @@ public sealed class EngineSoundGenerator : IAudioGenerator
         // Low revs are few pulses a second with long gaps: lift them so idle reads on small speakers.
         float low = MathF.Max(0f, 1f - rpmNow / 2500f);
         lift = 1f + 1.5f * low * low;
-        rumbleCut.Set(BiquadFilter.Kind.HighPass, 35f, 0.7071f, sr);
-        dcCut.Set(BiquadFilter.Kind.HighPass, 20f, 0.6f, sr);
     }
 
     float Sample(float rpmNow, float loadNow, int sr, float pipeDelay, float lightMix, float openMix,
@@ -220,12 +222,10 @@ public sealed class EngineSoundGenerator : IAudioGenerator
         float breath = intake.Process(e) * intakeLevel + roar.Process(White()) * roarLevel;
         float valves = White() * mech * gate;
         float s = body + breath + combustion * 0.5f + valves;
-        s = rumbleCut.Process(dcCut.Process(s)) * OutputGain * lift;
+        s = rumbleCut.Process(dcCut.Process(s)) * lift;
         // A little saturation under load, as a loaded pipe and a small speaker both do.
         return s / (1f + MathF.Abs(s) * drive);
     }
-
-    float pipeDampState, lift = 1f;
 
     float ReadPipe(float delay)
     {
