@@ -104,6 +104,7 @@ public static class GameplayScene
         cam.nearClipPlane = 0.1f;
         cam.farClipPlane = 1200f;
         rig.AddComponent<AudioListener>();
+        rig.AddComponent<Sounds.TrafficSounds>();
         CameraControl control = rig.AddComponent<CameraControl>();
         CamMouseOrbit orbit = rig.AddComponent<CamMouseOrbit>();
         // A mouse drags further per move than a finger: a slower orbit than a phone's feels the same.

@@ -66,7 +66,8 @@ internal static class HudSounds
             SoundSynth.Decay(click, 0.003f);
             SoundSynth.Mix(s, click, 0.6f, (int)((4.1f + 0.09f * k) * R));
         }
-        SoundSynth.Normalize(s, 0.7f);
+        SoundSynth.Saturate(s, 2.5f);
+        SoundSynth.Normalize(s, 0.85f);
         return s;
     }
 }

@@ -144,6 +144,7 @@ internal static class CarTemplate
         blink.clip = IndicatorClip;
         blink.loop = true;
         blink.volume = 0.6f;
+        Sounds.CarSoundKit.Fit(sounds, horn);
 
         // ---- the player's car ----
         Vehicle v = root.AddComponent<Vehicle>();

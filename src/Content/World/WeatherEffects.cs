@@ -32,6 +32,7 @@ internal static class WeatherEffects
             p.maxParticles = 4000;
             p.simulationSpace = ParticleSpace.World;
             p.sharedMaterial = new Material(MaterialKind.Transparent, "rain") { mainTexture = ParticleSystem.SoftDot, doubleSided = true };
+            Sounds.WeatherSounds.AddRain(go);
             return go;
         });
         Resources.Register("FX_Snow", () =>

@@ -55,20 +55,38 @@ public sealed class AudioSource : Component
     /// <summary>Silent beyond this distance.</summary>
     public float maxDistance { get; set; } = 200f;
 
+    /// <summary>Seconds to fade in when it starts (a horn's breath); 0 starts at once.</summary>
+    public float attack { get; set; }
+
+    /// <summary>Seconds to fade out when stopped, so no sound ends in a click.</summary>
+    public float release { get; set; } = 0.012f;
+
     public bool isPlaying { get; private set; }
 
     /// <summary>Paused by <see cref="Pause"/>: keeps its place, makes no sound.</summary>
     public bool isPaused { get; private set; }
 
-    /// <summary>Seconds into the clip at pitch 1.</summary>
+    /// <summary>
+    /// Seconds into the clip at pitch 1. While it plays at the pitch it started with, this is read from
+    /// the audio clock the mixer schedules by, so it is where the sound is heard now, to the sample.
+    /// </summary>
     public float time
     {
-        get => current is null || current.isGenerated ? 0f : (float)(position / current.frequency);
+        get
+        {
+            if (current is null || current.isGenerated) return 0f;
+            if (!isPlaying || isPaused || pit != startPitch) return (float)(position / current.frequency);
+            double t = (AudioSystem.clock - startClock) / AudioOutput.OutputRate * pit;
+            if (t <= 0) return 0f;
+            return (float)(loop ? t % current.length : Math.Min(t, current.length));
+        }
         set
         {
             if (current is null || current.isGenerated || !float.IsFinite(value)) return;
             position = Math.Clamp(value, 0f, current.length) * current.frequency;
             mixCursor = position;
+            startClock = AudioSystem.clock - position / current.frequency * AudioOutput.OutputRate / pit;
+            startPitch = pit;
         }
     }
 
@@ -79,6 +97,14 @@ public sealed class AudioSource : Component
     internal double mixCursor;
 
     internal int playingSlot = -1;
+
+    // The mixer's own state: where it started the clip and the gains and step it last used, so each
+    // buffer ramps from those to this frame's values.
+    internal double startClock;
+    internal float startPitch = 1f;
+    internal bool mixPrimed;
+    internal float mixLeft, mixRight;
+    internal double mixStep;
 
     public override void OnEnable()
     {
@@ -97,6 +123,10 @@ public sealed class AudioSource : Component
         position = 0;
         mixCursor = 0;
         isPaused = false;
+        startClock = AudioSystem.clock;
+        startPitch = pit;
+        if (isPlaying && mixPrimed) AudioSystem.mixer.AddTail(this, fade: true); // a restart lets the old sound die away
+        mixPrimed = false;
         if (!isPlaying)
         {
             isPlaying = true;
@@ -112,7 +142,7 @@ public sealed class AudioSource : Component
         {
             // A negative position is silence until the clock reaches 0.
             position = -Math.Max(0f, seconds) * c.frequency;
-            mixCursor = position;
+            startClock += Math.Max(0f, seconds) * AudioOutput.OutputRate;
         }
     }
 
@@ -121,6 +151,8 @@ public sealed class AudioSource : Component
         if (!isPlaying) return;
         isPlaying = false;
         isPaused = false;
+        if (mixPrimed) AudioSystem.mixer.AddTail(this, fade: true);
+        mixPrimed = false;
         AudioSystem.Remove(this);
     }
 
@@ -153,6 +185,9 @@ public sealed class AudioSource : Component
 
     internal void FinishedByClock()
     {
+        // The mixer may lag the clock by its latency: it plays out what is left of the clip.
+        if (mixPrimed) AudioSystem.mixer.AddTail(this, fade: false);
+        mixPrimed = false;
         isPlaying = false;
         isPaused = false;
     }

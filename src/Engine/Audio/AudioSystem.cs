@@ -15,6 +15,28 @@ internal sealed class AudioSystem : IEngineSystem
     internal static readonly List<AudioSource> playing = new();
     internal static readonly AudioMixer mixer = new();
 
+    static double sampleClock;
+    static int clockFrame = -1;
+
+    /// <summary>
+    /// The frame clock in output samples: the frames' unscaled deltas summed exactly (in double, where
+    /// a float clock would wander by milliseconds over a long drive). A sound started in a frame is
+    /// meant to be heard at this frame's clock; <see cref="AudioSource.time"/> reads a playing clip's
+    /// place from it, so anything timed by a sound (an indicator lamp by its relay) keeps in step.
+    /// </summary>
+    internal static double clock
+    {
+        get
+        {
+            if (clockFrame != Time.frameCount)
+            {
+                if (clockFrame >= 0) sampleClock += (double)Time.unscaledDeltaTime * AudioOutput.OutputRate;
+                clockFrame = Time.frameCount;
+            }
+            return sampleClock;
+        }
+    }
+
     internal static void EnsureRegistered()
     {
         if (registered) return;
@@ -48,12 +70,13 @@ internal sealed class AudioSystem : IEngineSystem
     {
         EnsureRegistered();
         // Without a device a one-shot decides nothing, so it is not tracked at all.
-        if (AudioOutput.isOpen) mixer.AddVoice(from, clip, volumeScale);
+        if (AudioOutput.isOpen) mixer.AddVoice(from, clip, volumeScale, clock);
     }
 
     public void AfterLateUpdate()
     {
         float dt = Time.unscaledDeltaTime;
+        _ = clock; // the clock counts every frame, heard or not
         for (int i = playing.Count - 1; i >= 0; i--)
         {
             AudioSource s = playing[i];
@@ -71,6 +94,8 @@ internal sealed class AudioSystem : IEngineSystem
         foreach (AudioSource s in playing) s.playingSlot = -1;
         playing.Clear();
         mixer.Clear();
+        sampleClock = 0;
+        clockFrame = -1;
         AudioListener.ResetState();
     }
 }

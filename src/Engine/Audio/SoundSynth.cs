@@ -10,7 +10,50 @@ public static class SoundSynth
 
     public static int Samples(float seconds, int rate = SampleRate) => Math.Max(1, (int)MathF.Round(seconds * rate));
 
-    /// <summary>One sample of a waveform at a phase in cycles (any real number).</summary>
+    /// <summary>
+    /// One sample of a band-limited waveform at a phase in cycles, advancing <paramref name="increment"/>
+    /// cycles a sample (frequency / rate). The square's and saw's jumps are rounded over a sample
+    /// either side (polyBLEP), so their harmonics stop near the sample rate's limit instead of folding
+    /// back as a hiss of false tones.
+    /// </summary>
+    public static float Wave(Waveform w, double phase, double increment)
+    {
+        double p = phase - Math.Floor(phase);
+        double dt = Math.Clamp(Math.Abs(increment), 1e-9, 0.5);
+        switch (w)
+        {
+            case Waveform.Square:
+            {
+                double v = p < 0.5 ? 1 : -1;
+                v += Blep(p, dt);
+                double q = p + 0.5;
+                v -= Blep(q - Math.Floor(q), dt);
+                return (float)v;
+            }
+            case Waveform.Saw:
+                return (float)(2 * p - 1 - Blep(p, dt));
+            default:
+                return Wave(w, phase);
+        }
+    }
+
+    /// <summary>The polyBLEP correction near a unit jump at phase 0.</summary>
+    static double Blep(double p, double dt)
+    {
+        if (p < dt)
+        {
+            double t = p / dt;
+            return t + t - t * t - 1;
+        }
+        if (p > 1 - dt)
+        {
+            double t = (p - 1) / dt;
+            return t * t + t + t + 1;
+        }
+        return 0;
+    }
+
+    /// <summary>One sample of a waveform at a phase in cycles (any real number), with no band limit: for shapes and envelopes, not for tones.</summary>
     public static float Wave(Waveform w, double phase)
     {
         double p = phase - Math.Floor(phase);
@@ -23,7 +66,7 @@ public static class SoundSynth
         };
     }
 
-    /// <summary>A steady tone.</summary>
+    /// <summary>A steady band-limited tone.</summary>
     public static float[] Tone(Waveform w, float frequency, float seconds, float amplitude = 1f, int rate = SampleRate)
     {
         var s = new float[Samples(seconds, rate)];
@@ -36,7 +79,7 @@ public static class SoundSynth
     {
         int end = Math.Min(into.Length, start + count);
         for (int i = Math.Max(0, start); i < end; i++)
-            into[i] += amplitude * Wave(w, (double)(i - start) * frequency / rate);
+            into[i] += amplitude * Wave(w, (double)(i - start) * frequency / rate, (double)frequency / rate);
     }
 
     /// <summary>A tone whose frequency follows <paramref name="frequencyAt"/> (seconds → Hz), with a continuous phase.</summary>
@@ -46,8 +89,9 @@ public static class SoundSynth
         double phase = 0;
         for (int i = 0; i < s.Length; i++)
         {
-            s[i] = amplitude * Wave(w, phase);
-            phase += frequencyAt((float)i / rate) / rate;
+            double step = frequencyAt((float)i / rate) / rate;
+            s[i] = amplitude * Wave(w, phase, step);
+            phase += step;
         }
         return s;
     }
@@ -139,6 +183,19 @@ public static class SoundSynth
     public static void Gain(Span<float> s, float gain)
     {
         for (int i = 0; i < s.Length; i++) s[i] *= gain;
+    }
+
+    /// <summary>
+    /// Rounds the peaks off (tanh): a short, spiky sound gets more body for the same peak, the way a
+    /// compressor makes an effect read over a mix. 1 is barely touched; 3 is firmly squeezed.
+    /// </summary>
+    public static void Saturate(Span<float> s, float drive)
+    {
+        float m = 0f;
+        foreach (float v in s) m = MathF.Max(m, MathF.Abs(v));
+        if (m <= 1e-9f || drive <= 0f) return;
+        float k = drive / m, norm = 1f / MathF.Tanh(drive);
+        for (int i = 0; i < s.Length; i++) s[i] = MathF.Tanh(s[i] * k) * norm * m;
     }
 
     /// <summary>Scales so the loudest sample reaches <paramref name="peak"/>.</summary>

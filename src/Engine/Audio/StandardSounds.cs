@@ -2,14 +2,14 @@ namespace EndlessDrive.Engine.Audio;
 
 /// <summary>
 /// The game's stock sounds, synthesized the first time each is asked for and shared after that:
-/// coin chime, camera shutter, indicator tick and tock, horn, siren, rain and the menu music.
+/// coin chime, camera shutter, indicator tick and tock, horn, siren (wail and yelp), rain and the menu music.
 /// The looping ones (horn, siren, rain, music) join end to start without a click.
 /// </summary>
 public static class StandardSounds
 {
     const int R = SoundSynth.SampleRate;
 
-    static AudioClip? ding, shutter, tick, tock, horn, siren, rain, menuMusic;
+    static AudioClip? ding, shutter, tick, tock, horn, siren, sirenYelp, rain, menuMusic;
 
     /// <summary>A short bright two-note chime for coins and checkpoints.</summary>
     public static AudioClip Ding => ding ??= AudioClip.Create("ding", MakeDing());
@@ -29,11 +29,17 @@ public static class StandardSounds
     /// <summary>A police siren wailing between 600 and 1200 Hz, one 2-second rise and fall, to loop.</summary>
     public static AudioClip Siren => siren ??= AudioClip.Create("siren", MakeSiren());
 
+    /// <summary>The siren's yelp: a fast rise and fall three times a second, to loop.</summary>
+    public static AudioClip SirenYelp => sirenYelp ??= AudioClip.Create("siren_yelp", MakeYelp());
+
     /// <summary>Steady rain, to loop.</summary>
     public static AudioClip Rain => rain ??= AudioClip.Create("rain", MakeRain());
 
     /// <summary>The menu music: a gentle chord progression, 16 seconds, to loop.</summary>
     public static AudioClip MenuMusic => menuMusic ??= AudioClip.Create("menu_music", MakeMusic());
+
+    /// <summary>Every stock clip, for tools that render or check them all.</summary>
+    public static IEnumerable<AudioClip> All => new[] { Ding, Shutter, Tick, Tock, Horn, Siren, SirenYelp, Rain, MenuMusic };
 
     static float[] MakeDing()
     {
@@ -71,7 +77,8 @@ public static class StandardSounds
             SoundSynth.Mix(n, thump);
             SoundSynth.Mix(s, n, amp, (int)(at * R));
         }
-        SoundSynth.Normalize(s, 0.8f);
+        SoundSynth.Saturate(s, 2f);
+        SoundSynth.Normalize(s, 0.9f);
         return s;
     }
 
@@ -108,12 +115,28 @@ public static class StandardSounds
         return s;
     }
 
-    static float[] MakeSiren()
+    static float[] MakeSiren() => SirenSweep(2f);
+
+    static float[] MakeYelp() => SirenSweep(1f / 3f);
+
+    /// <summary>
+    /// One rise and fall of a siren over <paramref name="period"/> seconds: f(t) = 900 - 300 cos(2πt/T). Its mean of
+    /// 900 Hz fills the period with whole cycles for T = 2 s and T = 1/3 s, so the phase closes and the
+    /// loop is seamless. A band-limited square and a triangle, through the narrow band of a loudspeaker horn.
+    /// </summary>
+    static float[] SirenSweep(float period)
     {
-        // f(t) = 900 - 300 cos(2πt/2): a mean of 900 Hz over 2 s is 1800 whole cycles, so the phase closes.
-        float[] s = SoundSynth.Glide(Waveform.Triangle, t => 900f - 300f * MathF.Cos(MathF.PI * t), 2f, 1f);
-        float[] body = SoundSynth.Glide(Waveform.Square, t => 900f - 300f * MathF.Cos(MathF.PI * t), 2f, 0.15f);
-        SoundSynth.Mix(s, body);
+        Func<float, float> f = t => 900f - 300f * MathF.Cos(2f * MathF.PI * t / period);
+        float[] s = SoundSynth.Glide(Waveform.Triangle, f, period, 1f);
+        SoundSynth.Mix(s, SoundSynth.Glide(Waveform.Square, f, period, 0.3f));
+        // The filters run over two laps and the second is kept, so the loop starts in their steady state.
+        int n = s.Length;
+        var twice = new float[2 * n];
+        s.CopyTo(twice, 0);
+        s.CopyTo(twice, n);
+        SoundSynth.HighPass(twice, 450f);
+        SoundSynth.LowPass(twice, 3800f, 0.9f);
+        Array.Copy(twice, n, s, 0, n);
         SoundSynth.Normalize(s, 0.7f);
         return s;
     }

@@ -254,13 +254,20 @@ public sealed class Vehicle : Component
     {
         float now = Time.time;
         float e = now - last_update_blinkers;
+        if (sound_blink is { isPlaying: true, loop: true, clip.length: var cycle } relay && MathF.Abs(cycle - BlinkCycle) < 0.001f && Time.timeScale > 0f)
+        {
+            // A relay loop one cycle long: the lamps follow its clicks, one clock for both however long the
+            // drive. (Paused, the lamps hold still as the game does.)
+            e = relay.time % BlinkCycle;
+            last_update_blinkers = now - e;
+        }
         bool lit = e >= BlinkLitAfter;
         bool signal = leftBlinkers || rightBlinkers;
         if (hazards) HazardLights(!signal && lit);
         else if (leftBlinkers) Blinkers(-1, lit);
         else if (rightBlinkers) Blinkers(1, lit);
         else HazardLights(false);
-        if (e >= BlinkCycle) last_update_blinkers = now;
+        if (e >= BlinkCycle) last_update_blinkers += BlinkCycle * MathF.Floor(e / BlinkCycle); // whole cycles: no frame is lost each second
 
         Vector3 p = transform.position;
         // Only ground covered counts: a car in the air (off a bump, or falling off the world) adds nothing.
@@ -323,13 +330,13 @@ public sealed class Vehicle : Component
                 Blinkers(-1, false);
                 leftBlinkers = false;
                 rightBlinkers = true;
-                sound_blink?.Play();
+                RestartBlinkCycle();
                 break;
             case -1:
                 Blinkers(1, false);
                 leftBlinkers = true;
                 rightBlinkers = false;
-                sound_blink?.Play();
+                RestartBlinkCycle();
                 break;
             case 0:
                 Blinkers(0, false);
@@ -343,8 +350,15 @@ public sealed class Vehicle : Component
     public void Hazards()
     {
         hazards = !hazards;
-        if (hazards) sound_blink?.Play();
+        if (hazards) RestartBlinkCycle();
         else sound_blink?.Stop();
+    }
+
+    /// <summary>The lamps' cycle and the relay's sound start together, so the tick comes as the lamp lights.</summary>
+    void RestartBlinkCycle()
+    {
+        last_update_blinkers = Time.time;
+        sound_blink?.Play();
     }
 
     /// <summary>Steps off → low → high → off and returns the new phase.</summary>

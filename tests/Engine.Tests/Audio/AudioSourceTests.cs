@@ -88,10 +88,13 @@ public class AudioSourceTests
         s.Play();
         var mixer = new AudioMixer();
         var pcm = new short[2 * 256];
+        mixer.Mix(pcm, 256, 44100); // the loop joins part-way through and fades in over this buffer
         mixer.Mix(pcm, 256, 44100);
         // 0.5 × 0.5, spread over two channels at equal power.
         Assert.Equal(0.25f * 0.7071f * 32767f, pcm[10], 0.01f * 32767f);
         AudioListener.volume = 0f;
+        mixer.Mix(pcm, 256, 44100); // ramps down across this buffer, never a step
+        Assert.True(pcm[2] > pcm[500]);
         mixer.Mix(pcm, 256, 44100);
         Assert.All(pcm, v => Assert.Equal(0, v));
     }

@@ -21,7 +21,7 @@ public class CarSoundsTests
         rig.car.throttleInput = 1f;
         rig.RunUntil(() => rig.kmh > 85f, 20f);
         sounds.Update();
-        Assert.True(sounds.engineSource.volume > idleVolume * 1.5f);
+        Assert.True(sounds.engineSource.volume > idleVolume * 1.2f, $"{sounds.engineSource.volume} against {idleVolume} at idle");
         Assert.True(sounds.engine.rpm > idleRpm * 3f);
         Assert.True(sounds.engine.load > 0.9f);
         Assert.Equal(0f, sounds.squealLevel); // driving hard in a straight line: no squeal

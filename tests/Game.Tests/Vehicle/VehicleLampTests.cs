@@ -27,14 +27,14 @@ public sealed class VehicleLampTests : IDisposable
 
     const string OneCycle = "..........######"; // 16 frames of 1/16 s: dark below 0.65 s, lit from there to the end of the second
 
-    // The car started in the first frame, so the first cycle seen has one dark frame less.
-    const string FirstCycle = ".........######";
+    // Switching the signal on starts the cycle, so the first one seen is whole.
+    const string FirstCycle = OneCycle;
 
     [Fact]
     public void An_indicator_is_dark_for_0_65_s_then_lit_until_the_second_is_over()
     {
         t.vehicle.TurnSignals(-1);
-        Assert.Equal(FirstCycle + OneCycle + OneCycle, Pattern(t.vehicle.blinkers_left, 47));
+        Assert.Equal(FirstCycle + OneCycle + OneCycle, Pattern(t.vehicle.blinkers_left, 48));
         Assert.True(t.AllDark(t.vehicle.blinkers_right));
         Assert.True(t.vehicle.sound_blink!.isPlaying);
     }
@@ -65,8 +65,10 @@ public sealed class VehicleLampTests : IDisposable
         Assert.True(t.AllDark(t.vehicle.blinkers_left));
         Assert.False(t.vehicle.leftBlinkers);
         Assert.True(t.vehicle.rightBlinkers);
-        // The right side joins the running cycle: it is in its lit part, so the next frame lights it.
+        // The right side starts its own cycle, with the relay: dark first, lit after 0.65 s.
         t.Frames(1);
+        Assert.True(t.AllDark(t.vehicle.blinkers_right));
+        t.RunTo(0.75f + 0.7f);
         Assert.True(t.AllLit(t.vehicle.blinkers_right));
         Assert.True(t.AllDark(t.vehicle.blinkers_left));
         Assert.Equal(Green, t.host.sprite_blink_right!.color);
@@ -78,7 +80,7 @@ public sealed class VehicleLampTests : IDisposable
     {
         t.vehicle.Hazards();
         Assert.True(t.vehicle.sound_blink!.isPlaying);
-        string left = Pattern(t.vehicle.blinkers_left, 15);
+        string left = Pattern(t.vehicle.blinkers_left, 16);
         Assert.Equal(FirstCycle, left);
         Assert.True(t.AllLit(t.vehicle.blinkers_right));
         Assert.Equal(Grey, t.host.sprite_blink_left!.color);
