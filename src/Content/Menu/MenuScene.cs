@@ -46,6 +46,9 @@ public static class MenuScene
         music.clip = StandardSounds.MenuMusic;
         music.loop = true;
         music.volume = 0.45f;
+        // It swells in as the show car arrives and fades out when the menu is left, never a cut.
+        music.attack = 1.5f;
+        music.release = 1f;
         menu.menu_music = music;
         menu.menuMusicFromShow = true;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using EndlessDrive.Content.Sounds;
 using EndlessDrive.Engine.Audio;
 using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Physics;
@@ -46,12 +47,10 @@ internal static class ChaseCarTemplate
             chase.siren2 = lamps.siren[2];
             chase.siren3 = lamps.siren[3];
         }
-        AudioSource siren = root.AddComponent<AudioSource>();
-        siren.clip = StandardSounds.Siren;
-        siren.loop = true;
-        siren.volume = 0.55f;
-        siren.spatialBlend = 1f;
-        siren.minDistance = 8f;
+        // The wail with its swell in and out; the chase plays it.
+        AudioSource siren = PoliceSounds.AddSiren(root, volume: 0.55f);
+        siren.playOnAwake = false;
+        siren.Stop();
         siren.maxDistance = 400f;
         chase.siren_sound = siren;
         return root;
