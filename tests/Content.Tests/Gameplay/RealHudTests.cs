@@ -133,6 +133,22 @@ public sealed class RealHudTests : IDisposable
     }
 
     [Fact]
+    public void The_end_of_a_run_shows_its_panel_with_the_title_and_the_runs_coins_counted_up()
+    {
+        main.coins = 480f;
+        main.WinFail(false, "CRASHED!");
+        Frames(2);
+        Assert.True(Shown("Panel_WinFail"), "no end panel");
+        Assert.False(Shown("speedometer"), "the driving HUD stays up over the end panel");
+        Assert.Equal("CRASHED!", main.wf_title!.text);
+        Frames(6 * 60);
+        string shown = main.wf_coins_label!.text;
+        Assert.StartsWith("+", shown);
+        Assert.InRange(int.Parse(shown[1..]), 470, 480);
+        Assert.True(main.wf_coins_label.gameObject.activeInHierarchy, "the coins count-up is not on screen");
+    }
+
+    [Fact]
     public void Pause_shows_its_panel_and_stops_time_and_resume_brings_the_drive_back()
     {
         Assert.True(Shown("speedometer"));
