@@ -57,4 +57,30 @@ public sealed class StopDriveTests : IDisposable
         }
         Assert.True(spans > 30, $"only {spans} seconds of steady driving to check the coin rate on");
     }
+
+    [Fact]
+    public void A_town_drive_takes_a_repair_and_a_fuel_stop_and_each_price_comes_out_of_the_runs_coins()
+    {
+        // The town map's knocks add up to a repair after about three and a half minutes, its first
+        // station comes after about five and a half (seeds 1, 2, 3 and 7 alike).
+        string telemetry = Path.Combine(dir, "town.jsonl");
+        var r = GameProcess.Run("--headless", "--drive", "2", "0", "--autodrive", "--seconds", "380", "--seed", "7",
+            "--profile", Path.Combine(dir, "town"), "--telemetry", telemetry);
+        Assert.True(r.exitCode == 0, r.stderr);
+        var ticks = GameProcess.ReadTelemetry(telemetry)
+            .Where(l => l.GetProperty("scene").GetString() == "Gameplay" && l.GetProperty("event").GetString() == "tick").ToList();
+        JsonElement last = ticks[^1];
+        Assert.True(last.GetProperty("repairs").GetInt32() >= 1, "no repair was paid");
+        Assert.True(last.GetProperty("refuels").GetInt32() >= 1, "no refill was paid");
+
+        int repairAt = ticks.FindIndex(l => l.GetProperty("repairs").GetInt32() > 0);
+        JsonElement before = ticks[repairAt - 1], after = ticks[repairAt];
+        // Five coins a point of damage, paid once, and the car comes out whole.
+        int price = after.GetProperty("paid").GetInt32() - before.GetProperty("paid").GetInt32();
+        Assert.Equal(5 * before.GetProperty("damage").GetInt32(), price);
+        Assert.True(price > 0, "the repair was free");
+        double change = after.GetProperty("coins").GetDouble() - before.GetProperty("coins").GetDouble();
+        Assert.InRange(change, -price, -price + 25.0);
+        Assert.Equal(0, ticks[Math.Min(repairAt + 10, ticks.Count - 1)].GetProperty("damage").GetInt32());
+    }
 }
