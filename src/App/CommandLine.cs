@@ -17,13 +17,15 @@ internal sealed class CommandLine
     public readonly List<(string key, string value)> sets = new();
     public string? bench;
     public int? mapArg;
+    public bool help;
 
     public sealed class UsageException(string message) : Exception(message);
 
     public const string Usage =
         "usage: play [--headless] [--seconds S | --frames N] [--scene NAME] [--drive MAP MODE] [--car ID] [--autodrive]\n" +
         "            [--input FILE] [--seed N] [--profile DIR] [--set KEY=VALUE]... [--telemetry FILE]\n" +
-        "            [--screenshot FILE --at S] [--size WxH] [--fullscreen] [--map N] [--bench NAME]";
+        "            [--screenshot FILE --at S] [--size WxH] [--fullscreen] [--map N] [--bench NAME] [--help]\n" +
+        "  --seconds and --at count time that runs while the game is paused; README.md has every option.";
 
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
@@ -52,14 +54,14 @@ internal sealed class CommandLine
                 case "--autodrive": c.autodrive = true; break;
                 case "--input": c.host.inputPath = ExistingFile(a, Next("a file")); break;
                 case "--seed": c.seed = AnyInt(a, Next("a whole number")); break;
-                case "--profile": c.profileDir = Next("a folder"); break;
+                case "--profile": c.profileDir = ProfileFolder(a, Next("a folder")); break;
                 case "--set":
                     string kv = Next("KEY=VALUE");
                     int eq = kv.IndexOf('=');
                     if (eq <= 0 || eq == kv.Length - 1) throw new UsageException($"--set wants KEY=VALUE, got '{kv}'");
                     c.sets.Add((kv[..eq], kv[(eq + 1)..]));
                     break;
-                case "--telemetry": c.host.telemetryPath = Next("a file"); break;
+                case "--telemetry": c.host.telemetryPath = OutputFile(a, Next("a file")); break;
                 case "--screenshot": c.host.screenshotPath = Next("a file"); break;
                 case "--at": c.host.screenshotAt = NonNegativeFloat(a, Next("a time in seconds")); screenshotAtGiven = true; break;
                 case "--size":
@@ -74,7 +76,7 @@ internal sealed class CommandLine
                 case "--fullscreen": c.host.fullscreen = true; break;
                 case "--bench": c.bench = Next("a benchmark name"); break;
                 case "--map": c.mapArg = RangeInt(a, Next("a map id"), 0, 6); break;
-                case "--help" or "-h": throw new UsageException(Usage);
+                case "--help" or "-h": c.help = true; break;
                 default: throw new UsageException($"unknown option '{a}' (try --help)");
             }
         }
@@ -120,7 +122,32 @@ internal sealed class CommandLine
 
     static string ExistingFile(string opt, string v)
     {
+        if (Directory.Exists(v)) throw new UsageException($"{opt} wants a file, and '{v}' is a folder");
         if (!File.Exists(v)) throw new UsageException($"{opt}: no such file '{v}'");
+        return v;
+    }
+
+    /// <summary>A file the game will write: not empty, not a folder, in a folder that is there.</summary>
+    static string OutputFile(string opt, string v)
+    {
+        if (v.Trim().Length == 0) throw new UsageException($"{opt} wants a file name, got an empty one");
+        if (Directory.Exists(v)) throw new UsageException($"{opt} wants a file, and '{v}' is a folder");
+        string? dir = Path.GetDirectoryName(Path.GetFullPath(v));
+        if (!string.IsNullOrEmpty(dir) && !Directory.Exists(dir)) throw new UsageException($"{opt}: there is no folder '{dir}' for '{v}'");
+        return v;
+    }
+
+    /// <summary>The profile's folder: it may not exist yet, but it cannot be a file or lie inside one.</summary>
+    static string ProfileFolder(string opt, string v)
+    {
+        if (v.Trim().Length == 0) throw new UsageException($"{opt} wants a folder, got an empty name");
+        string full = Path.GetFullPath(v);
+        for (string? p = full; !string.IsNullOrEmpty(p); p = Path.GetDirectoryName(p))
+        {
+            if (Directory.Exists(p)) break;
+            if (File.Exists(p))
+                throw new UsageException(p == full ? $"{opt} wants a folder, and '{v}' is a file" : $"{opt}: '{v}' lies inside the file '{p}'");
+        }
         return v;
     }
 }
