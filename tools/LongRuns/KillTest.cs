@@ -63,7 +63,8 @@ internal static class KillTest
         {
             var rng = new Random(1000 + j);
             string profile = Path.Combine(outDir, $"job{j}");
-            while (Interlocked.Increment(ref next) <= kills)
+            double lifetime = life;
+            for (int round = 0; Interlocked.Increment(ref next) <= kills; round++)
             {
                 Totals before = Read(profile, out string? problem);
                 if (problem is not null)
@@ -71,13 +72,26 @@ internal static class KillTest
                     lock (failures) failures.Add(problem);
                     continue;
                 }
+                if (round % 25 == 24)
+                {
+                    // Now and then a game left alone: it must credit both runs, and how long it took
+                    // keeps the kills spread over a game's life however busy the machine is.
+                    var alone = Stopwatch.StartNew();
+                    var whole = new GameRun { app = app, args = Args(script, profile, "11.5") };
+                    await whole.RunAsync(TimeSpan.FromMinutes(5));
+                    lifetime = alone.Elapsed.TotalSeconds;
+                    Totals added2 = Read(profile, out problem) - before;
+                    if (problem is not null || whole.exitCode != 0 || !added2.Matches(two))
+                        lock (failures) failures.Add($"a game left alone (exit {whole.exitCode}) added {added2}, not {two} {problem}");
+                    before = Read(profile, out _);
+                }
                 using (Process p = Process.Start(GameRun.StartInfo(app, Args(script, profile, "11.5")))!)
                 {
                     // Drained so the game never waits on a full pipe; what it says does not matter here.
                     _ = p.StandardOutput.ReadToEndAsync();
                     _ = p.StandardError.ReadToEndAsync();
                     // Anywhere from the drive's loading to just past the game's own end.
-                    await Task.Delay(TimeSpan.FromSeconds(0.5 + rng.NextDouble() * (life - 0.3)));
+                    await Task.Delay(TimeSpan.FromSeconds(0.5 + rng.NextDouble() * (lifetime - 0.3)));
                     try
                     {
                         p.Kill(entireProcessTree: true);
