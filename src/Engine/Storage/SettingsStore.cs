@@ -153,10 +153,7 @@ public sealed class SettingsStore : IDisposable
         // Not damaged, only not writable here: read what is there and keep this session's changes in memory.
         try
         {
-            SettingsStore s = OpenFile(file, Saving.ReadOnly, null, lockFile, log);
-            s.Say($"the profile {file} cannot be written ({Brief(writeProblem)}); it was opened read-only and this session's progress will not be saved",
-                "Your profile is read-only: this session's progress will not be saved.");
-            return s;
+            return OpenFile(file, Saving.ReadOnly, null, lockFile, log).SaidReadOnly(writeProblem);
         }
         catch (Exception e) when (IsDamage(e))
         {
@@ -168,10 +165,7 @@ public sealed class SettingsStore : IDisposable
             // file there. With no log beside it, the file alone holds everything, and is read as it is.
             try
             {
-                SettingsStore s = OpenFile(file, Saving.ReadOnly, null, lockFile, log, immutable: true);
-                s.Say($"the profile {file} cannot be written ({Brief(writeProblem)}); it was opened read-only and this session's progress will not be saved",
-                    "Your profile is read-only: this session's progress will not be saved.");
-                return s;
+                return OpenFile(file, Saving.ReadOnly, null, lockFile, log, immutable: true).SaidReadOnly(writeProblem);
             }
             catch (Exception again) when (again is SqliteException or InvalidDataException)
             {
@@ -184,6 +178,13 @@ public sealed class SettingsStore : IDisposable
             lockFile?.Dispose();
             return Unsaved(log, $"the profile {file} cannot be opened ({Brief(e)})");
         }
+    }
+
+    SettingsStore SaidReadOnly(Exception writeProblem)
+    {
+        Say($"the profile {path} cannot be written ({Brief(writeProblem)}); it was opened read-only and this session's progress will not be saved",
+            "Your profile is read-only: this session's progress will not be saved.");
+        return this;
     }
 
     static SettingsStore MoveAsideAndStartAfresh(string file, Exception damage, FileStream? lockFile, TextWriter log)
