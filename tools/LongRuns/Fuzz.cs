@@ -34,7 +34,8 @@ internal static class Fuzz
         Directory.CreateDirectory(outDir);
 
         string[] widgets = WidgetNames.Discover();
-        Console.WriteLine($"fuzz: {seeds} seeds, {jobs} at a time, {budget:0} s in all, runs of {runSeconds:0} s; {widgets.Length} widgets: {string.Join(' ', widgets)}");
+        Console.WriteLine($"fuzz: {seeds} seeds, {jobs} at a time, {budget:0} s in all, runs of {runSeconds:0} s; {widgets.Length} widgets to press (listed in {outDir}/widgets.txt)");
+        File.WriteAllLines(Path.Combine(outDir, "widgets.txt"), widgets);
 
         var deadline = DateTime.UtcNow.AddSeconds(budget);
         var failures = new List<Failure>();
