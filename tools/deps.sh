@@ -10,8 +10,10 @@ need_packages() {
   if [ "$(id -u)" = 0 ]; then
     echo "installing: ${missing[*]}" >&2
     export DEBIAN_FRONTEND=noninteractive
-    apt-get update -qq >&2 || true
-    apt-get install -y -qq --no-install-recommends "${missing[@]}" >&2 || { echo "apt-get could not install: ${missing[*]}" >&2; return 1; }
+    # Wait for another install that holds the package manager's lock, rather than fail at once.
+    local wait=(-o DPkg::Lock::Timeout=120)
+    apt-get "${wait[@]}" update -qq >&2 || true
+    apt-get "${wait[@]}" install -y -qq --no-install-recommends "${missing[@]}" >&2 || { echo "apt-get could not install: ${missing[*]}" >&2; return 1; }
   else
     echo "missing packages; install them with:" >&2
     echo "  sudo apt-get install -y ${missing[*]}" >&2

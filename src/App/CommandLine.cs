@@ -19,6 +19,7 @@ internal sealed class CommandLine
     public int? mapArg;
     /// <summary>The calendar date the game sees (--date), or null for today.</summary>
     public DateOnly? date;
+    public bool help;
 
     public sealed class UsageException(string message) : Exception(message);
 
@@ -26,7 +27,8 @@ internal sealed class CommandLine
         "usage: play [--headless] [--seconds S | --frames N] [--scene NAME] [--drive MAP MODE] [--car ID] [--autodrive]\n" +
         "            [--input FILE] [--seed N] [--profile DIR] [--set KEY=VALUE]... [--telemetry FILE]\n" +
         "            [--screenshot FILE --at S] [--size WxH] [--fullscreen] [--map N] [--date YYYY-MM-DD]\n" +
-        "            [--bench NAME]";
+        "            [--bench NAME] [--help]\n" +
+        "  --seconds and --at count time that runs while the game is paused; README.md has every option.";
 
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
@@ -55,14 +57,14 @@ internal sealed class CommandLine
                 case "--autodrive": c.autodrive = true; break;
                 case "--input": c.host.inputPath = ExistingFile(a, Next("a file")); break;
                 case "--seed": c.seed = AnyInt(a, Next("a whole number")); break;
-                case "--profile": c.profileDir = Next("a folder"); break;
+                case "--profile": c.profileDir = ProfileFolder(a, Next("a folder")); break;
                 case "--set":
                     string kv = Next("KEY=VALUE");
                     int eq = kv.IndexOf('=');
                     if (eq <= 0 || eq == kv.Length - 1) throw new UsageException($"--set wants KEY=VALUE, got '{kv}'");
                     c.sets.Add((kv[..eq], kv[(eq + 1)..]));
                     break;
-                case "--telemetry": c.host.telemetryPath = Next("a file"); break;
+                case "--telemetry": c.host.telemetryPath = OutputFile(a, Next("a file")); break;
                 case "--screenshot": c.host.screenshotPath = Next("a file"); break;
                 case "--at": c.host.screenshotAt = NonNegativeFloat(a, Next("a time in seconds")); screenshotAtGiven = true; break;
                 case "--size":
@@ -83,7 +85,7 @@ internal sealed class CommandLine
                         throw new UsageException($"--date wants a date YYYY-MM-DD, got '{day}'");
                     c.date = d;
                     break;
-                case "--help" or "-h": throw new UsageException(Usage);
+                case "--help" or "-h": c.help = true; break;
                 default: throw new UsageException($"unknown option '{a}' (try --help)");
             }
         }
@@ -129,7 +131,32 @@ internal sealed class CommandLine
 
     static string ExistingFile(string opt, string v)
     {
+        if (Directory.Exists(v)) throw new UsageException($"{opt} wants a file, and '{v}' is a folder");
         if (!File.Exists(v)) throw new UsageException($"{opt}: no such file '{v}'");
+        return v;
+    }
+
+    /// <summary>A file the game will write: not empty, not a folder, in a folder that is there.</summary>
+    static string OutputFile(string opt, string v)
+    {
+        if (v.Trim().Length == 0) throw new UsageException($"{opt} wants a file name, got an empty one");
+        if (Directory.Exists(v)) throw new UsageException($"{opt} wants a file, and '{v}' is a folder");
+        string? dir = Path.GetDirectoryName(Path.GetFullPath(v));
+        if (!string.IsNullOrEmpty(dir) && !Directory.Exists(dir)) throw new UsageException($"{opt}: there is no folder '{dir}' for '{v}'");
+        return v;
+    }
+
+    /// <summary>The profile's folder: it may not exist yet, but it cannot be a file or lie inside one.</summary>
+    static string ProfileFolder(string opt, string v)
+    {
+        if (v.Trim().Length == 0) throw new UsageException($"{opt} wants a folder, got an empty name");
+        string full = Path.GetFullPath(v);
+        for (string? p = full; !string.IsNullOrEmpty(p); p = Path.GetDirectoryName(p))
+        {
+            if (Directory.Exists(p)) break;
+            if (File.Exists(p))
+                throw new UsageException(p == full ? $"{opt} wants a folder, and '{v}' is a file" : $"{opt}: '{v}' lies inside the file '{p}'");
+        }
         return v;
     }
 }

@@ -25,6 +25,11 @@ internal static class Program
             Console.Error.WriteLine($"play: {e.Message}");
             return 2;
         }
+        if (cl.help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
 
         try
         {
@@ -46,6 +51,17 @@ internal static class Program
             Console.Error.WriteLine($"play: {e.Message}");
             return 2;
         }
+        catch (ProfileInUseException e)
+        {
+            Console.Error.WriteLine($"play: {e.Message}");
+            return 2;
+        }
+        catch (IOException e)
+        {
+            // A file the command line named that cannot be written (telemetry in a read-only folder, a full disk).
+            Console.Error.WriteLine($"play: {e.Message}");
+            return 2;
+        }
     }
 
     internal static int Run(CommandLine cl)
@@ -55,7 +71,11 @@ internal static class Program
 
         if (cl.seed is { } seed) GameRandom.Seed(seed);
         if (cl.date is { } day) EndlessDrive.Engine.Services.Calendar.Set(day);
-        SettingsStore.Current = SettingsStore.Open(cl.profileDir ?? SettingsStore.DefaultFolder());
+        // Whatever is wrong with the profile, this gives a store to play with and one line on stderr about it.
+        // A benchmark leaves the player's profile alone (and can run beside a game) unless given one.
+        SettingsStore.Current = cl.bench is not null && cl.profileDir is null
+            ? SettingsStore.OpenInMemory()
+            : SettingsStore.Open(cl.profileDir ?? SettingsStore.DefaultFolder());
         foreach (var (key, value) in cl.sets) ApplySet(key, value);
 
         GameContent.RegisterAll();

@@ -85,7 +85,8 @@ public sealed class CommandLineTests : IDisposable
         File.WriteAllText(Path.Combine(profile, "profile.db"), "this is not a database, it is a note about one");
         var r = GameProcess.Run("--headless", "--frames", "3", "--profile", profile);
         Assert.Equal(0, r.exitCode);
-        Assert.Contains("moved it to", r.stderr);
+        Assert.Contains("it was moved to", r.stderr);
+        Assert.Single(r.stderr.TrimEnd().Split('\n'));
         Assert.Single(Directory.GetFiles(profile, "profile.db.damaged-*"));
     }
 }

@@ -34,6 +34,26 @@ internal static class GameProcess
         return new Result(p.ExitCode, output.GetAwaiter().GetResult(), error.GetAwaiter().GetResult());
     }
 
+    /// <summary>The complete lines of a telemetry file that a running game is still writing.</summary>
+    public static List<JsonElement> ReadTelemetryLenient(string path)
+    {
+        var lines = new List<JsonElement>();
+        if (!File.Exists(path)) return lines;
+        using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        using var reader = new StreamReader(f);
+        while (reader.ReadLine() is { } l)
+        {
+            try
+            {
+                lines.Add(JsonDocument.Parse(l).RootElement.Clone());
+            }
+            catch (JsonException)
+            {
+            }
+        }
+        return lines;
+    }
+
     public static List<JsonElement> ReadTelemetry(string path)
         => File.ReadAllLines(path).Where(l => l.Length > 0).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
 }

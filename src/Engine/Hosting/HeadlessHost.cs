@@ -15,7 +15,7 @@ public sealed class HeadlessHost
 
     public HeadlessHost(HostOptions options) => this.options = options;
 
-    /// <summary>Runs frames until the game quits or the asked time or frame count is reached.</summary>
+    /// <summary>Runs frames until the game quits or the asked time (unscaled, so a paused game still ends) or frame count is reached.</summary>
     public void Run(Action startFirstScene)
     {
         Screen.SetSize(options.width, options.height);
@@ -26,7 +26,7 @@ public sealed class HeadlessHost
         while (!Application.isQuitting)
         {
             if (options.frames is { } maxFrames && Time.frameCount >= maxFrames) break;
-            if (options.seconds is { } maxSeconds && Time.time >= maxSeconds - 1e-4f) break;
+            if (options.seconds is { } maxSeconds && Time.unscaledTime >= maxSeconds - 1e-4f) break;
             RunFrame(script);
             telemetry?.AfterFrame();
         }

@@ -7,7 +7,8 @@ namespace EndlessDrive.Engine.Hosting;
 /// <summary>
 /// JSON lines about a run: one per second of game time ("tick"), one at every scene change
 /// ("scene") and one at the end ("end"). Every line has t, frame, scene, fps, frame_ms,
-/// alloc_bytes (bytes allocated on the main thread since the previous line) and rss_mb;
+/// alloc_bytes (bytes allocated on the main thread since the previous line), rss_mb, heap_mb,
+/// profile and objects;
 /// subsystems add their own fields through <see cref="AddSource"/>.
 /// </summary>
 public sealed class Telemetry : IDisposable
@@ -25,7 +26,14 @@ public sealed class Telemetry : IDisposable
 
     public Telemetry(string path)
     {
-        stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
+        try
+        {
+            stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new IOException($"the telemetry file '{path}' cannot be written: {e.Message}", e);
+        }
         writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = false });
     }
 
@@ -70,6 +78,9 @@ public sealed class Telemetry : IDisposable
         writer.WriteNumber("frame_ms", windowFrames > 0 ? Math.Round(span / windowFrames, 3) : 0);
         writer.WriteNumber("alloc_bytes", alloc - lastAlloc);
         writer.WriteNumber("rss_mb", Math.Round(Environment.WorkingSet / (1024.0 * 1024.0), 1));
+        writer.WriteNumber("heap_mb", Math.Round(GC.GetTotalMemory(false) / (1024.0 * 1024.0), 1));
+        writer.WriteString("profile", ProfileState());
+        writer.WriteNumber("objects", CountObjects());
         foreach (Action<Utf8JsonWriter> s in sources) s(writer);
         writer.WriteEndObject();
         writer.Flush();
@@ -80,6 +91,31 @@ public sealed class Telemetry : IDisposable
         windowFrames = 0;
         lastAlloc = GC.GetAllocatedBytesForCurrentThread();
     }
+
+    /// <summary>Game objects alive in every loaded scene, active or not: what a long run watches for leaks.</summary>
+    static int CountObjects()
+    {
+        int n = 0;
+        IReadOnlyList<Scene> scenes = SceneManager.LoadedScenes;
+        for (int i = 0; i < scenes.Count; i++)
+            foreach (GameObject root in scenes[i].roots) n += Count(root.transform);
+        return n;
+    }
+
+    static int Count(Transform t)
+    {
+        int n = 1;
+        for (int i = 0; i < t.childCount; i++) n += Count(t.GetChild(i));
+        return n;
+    }
+
+    /// <summary>Where the profile's changes go: "file", "read-only" (kept in memory, the file untouched) or "memory".</summary>
+    static string ProfileState() => Storage.SettingsStore.CurrentIfOpen?.saving switch
+    {
+        Storage.SettingsStore.Saving.ToFile => "file",
+        Storage.SettingsStore.Saving.ReadOnly => "read-only",
+        _ => "memory",
+    };
 
     internal static void ResetSources() => sources.Clear();
 

@@ -20,7 +20,7 @@ public sealed class WindowHost
     /// <summary>Why no window can be opened, or null when one can.</summary>
     public static string? UnavailableReason => DisplayProbe.Problem();
 
-    /// <summary>Runs frames until the window is closed, the game quits, or the asked time or frame count is reached.</summary>
+    /// <summary>Runs frames until the window is closed, the game quits, or the asked time (unscaled) or frame count is reached.</summary>
     public void Run(Action startFirstScene)
     {
         InputScript? script = options.inputPath is null ? null : InputScript.Load(options.inputPath);
@@ -33,7 +33,8 @@ public sealed class WindowHost
         bool shot = false;
         Action takeShot = () =>
         {
-            if (shot || screenshot is null || Time.time < options.screenshotAt - 1e-4f) return;
+            // Unscaled time, so that a paused game (its pause panel) can be photographed.
+            if (shot || screenshot is null || Time.unscaledTime < options.screenshotAt - 1e-4f) return;
             shot = true;
             try
             {
@@ -49,7 +50,7 @@ public sealed class WindowHost
         while (!Application.isQuitting && !window.closeRequested)
         {
             if (options.frames is { } maxFrames && Time.frameCount >= maxFrames) break;
-            if (options.seconds is { } maxSeconds && Time.time >= maxSeconds - 1e-4f) break;
+            if (options.seconds is { } maxSeconds && Time.unscaledTime >= maxSeconds - 1e-4f) break;
             window.Frame(script, takeShot);
             telemetry?.AfterFrame();
         }

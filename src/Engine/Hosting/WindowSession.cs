@@ -94,6 +94,7 @@ internal sealed unsafe class WindowSession : IDisposable
         GlRenderer.RenderAll();
         UiDraw.DrawAll();
         GameLoop.Gui();
+        ProfileNotice.Draw();
         beforePresent?.Invoke();
         Raylib.EndDrawing();
         GameLoop.EndFrame();

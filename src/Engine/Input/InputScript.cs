@@ -26,7 +26,53 @@ public sealed class InputScript
     /// <summary>Receives widget presses; the UI toolkit answers whether such a widget was there.</summary>
     public static Func<string, bool>? pressHandler { get; set; }
 
-    public static InputScript Load(string path) => Parse(File.ReadAllLines(path), path);
+    /// <summary>The largest script read: hours of dense input fit many times over.</summary>
+    public const int MaxBytes = 16 << 20;
+    /// <summary>How long a script may take to read: a pipe with nothing behind it never finishes.</summary>
+    public static readonly TimeSpan ReadTimeout = TimeSpan.FromSeconds(5);
+    /// <summary>Touch positions are pixels; anything further off screen than this is not a touch.</summary>
+    public const float MaxTouchPixels = 100_000f;
+    /// <summary>Fingers are numbered from 0; a script has no more than this many at once.</summary>
+    public const int MaxTouchId = 31;
+
+    /// <summary>Reads a script from a file of at most <see cref="MaxBytes"/>; a folder, an endless device or a pipe that sends nothing is a <see cref="FormatException"/>.</summary>
+    public static InputScript Load(string path)
+    {
+        string text = ReadBounded(path);
+        return Parse(text.Split('\n'), path);
+    }
+
+    static string ReadBounded(string path)
+    {
+        if (Directory.Exists(path)) throw new FormatException($"{path}: a folder, not an input script");
+        // Opening a pipe waits for its writer, so the read runs aside and is given up on after a while.
+        Task<byte[]> read = Task.Run(() =>
+        {
+            using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
+            using var all = new MemoryStream();
+            byte[] chunk = new byte[64 * 1024];
+            int n;
+            while ((n = f.Read(chunk, 0, chunk.Length)) > 0)
+            {
+                all.Write(chunk, 0, n);
+                if (all.Length > MaxBytes) throw new FormatException($"{path}: larger than {MaxBytes >> 20} MB, not an input script");
+            }
+            return all.ToArray();
+        });
+        try
+        {
+            if (!read.Wait(ReadTimeout)) throw new FormatException($"{path}: nothing to read after {ReadTimeout.TotalSeconds:0} s (a pipe or a device, not a file?)");
+        }
+        catch (AggregateException e) when (e.InnerException is FormatException f)
+        {
+            throw f;
+        }
+        catch (AggregateException e) when (e.InnerException is IOException or UnauthorizedAccessException)
+        {
+            throw new FormatException($"{path}: {e.InnerException!.Message}");
+        }
+        return System.Text.Encoding.UTF8.GetString(read.Result);
+    }
 
     /// <summary>Parses script lines; a bad line is reported with its number, never skipped in silence.</summary>
     public static InputScript Parse(IEnumerable<string> lines, string source = "input script")
@@ -71,6 +117,8 @@ public sealed class InputScript
         {
             if (pe.ValueKind != JsonValueKind.Array || pe.GetArrayLength() != 2) throw new FormatException("\"touch\" must be [x, y]");
             var pos = new Vector2(pe[0].GetSingle(), pe[1].GetSingle());
+            if (!float.IsFinite(pos.X) || !float.IsFinite(pos.Y) || MathF.Abs(pos.X) > MaxTouchPixels || MathF.Abs(pos.Y) > MaxTouchPixels)
+                throw new FormatException($"\"touch\" must be a position in pixels within ±{MaxTouchPixels:0}");
             string phaseName = root.TryGetProperty("phase", out JsonElement ph) ? ph.GetString() ?? "" : "began";
             TouchPhase phase = phaseName.ToLowerInvariant() switch
             {
@@ -82,12 +130,17 @@ public sealed class InputScript
                 _ => throw new FormatException($"unknown touch phase \"{phaseName}\""),
             };
             int id = root.TryGetProperty("id", out JsonElement ie) ? ie.GetInt32() : 0;
+            if (id < 0 || id > MaxTouchId) throw new FormatException($"\"id\" must be a finger number from 0 to {MaxTouchId}");
             return new TouchEvent(t, id, pos, phase);
         }
         if (root.TryGetProperty("press", out JsonElement we))
             return new PressEvent(t, we.GetString() ?? throw new FormatException("\"press\" needs a widget name"));
         if (root.TryGetProperty("tilt", out JsonElement tilt))
-            return new TiltEvent(t, tilt.GetSingle());
+        {
+            float lean = tilt.GetSingle();
+            if (!float.IsFinite(lean)) throw new FormatException("\"tilt\" must be a number");
+            return new TiltEvent(t, lean);
+        }
         throw new FormatException("a line needs one of \"key\", \"touch\", \"press\" or \"tilt\"");
     }
 

@@ -26,6 +26,33 @@ public static class Level
     static void Put(string key, int v) => Store.SetInt(key, v);
     static void Put(string key, float v) => Store.SetFloat(key, v);
 
+    // What the game itself can write: the sensitivity slider's range, speeds no car reaches, a
+    // distance no player drives. A stored value outside (an edited or damaged profile) reads as
+    // the nearest bound, and an infinite or not-a-number one as the default.
+    public const float MinSensitivity = 0.5f, MaxSensitivity = 1.5f;
+    public const float MaxRecordSpeed = 1000f;
+    public const float MaxKilometres = 1e9f;
+
+    static float Bounded(float v, float min, float max, float def) => float.IsFinite(v) ? Math.Clamp(v, min, max) : def;
+
+    /// <summary>a + b, held at the largest or smallest int instead of wrapping round.</summary>
+    public static int SaturatingAdd(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
+
+    /// <summary>
+    /// Adds a run's coins, kilometres and seconds to the profile's totals in one write: a game
+    /// killed at any moment keeps the whole run or none of it. Totals stop at the largest value
+    /// they can hold rather than wrapping round.
+    /// </summary>
+    public static void CreditRun(int runCoins, float km, int seconds)
+    {
+        Store.WriteTogether(() =>
+        {
+            SetCoins(SaturatingAdd(GetCoins(), runCoins));
+            SetTotalDistance(Bounded(GetTotalDistance() + (float.IsFinite(km) ? km : 0f), 0f, MaxKilometres, 0f));
+            SetTotalTime(SaturatingAdd(GetTotalTime(), seconds));
+        });
+    }
+
     public static int GetCar() => I("car");
     public static void SetCar(int v) => Put("car", v);
 
@@ -53,7 +80,7 @@ public static class Level
     public static int GetCoins() => I("coins");
     public static void SetCoins(int v) => Put("coins", v);
 
-    public static float GetTotalDistance() => F("totaldistance");
+    public static float GetTotalDistance() => Bounded(F("totaldistance"), 0f, MaxKilometres, 0f);
     public static void SetTotalDistance(float v) => Put("totaldistance", v);
 
     public static int GetTotalTime() => I("totaltime");
@@ -62,10 +89,10 @@ public static class Level
     public static int GetLevel() => I("level", 1);
     public static void SetLevel(int v) => Put("level", v);
 
-    public static float GetBestAverageSpeed() => F("bestavgspeed");
+    public static float GetBestAverageSpeed() => Bounded(F("bestavgspeed"), 0f, MaxRecordSpeed, 0f);
     public static void SetBestAverageSpeed(float v) => Put("bestavgspeed", v);
 
-    public static float GetBestTopSpeed() => F("besttopspeed", 150f);
+    public static float GetBestTopSpeed() => Bounded(F("besttopspeed", 150f), 0f, MaxRecordSpeed, 150f);
     public static void SetBestTopSpeed(float v) => Put("besttopspeed", v);
 
     public static int GetGear() => I("gear");
@@ -80,7 +107,7 @@ public static class Level
     public static int GetDrivingMode() => I("drivingmode");
     public static void SetDrivingMode(int v) => Put("drivingmode", v);
 
-    public static float GetSensitivity() => F("sensitivity", 0.7f);
+    public static float GetSensitivity() => Bounded(F("sensitivity", 0.7f), MinSensitivity, MaxSensitivity, 0.7f);
     public static void SetSensitivity(float v) => Put("sensitivity", v);
 
     public static int GetGraphics() => I("graphics");
@@ -107,7 +134,7 @@ public static class Level
     public static int GetPlayTimes() => I("playtimes");
     public static void SetPlayTimes(int v) => Put("playtimes", v);
 
-    public static float GetLowestReflex() => F("lowestreflex", 1000f);
+    public static float GetLowestReflex() => Bounded(F("lowestreflex", 1000f), 0f, 1000f, 1000f);
     public static void SetLowestReflex(float v) => Put("lowestreflex", v);
 
     /// <summary>Paint indices written for cars 0 to 28 the first time the game starts.</summary>

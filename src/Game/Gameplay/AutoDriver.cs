@@ -127,6 +127,20 @@ public sealed partial class AutoDriver : Component
         w.WriteNumber("bot_ahead", float.IsPositiveInfinity(obstacleDistance) ? -1f : MathF.Round(obstacleDistance, 1));
         w.WriteNumber("bot_steer", MathF.Round(steerOut, 3));
         w.WriteNumber("bot_zone", float.IsPositiveInfinity(stopZoneDistance) ? -1f : MathF.Round(stopZoneDistance, 1));
+        w.WriteNumber("airborne_s", MathF.Round(airborneSeconds, 2));
+    }
+
+    /// <summary>Seconds of game time for which no wheel of the car has touched the ground (0 while one does): the long-run check's sign of a car lost off the road.</summary>
+    public float airborneSeconds;
+    float lastOnGround = float.NaN;
+
+    void WatchGround(Engine.Vehicles.CarController vc)
+    {
+        float now = Time.time;
+        bool down = false;
+        foreach (Engine.Vehicles.Wheel w in vc.wheels) down |= w.isGrounded;
+        if (down || float.IsNaN(lastOnGround)) lastOnGround = now;
+        airborneSeconds = now - lastOnGround;
     }
 
     // The bot decides after the HUD's controls have had their say this frame, so its steering is the one the car gets.
@@ -136,6 +150,7 @@ public sealed partial class AutoDriver : Component
         var vc = m?.vController;
         GameObject? car = m?.tempVehicle;
         if (m is null || vc is null || car is null || !m.go || MainGameplay.paused) return;
+        WatchGround(vc);
         if (m.win_or_fail)
         {
             state = "ended";

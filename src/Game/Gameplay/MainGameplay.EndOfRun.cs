@@ -74,18 +74,10 @@ public sealed partial class MainGameplay
 
         bool miles = Level.GetSpeed() == 1;
         if (wf_coins_label is not null) StartCoroutine(GrowCoins(coins, wf_coins_label, CountUpSeconds));
-        if (!ended)
-        {
-            creditedCoins = (int)coins;
-            Level.SetCoins(Level.GetCoins() + creditedCoins);
-        }
+        if (!ended) creditedCoins = (int)Math.Clamp((double)coins, 0, int.MaxValue);
         ding?.Play();
         if (wf_distance_label is not null) StartCoroutine(GrowDistance(dist, wf_distance_label, CountUpSeconds));
-        if (!ended)
-        {
-            creditedKm = HudFormulas.StoredKilometres(dist, miles);
-            Level.SetTotalDistance(Level.GetTotalDistance() + creditedKm);
-        }
+        if (!ended) creditedKm = HudFormulas.StoredKilometres(dist, miles);
 
         stopTime = Time.time;
         int s = (int)(stopTime - startTime);
@@ -93,7 +85,8 @@ public sealed partial class MainGameplay
         if (!ended)
         {
             creditedSeconds = s;
-            Level.SetTotalTime(Level.GetTotalTime() + s);
+            // Coins, distance and time in one write, so a kill cannot keep one without the others.
+            Level.CreditRun(creditedCoins, creditedKm, creditedSeconds);
         }
     }
 

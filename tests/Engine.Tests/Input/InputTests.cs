@@ -89,6 +89,13 @@ public class InputTests
     [InlineData("{\"t\":1,\"touch\":[1,2],\"phase\":\"wiggle\"}", false)]
     [InlineData("[1,2]", false)]
     [InlineData("not json", false)]
+    [InlineData("{\"t\":1,\"touch\":[-100000,100000],\"id\":31}", true)]
+    [InlineData("{\"t\":1,\"touch\":[1e999,5]}", false)]
+    [InlineData("{\"t\":1,\"touch\":[5,-1e9]}", false)]
+    [InlineData("{\"t\":1,\"touch\":[5,5],\"id\":-1}", false)]
+    [InlineData("{\"t\":1,\"touch\":[5,5],\"id\":32}", false)]
+    [InlineData("{\"t\":1,\"touch\":[5,5],\"id\":1e12}", false)]
+    [InlineData("{\"t\":1,\"tilt\":-1e999}", false)]
     public void Script_lines_parse_or_fail_with_their_line_number(string line, bool ok)
     {
         if (ok)

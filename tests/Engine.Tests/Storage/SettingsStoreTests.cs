@@ -24,15 +24,19 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(-1, again.GetInt("Coins"));
         Assert.Equal(0.55f, again.GetFloat("sensitivity"));
         Assert.Equal("赛车手", again.GetString("name"));
-        // A float key read as an int is not that int: the caller's default comes back.
-        Assert.Equal(7, again.GetInt("sensitivity", 7));
+        // A number stored as the other kind is converted, not taken for "never written": a balance
+        // once written as a float must not read as 0 and be overwritten by the next run.
+        Assert.Equal(0, again.GetInt("sensitivity", 7));
+        Assert.Equal(25000f, again.GetFloat("coins"));
+        Assert.Equal(7, again.GetInt("name", 7));
         Assert.Equal(int.MinValue, RoundTrip(int.MinValue));
     }
 
     int RoundTrip(int v)
     {
-        using (SettingsStore s = SettingsStore.Open(folder)) s.SetInt("edge", v);
-        using SettingsStore r = SettingsStore.Open(folder);
+        string other = Path.Combine(folder, "edge");
+        using (SettingsStore s = SettingsStore.Open(other)) s.SetInt("edge", v);
+        using SettingsStore r = SettingsStore.Open(other);
         return r.GetInt("edge");
     }
 
@@ -74,8 +78,13 @@ public sealed class SettingsStoreTests : IDisposable
         using SettingsStore fresh = SettingsStore.Open(folder, log);
         Assert.NotNull(fresh.movedAsidePath);
         Assert.True(File.Exists(fresh.movedAsidePath), "the damaged file is kept");
-        Assert.Contains("moved it to", log.ToString());
-        Assert.Single(log.ToString().TrimEnd().Split('\n'));
+        string said = log.ToString();
+        Assert.Contains($"it was moved to {fresh.movedAsidePath}", said);
+        Assert.Single(said.TrimEnd().Split('\n'));
+        // SQLite's words once, with its code once.
+        Assert.DoesNotContain("SQLite Error", said);
+        Assert.Contains(Path.GetFileName(fresh.movedAsidePath!), fresh.notice);
+        Assert.Equal(SettingsStore.Saving.ToFile, fresh.saving);
         Assert.Equal(-5, fresh.GetInt("k10", -5));
         fresh.SetInt("coins", 9);
         Assert.Equal(9, fresh.GetInt("coins"));

@@ -67,6 +67,52 @@ public sealed class LevelTests : IDisposable
     }
 
     [Theory]
+    [InlineData("sensitivity", -40f, 0.5f)]
+    [InlineData("sensitivity", 40f, 1.5f)]
+    [InlineData("sensitivity", float.PositiveInfinity, 0.7f)]
+    [InlineData("bestavgspeed", float.NegativeInfinity, 0f)]
+    [InlineData("besttopspeed", float.NegativeInfinity, 150f)]
+    [InlineData("besttopspeed", 1e30f, Level.MaxRecordSpeed)]
+    [InlineData("lowestreflex", float.PositiveInfinity, 1000f)]
+    [InlineData("lowestreflex", -3f, 0f)]
+    [InlineData("totaldistance", -5f, 0f)]
+    public void Stored_values_no_player_could_have_set_read_within_bounds(string key, float stored, float read)
+    {
+        SettingsStore.Current.SetFloat(key, stored);
+        float got = key switch
+        {
+            "sensitivity" => Level.GetSensitivity(),
+            "bestavgspeed" => Level.GetBestAverageSpeed(),
+            "besttopspeed" => Level.GetBestTopSpeed(),
+            "lowestreflex" => Level.GetLowestReflex(),
+            _ => Level.GetTotalDistance(),
+        };
+        Assert.Equal(read, got);
+    }
+
+    [Fact]
+    public void A_run_credit_adds_to_each_total_and_stops_at_the_largest_one()
+    {
+        Level.SetCoins(int.MaxValue - 10);
+        Level.SetTotalTime(int.MaxValue - 1);
+        Level.SetTotalDistance(1f);
+        Level.CreditRun(100, 2.5f, 60);
+        Assert.Equal(int.MaxValue, Level.GetCoins());
+        Assert.Equal(int.MaxValue, Level.GetTotalTime());
+        Assert.Equal(3.5f, Level.GetTotalDistance());
+    }
+
+    [Fact]
+    public void A_balance_stored_as_a_float_is_read_and_credited_not_overwritten()
+    {
+        SettingsStore.Current.SetFloat("coins", 5000f);
+        Assert.Equal(5000, Level.GetCoins());
+        Level.CreditRun(7, 0f, 0);
+        Assert.Equal(5007, Level.GetCoins());
+        Assert.Equal(5007, SettingsStore.Current.GetInt("coins"));
+    }
+
+    [Theory]
     [InlineData("coins", ProfileKeys.Kind.Int)]
     [InlineData("sensitivity", ProfileKeys.Kind.Float)]
     [InlineData("carcolor12", ProfileKeys.Kind.Int)]

@@ -46,6 +46,18 @@ public sealed class EndOfRunTests
     }
 
     [Fact]
+    public void A_run_that_would_pass_the_largest_balance_leaves_it_there_instead_of_going_negative()
+    {
+        using var f = new DriveFixture();
+        Level.SetCoins(int.MaxValue - 5);
+        f.main.coins = 3e9f;
+        f.Frames(1);
+        f.main.WinFail(true, "");
+        Assert.Equal(int.MaxValue, Level.GetCoins());
+        Assert.Equal(int.MaxValue, f.main.creditedCoins);
+    }
+
+    [Fact]
     public void A_run_in_miles_is_stored_in_kilometres()
     {
         using var f = new DriveFixture(speedUnit: 1);
