@@ -2,6 +2,7 @@ using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Rendering;
 using EndlessDrive.Engine.UI;
 using EndlessDrive.Game.Menu;
+using EndlessDrive.Game.Settings;
 using static EndlessDrive.Content.Gameplay.HudKit;
 
 namespace EndlessDrive.Content.Menu;
@@ -51,6 +52,32 @@ internal static class MenuKit
         if (caption.Length > 0) LabelNode("caption", go.transform, 0f, -size * 0.5f - 16f, caption, 17f, Color.white, depth + 2).effect = TextEffect.Shadow;
         Wire(menu, go, action);
         return go;
+    }
+
+    /// <summary>Gives the label its words from the string tables under <paramref name="key"/>; they follow a change of language.</summary>
+    public static Label Tr(Label label, string key)
+    {
+        LocalizedLabel l = label.gameObject.AddComponent<LocalizedLabel>();
+        l.label = label;
+        l.key = key;
+        l.Apply();
+        return label;
+    }
+
+    /// <summary>The same for a button's caption.</summary>
+    public static GameObject TrCaption(GameObject button, string key)
+    {
+        if (button.transform.Find("caption")?.gameObject.GetComponent<Label>() is not { } caption) return button;
+        Tr(caption, key);
+        if (button.GetComponent<Sprite>() is { } face)
+        {
+            float w = face.size.X, h = face.size.Y;
+            float iconRoom = button.transform.Find("icon") is not null ? h * 0.95f : 0f;
+            LocalizedLabel l = caption.gameObject.GetComponent<LocalizedLabel>()!;
+            l.fitWidth = w - iconRoom - h * 0.4f;
+            l.Apply();
+        }
+        return button;
     }
 
     public static MainMenu_Buttons Wire(MainMenu menu, GameObject go, string action)

@@ -4,6 +4,7 @@ using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Rendering;
 using EndlessDrive.Engine.Services;
 using EndlessDrive.Engine.UI;
+using EndlessDrive.Game.Controls;
 using EndlessDrive.Game.Core;
 using EndlessDrive.Game.Menu;
 using EndlessDrive.Game.Settings;
@@ -96,7 +97,7 @@ internal static class MenuPanels
         SpriteNode("level_bg", t, 460f, -44f, "pill", 340f, 56f, new Color(0.04f, 0.05f, 0.08f, 0.7f), 5, SpriteType.Sliced);
         SpriteNode("level_badge", t, 318f, -44f, "circle", 50f, 50f, Accent, 6);
         menu.val_level = LabelNode("val_level", t, 318f, -44f, "1", 26f, Color.white, 7);
-        LabelNode("level_caption", t, 352f, -30f, "等级 LEVEL", 15f, Muted, 6, TextAlignment.Left);
+        Tr(LabelNode("level_caption", t, 352f, -30f, "", 15f, Muted, 6, TextAlignment.Left), "menu.level");
         GameObject progress = Node("level_up_container_top", t);
         Slider slider = Node("dist_to_level_slider_top", progress.transform, 452f, -54f).AddComponent<Slider>();
         slider.size = new Vector2(196f, 10f);
@@ -121,23 +122,26 @@ internal static class MenuPanels
     {
         Transform m = menu.Panel_Main!.transform;
         SpriteNode("bottom_shade", m, 0f, -300f, "gradient", 1500f, 200f, new Color(0f, 0f, 0f, 0.55f), 1);
-        ActionButton(menu, m, "play", 0f, -262f, 400f, 100f, "开始驾驶  PLAY", Accent, 10, "icon_play");
-        ActionButton(menu, m, "choose_car", -335f, -266f, 240f, 80f, "车库  GARAGE", ButtonFace, 10, "icon_home");
-        GameObject watch = ActionButton(menu, m, "watch_video", 335f, -266f, 240f, 80f, "金币  +2,500", ButtonFace, 10, "icon_coin");
+        TrCaption(ActionButton(menu, m, "play", 0f, -262f, 400f, 100f, "", Accent, 10, "icon_play"), "menu.play");
+        TrCaption(ActionButton(menu, m, "choose_car", -335f, -266f, 240f, 80f, "", ButtonFace, 10, "icon_home"), "menu.garage");
+        GameObject watch = TrCaption(ActionButton(menu, m, "watch_video", 335f, -266f, 240f, 80f, "", ButtonFace, 10, "icon_coin"), "menu.coins");
         watch.transform.Find("icon")!.gameObject.GetComponent<Sprite>()!.color = Gold;
 
         Transform l = menu.Panel_Left!.transform;
-        ActionButton(menu, l, "stats", 0f, 130f, 230f, 66f, "统计  STATS", ButtonFace, 10, "icon_star");
-        ActionButton(menu, l, "leaderboards", 0f, 50f, 230f, 66f, "排行  RANKS", ButtonFace, 10, "icon_check");
-        ActionButton(menu, l, "about", 0f, -30f, 230f, 66f, "关于  ABOUT", ButtonFace, 10, "icon_sound");
-        GameObject holiday = ActionButton(menu, l, "open_christmas", 0f, -110f, 230f, 66f, "节日  HOLIDAY", new Color(0.72f, 0.12f, 0.16f, 0.9f), 10, "icon_star");
+        TrCaption(ActionButton(menu, l, "stats", 0f, 130f, 230f, 66f, "", ButtonFace, 10, "icon_star"), "menu.stats");
+        TrCaption(ActionButton(menu, l, "leaderboards", 0f, 50f, 230f, 66f, "", ButtonFace, 10, "icon_check"), "menu.ranks");
+        TrCaption(ActionButton(menu, l, "about", 0f, -30f, 230f, 66f, "", ButtonFace, 10, "icon_sound"), "menu.about");
+        GameObject holiday = TrCaption(ActionButton(menu, l, "open_christmas", 0f, -110f, 230f, 66f, "", new Color(0.72f, 0.12f, 0.16f, 0.9f), 10, "icon_star"), "menu.holiday");
         menu.button_christmas = holiday;
 
         Transform r = menu.Panel_Right!.transform;
-        ActionButton(menu, r, "settings", 0f, 50f, 230f, 66f, "设置  SETTINGS", ButtonFace, 10, "icon_settings");
-        ActionButton(menu, r, "quit", 0f, -30f, 230f, 66f, "退出  QUIT", ButtonFace, 10, "icon_close");
+        TrCaption(ActionButton(menu, r, "settings", 0f, 50f, 230f, 66f, "", ButtonFace, 10, "icon_settings"), "menu.settings");
+        TrCaption(ActionButton(menu, r, "quit", 0f, -30f, 230f, 66f, "", ButtonFace, 10, "icon_close"), "menu.quit");
+        GameObject gift = TrCaption(WideButton("btn_gift", r, 0f, -110f, 230f, 66f, "", ButtonFace, 10, "icon_coin"), "opt.gift");
+        gift.transform.Find("icon")!.gameObject.GetComponent<Sprite>()!.color = Gold;
+        gift.AddComponent<Game.Online.Gift>();
         Card("car_card", r, 0f, 150f, 230f, 96f, 4);
-        LabelNode("car_caption", r, 0f, 176f, "你的车  YOUR CAR", 14f, Muted, 10);
+        Tr(LabelNode("car_caption", r, 0f, 176f, "", 14f, Muted, 10), "menu.your_car");
         return LabelNode("car_name", r, 0f, 142f, "", 24f, Color.white, 10);
     }
 
@@ -231,33 +235,81 @@ internal static class MenuPanels
         ActionButton(menu, p, "back", 0f, -212f, 220f, 62f, "返回  BACK", ButtonFace, 10, "arrow_left");
     }
 
-    // ---- panel 5: the options panel's place ----
-
-    static readonly string[] steeringNames = { "倾斜", "按钮", "方向盘" };
-    static readonly string[] qualityNames = { "低", "中", "高" };
+    // ---- panel 5: options ----
 
     static void Settings(MainMenu menu, Transform p)
     {
-        p.gameObject.AddComponent<Options>();
-        Card("card", p, 0f, -10f, 760f, 500f, 1);
-        Title(p, 0f, 195f, "设置", "SETTINGS", 10);
+        Options options = p.gameObject.AddComponent<Options>();
+        Card("card", p, 0f, -20f, 1140f, 600f, 1);
+        Tr(LabelNode("title", p, 0f, 240f, "", 40f, Color.white, 10), "opt.title").effect = TextEffect.Shadow;
         GameObject rows = Node("options_container", p);
-        int steering = Level.GetDrivingMode();
-        (string caption, string name, string value)[] shown =
+        Transform r = rows.transform;
+
+        // Left: what the drive is set up with.
+        options.steering_mode = ChoiceRow(menu, options, r, -285f, 165f, "opt.steering", "steering_mode", "settings_steeringmode");
+        options.metrics = ChoiceRow(menu, options, r, -285f, 95f, "opt.units", "metrics", "settings_metrics");
+        options.transmission = ChoiceRow(menu, options, r, -285f, 25f, "opt.gearbox", "transmission", "settings_transmission");
+        options.quality = ChoiceRow(menu, options, r, -285f, -45f, "opt.graphics", "quality", "settings_quality");
+        Slider sensitivity = SliderRow(r, -285f, -115f, "opt.sensitivity", "sensitivity_slider");
+        sensitivity.gameObject.AddComponent<SliderSensitivity>().slider = sensitivity;
+        options.sensitivity_slider = sensitivity;
+
+        // Right: the desktop's own choices and the keys.
+        options.language = ChoiceRow(menu, options, r, 285f, 165f, "opt.language", "language", "settings_language");
+        options.window_mode = ChoiceRow(menu, options, r, 285f, 95f, "opt.display", "window_mode", "settings_window");
+        options.volume_slider = SliderRow(r, 285f, 25f, "opt.volume", "volume_slider");
+        options.volume_slider.transform.localPosition -= new Vector3(UiSpace.ToUnits(30f), 0f, 0f);
+        options.volume_slider.size = new Vector2(190f, 14f);
+        options.volume_value = LabelNode("volume_value", r, 540f, 25f, "", 18f, Color.white, 10, TextAlignment.Right);
+        KeysList(r, 285f, -40f);
+
+        float x = Links.Get(Links.PrivacyPolicy).Length > 0 ? -150f : 0f;
+        GameObject back = ActionButton(menu, p, "back", x, -270f, 240f, 62f, "", ButtonFace, 10, "arrow_left");
+        TrCaption(back, "menu.back");
+        if (x != 0f)
         {
-            ("转向  STEERING", "steering_mode", steering >= 0 && steering < 3 ? steeringNames[steering] : ""),
-            ("单位  UNITS", "metrics", Level.GetSpeed() != 0 ? "英里" : "千米"),
-            ("变速箱  GEARBOX", "transmission", Level.GetGear() != 0 ? "手册" : "自动"),
-            ("画质  GRAPHICS", "quality", qualityNames[Math.Clamp(Level.GetGraphics(), 0, 2)]),
-        };
-        for (int i = 0; i < shown.Length; i++)
-        {
-            float y = 95f - i * 72f;
-            SpriteNode("row " + i, rows.transform, 0f, y, "pill", 620f, 58f, new Color(1f, 1f, 1f, 0.06f), 5, SpriteType.Sliced);
-            LabelNode("caption " + i, rows.transform, -280f, y, shown[i].caption, 18f, Muted, 10, TextAlignment.Left);
-            LabelNode(shown[i].name, rows.transform, 200f, y, shown[i].value, 26f, Color.white, 10);
+            GameObject privacy = WideButton("btn_privacy_policy", p, 150f, -270f, 260f, 62f, "", ButtonFace, 10, "icon_check");
+            privacy.AddComponent<Game.Online.PrivacyPolicy>();
+            TrCaption(privacy, "opt.privacy");
         }
-        ActionButton(menu, p, "back", 0f, -200f, 220f, 62f, "返回  BACK", ButtonFace, 10, "arrow_left");
+        options.ShowStored();
+    }
+
+    /// <summary>A setting with its caption, the arrows "btn_" + action + "_left"/"_right" and the value between them.</summary>
+    static Label ChoiceRow(MainMenu menu, Options options, Transform parent, float x, float y, string caption, string valueName, string action)
+    {
+        SpriteNode("row " + valueName, parent, x, y, "pill", 540f, 58f, new Color(1f, 1f, 1f, 0.06f), 5, SpriteType.Sliced);
+        Tr(LabelNode("caption " + valueName, parent, x - 255f, y, "", 18f, Muted, 10, TextAlignment.Left), caption);
+        Wire(menu, RoundButton("btn_" + action + "_left", parent, x + 20f, y, 46f, "arrow_left", Color.white, 10), action + "_left").options = options;
+        Label value = LabelNode(valueName, parent, x + 135f, y, "", 22f, Color.white, 10);
+        Wire(menu, RoundButton("btn_" + action + "_right", parent, x + 250f, y, 46f, "arrow_right", Color.white, 10), action + "_right").options = options;
+        return value;
+    }
+
+    static Slider SliderRow(Transform parent, float x, float y, string caption, string name)
+    {
+        SpriteNode("row " + name, parent, x, y, "pill", 540f, 58f, new Color(1f, 1f, 1f, 0.06f), 5, SpriteType.Sliced);
+        Tr(LabelNode("caption " + name, parent, x - 255f, y, "", 18f, Muted, 10, TextAlignment.Left), caption);
+        Slider slider = Node(name, parent, x + 120f, y).AddComponent<Slider>();
+        slider.size = new Vector2(230f, 14f);
+        slider.backgroundColor = new Color(1f, 1f, 1f, 0.16f);
+        slider.fillColor = Accent;
+        slider.thumbSize = 30f;
+        slider.depth = 10;
+        return slider;
+    }
+
+    /// <summary>The keys of a drive, as the pause panel lists them.</summary>
+    static void KeysList(Transform parent, float x, float y)
+    {
+        Tr(LabelNode("keys_title", parent, x - 255f, y, "", 18f, Muted, 10, TextAlignment.Left), "opt.keys");
+        var keys = Gameplay.HudPanels.Keys;
+        for (int i = 0; i < keys.Length; i++)
+        {
+            float kx = x - 150f + (i % 2) * 270f, ky = y - 34f - (i / 2) * 26f;
+            LabelNode("key " + keys[i].key, parent, kx - 6f, ky, keys[i].key, 15f, Accent, 10, TextAlignment.Right);
+            Tr(LabelNode("does " + keys[i].key, parent, kx + 6f, ky, "", 15f, Color.white, 10, TextAlignment.Left), keys[i].action);
+        }
     }
 
     // ---- panel 8: map cards ----
@@ -405,7 +457,7 @@ internal static class MenuPanels
         tex.size = new Vector2(700f, 340f);
         tex.depth = 8;
         menu.adTexture = tex;
-        ActionButton(menu, p, "newGameAdd", 0f, -185f, 280f, 76f, "下载  GET IT", Go, 10, "icon_play");
+        TrCaption(ActionButton(menu, p, "newGameAdd", 0f, -185f, 280f, 76f, "", Go, 10, "icon_play"), "menu.get_it");
         Wire(menu, RoundButton("btn_closeAdd", p, 360f, 220f, 60f, "icon_close", Color.white, 12), "closeAdd");
     }
 }

@@ -47,7 +47,7 @@ internal sealed class AudioMixer
         Span<float> left = mixL.AsSpan(0, frames), right = mixR.AsSpan(0, frames);
         left.Clear();
         right.Clear();
-        float master = AudioListener.volume;
+        float master = AudioListener.volume * AudioListener.playerVolume;
 
         List<AudioSource> list = AudioSystem.playing;
         for (int i = 0; i < list.Count; i++)

@@ -11,6 +11,9 @@ namespace EndlessDrive.Game.Controls;
 /// </summary>
 public sealed class SliderSensitivity : Component, IUiPressHandler, IUiDragHandler
 {
+    /// <summary>The sensitivities at the slider's two ends.</summary>
+    public const float Minimum = 0.5f, Maximum = 1.5f;
+
     public Slider? slider;
 
     public override void Awake() => slider ??= GetComponent<Slider>();

@@ -96,7 +96,7 @@ public sealed class AutoDriver : Component
             else if (c.lights_switch) lights ??= c;
         }
         drivingMode = Level.GetDrivingMode();
-        sensitivity = Math.Max(0.1f, Level.GetSensitivity());
+        sensitivity = Settings.Options.SensitivityInUse();
     }
 
     public override void OnEnable()

@@ -8,6 +8,7 @@ using EndlessDrive.Engine.Vehicles;
 using EndlessDrive.Game.Cameras;
 using EndlessDrive.Game.Core;
 using EndlessDrive.Game.Garage;
+using EndlessDrive.Game.Settings;
 
 namespace EndlessDrive.Game.Vehicles;
 
@@ -164,7 +165,7 @@ public sealed class Vehicle : Component
                 }
                 else
                 {
-                    m?.popup?.Go("SLOW DOWN", 0);
+                    m?.popup?.Go(Texts.Get("hud.slow_down"), 0);
                 }
                 break;
             case "fuel_point":
@@ -176,7 +177,7 @@ public sealed class Vehicle : Component
                 }
                 else
                 {
-                    m?.popup?.Go("SLOW DOWN", 0);
+                    m?.popup?.Go(Texts.Get("hud.slow_down"), 0);
                 }
                 break;
             case "deleter":

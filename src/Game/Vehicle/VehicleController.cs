@@ -55,7 +55,7 @@ public class VehicleController : CarController
     {
         // Settings are read once per run: a change in the options waits for the next run.
         drivingMode = Level.GetDrivingMode();
-        steerSensitivity = Level.GetSensitivity();
+        steerSensitivity = Settings.Options.SensitivityInUse();
         mph = Level.GetSpeed();
     }
 
