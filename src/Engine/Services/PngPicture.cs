@@ -22,7 +22,9 @@ public static class PngPicture
         width = height = 0;
         try
         {
-            return DecodeChecked(data, out width, out height);
+            Color32[]? pixels = DecodeChecked(data, out width, out height);
+            if (pixels is null) width = height = 0;
+            return pixels;
         }
         catch (Exception e) when (e is InvalidDataException or ArgumentException or IndexOutOfRangeException or OverflowException)
         {
