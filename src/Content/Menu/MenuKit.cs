@@ -24,12 +24,12 @@ internal static class MenuKit
         return card;
     }
 
-    /// <summary>A two-language title: the Chinese line large, the English one small under it in the accent colour.</summary>
-    public static void Title(Transform parent, float x, float y, string chinese, string english, int depth, float size = 40f)
+    /// <summary>A title in the language in use, with an accent rule under it.</summary>
+    public static void Title(Transform parent, float x, float y, string key, int depth, float size = 40f)
     {
-        Label zh = LabelNode("title", parent, x, y, chinese, size, Color.white, depth);
-        zh.effect = TextEffect.Shadow;
-        LabelNode("title_en", parent, x, y - size * 0.85f, english, size * 0.42f, Accent, depth);
+        Label title = Tr(LabelNode("title", parent, x, y, "", size, Color.white, depth), key);
+        title.effect = TextEffect.Shadow;
+        SpriteNode("title_rule", parent, x, y - size * 0.75f, "pill", 120f, 4f, Accent, depth);
     }
 
     /// <summary>

@@ -22,15 +22,16 @@ public static class GameSettings
 
     static readonly JsonEncodedText tSteering = JsonEncodedText.Encode("steering"), tGraphics = JsonEncodedText.Encode("graphics"),
         tLanguage = JsonEncodedText.Encode("language"), tVolume = JsonEncodedText.Encode("volume"),
-        tSensitivity = JsonEncodedText.Encode("sensitivity"), tUnits = JsonEncodedText.Encode("units");
+        tSensitivity = JsonEncodedText.Encode("sensitivity"), tUnits = JsonEncodedText.Encode("units"), tGearbox = JsonEncodedText.Encode("gearbox");
     static readonly JsonEncodedText km = JsonEncodedText.Encode("km"), mi = JsonEncodedText.Encode("mi"),
-        zh = JsonEncodedText.Encode("zh"), en = JsonEncodedText.Encode("en");
+        zh = JsonEncodedText.Encode("zh"), en = JsonEncodedText.Encode("en"),
+        automatic = JsonEncodedText.Encode("automatic"), manual = JsonEncodedText.Encode("manual");
 
-    /// <summary>The options a drive was set up with, fixed at set-up: steering method, units, quality, language, volume, sensitivity.</summary>
+    /// <summary>The options a drive was set up with, fixed at set-up: steering method, units, gearbox, quality, language, volume, sensitivity.</summary>
     public static Action<Utf8JsonWriter> DriveTelemetry()
     {
         int steering = Level.GetDrivingMode();
-        bool miles = Level.GetSpeed() != 0;
+        bool miles = Level.GetSpeed() != 0, manualGears = Level.GetGear() != 0;
         int graphics = GraphicsQuality.Stored.level;
         bool english = Texts.language == Texts.English;
         double volume = Math.Round(Level.GetVolume(), 2), sensitivity = Math.Round(Options.SensitivityInUse(), 2);
@@ -38,6 +39,7 @@ public static class GameSettings
         {
             w.WriteNumber(tSteering, steering);
             w.WriteString(tUnits, miles ? mi : km);
+            w.WriteString(tGearbox, manualGears ? manual : automatic);
             w.WriteNumber(tGraphics, graphics);
             w.WriteString(tLanguage, english ? en : zh);
             w.WriteNumber(tVolume, volume);

@@ -10,6 +10,8 @@ public sealed class LocalizedLabel : Component
     /// <summary>Put before the text (a caption's icon gap, a sign); never translated.</summary>
     public string prefix = "";
     public Label? label;
+    /// <summary>When set, put in the text's "{0}" (a level, a figure).</summary>
+    public string argument = "";
     /// <summary>When above 0, the text shrinks to fit this width in reference pixels (button captions).</summary>
     public float fitWidth;
     float baseSize;
@@ -30,7 +32,8 @@ public sealed class LocalizedLabel : Component
     {
         shown = Texts.version;
         if (label is null || key.Length == 0) return;
-        label.text = prefix.Length > 0 ? prefix + Texts.Get(key) : Texts.Get(key);
+        string text = argument.Length > 0 ? string.Format(System.Globalization.CultureInfo.InvariantCulture, Texts.Get(key), argument) : Texts.Get(key);
+        label.text = prefix.Length > 0 ? prefix + text : text;
         if (fitWidth <= 0f) return;
         if (baseSize <= 0f) baseSize = label.fontSize;
         label.fontSize = baseSize;
