@@ -181,7 +181,6 @@ public static class TextTables
         ("hud.full_repair_for", "全面修理需要", "FULL REPAIR FOR"),
         ("hud.refilling", "加油中…", "REFILLING..."),
         ("hud.repairing", "修理中…", "REPAIRING..."),
-        ("hud.slow_down", "减速", "SLOW DOWN"),
 
         // challenge goals, as the drive writes them ({0}: a figure, {1}: its unit, written right after it)
         ("goal.0", "尽可能远地开车!", "Drive as far as you can!"),

@@ -8,7 +8,6 @@ using EndlessDrive.Engine.Vehicles;
 using EndlessDrive.Game.Cameras;
 using EndlessDrive.Game.Core;
 using EndlessDrive.Game.Garage;
-using EndlessDrive.Game.Settings;
 
 namespace EndlessDrive.Game.Vehicles;
 
@@ -165,7 +164,7 @@ public sealed class Vehicle : Component
                 }
                 else
                 {
-                    m?.popup?.Go(Texts.Get("hud.slow_down"), 0);
+                    m?.popup?.Go("SLOW DOWN", 0);
                 }
                 break;
             case "fuel_point":
@@ -177,7 +176,7 @@ public sealed class Vehicle : Component
                 }
                 else
                 {
-                    m?.popup?.Go(Texts.Get("hud.slow_down"), 0);
+                    m?.popup?.Go("SLOW DOWN", 0);
                 }
                 break;
             case "deleter":
