@@ -57,6 +57,7 @@ public static class MenuScene
 
         BuildCamera(menu);
         MenuSet.Build(out GameObject flare0, out GameObject flare1);
+        MenuClouds.Build();
 
         var stand = new GameObject("Show stand");
         var turntable = new GameObject("turntable");
