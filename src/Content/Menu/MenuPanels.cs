@@ -245,17 +245,14 @@ internal static class MenuPanels
         options.metrics = ChoiceRow(menu, options, r, -285f, 95f, "opt.units", "metrics", "settings_metrics");
         options.transmission = ChoiceRow(menu, options, r, -285f, 25f, "opt.gearbox", "transmission", "settings_transmission");
         options.quality = ChoiceRow(menu, options, r, -285f, -45f, "opt.graphics", "quality", "settings_quality");
-        Slider sensitivity = SliderRow(r, -285f, -115f, "opt.sensitivity", "sensitivity_slider");
+        Slider sensitivity = SliderRow(menu, options, r, -285f, -115f, "opt.sensitivity", "sensitivity_slider", "settings_sensitivity", out options.sensitivity_value);
         sensitivity.gameObject.AddComponent<SliderSensitivity>().slider = sensitivity;
         options.sensitivity_slider = sensitivity;
 
         // Right: the desktop's own choices and the keys.
         options.language = ChoiceRow(menu, options, r, 285f, 165f, "opt.language", "language", "settings_language");
         options.window_mode = ChoiceRow(menu, options, r, 285f, 95f, "opt.display", "window_mode", "settings_window");
-        options.volume_slider = SliderRow(r, 285f, 25f, "opt.volume", "volume_slider");
-        options.volume_slider.transform.localPosition -= new Vector3(UiSpace.ToUnits(30f), 0f, 0f);
-        options.volume_slider.size = new Vector2(190f, 14f);
-        options.volume_value = LabelNode("volume_value", r, 540f, 25f, "", 18f, Color.white, 10, TextAlignment.Right);
+        options.volume_slider = SliderRow(menu, options, r, 285f, 25f, "opt.volume", "volume_slider", "settings_volume", out options.volume_value);
         KeysList(r, 285f, -40f);
 
         float x = Links.Get(Links.PrivacyPolicy).Length > 0 ? -150f : 0f;
@@ -281,16 +278,20 @@ internal static class MenuPanels
         return value;
     }
 
-    static Slider SliderRow(Transform parent, float x, float y, string caption, string name)
+    /// <summary>A slider between a tenth-step pair of arrows ("btn_" + action + "_left"/"_right"), its figure before them.</summary>
+    static Slider SliderRow(MainMenu menu, Options options, Transform parent, float x, float y, string caption, string name, string action, out Label figure)
     {
         SpriteNode("row " + name, parent, x, y, "pill", 540f, 58f, new Color(1f, 1f, 1f, 0.06f), 5, SpriteType.Sliced);
         Tr(LabelNode("caption " + name, parent, x - 255f, y, "", 18f, Muted, 10, TextAlignment.Left), caption);
-        Slider slider = Node(name, parent, x + 120f, y).AddComponent<Slider>();
-        slider.size = new Vector2(230f, 14f);
+        figure = LabelNode(name + "_value", parent, x - 14f, y, "", 18f, Color.white, 10, TextAlignment.Right);
+        Wire(menu, RoundButton("btn_" + action + "_left", parent, x + 20f, y, 46f, "arrow_left", Color.white, 10), action + "_left").options = options;
+        Slider slider = Node(name, parent, x + 135f, y).AddComponent<Slider>();
+        slider.size = new Vector2(160f, 14f);
         slider.backgroundColor = new Color(1f, 1f, 1f, 0.16f);
         slider.fillColor = Accent;
-        slider.thumbSize = 30f;
+        slider.thumbSize = 28f;
         slider.depth = 10;
+        Wire(menu, RoundButton("btn_" + action + "_right", parent, x + 250f, y, 46f, "arrow_right", Color.white, 10), action + "_right").options = options;
         return slider;
     }
 

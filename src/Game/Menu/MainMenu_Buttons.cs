@@ -84,6 +84,10 @@ public sealed class MainMenu_Buttons : Component, IUiClickHandler
     public bool settings_language_right;
     public bool settings_window_left;
     public bool settings_window_right;
+    public bool settings_sensitivity_left;
+    public bool settings_sensitivity_right;
+    public bool settings_volume_left;
+    public bool settings_volume_right;
     public bool about_fb_btn;
     public bool about_google_btn;
     public bool about_twitter_btn;
@@ -190,6 +194,10 @@ public sealed class MainMenu_Buttons : Component, IUiClickHandler
         else if (settings_language_right) options?.ChangeLanguage(true);
         else if (settings_window_left) options?.ChangeWindowMode(false);
         else if (settings_window_right) options?.ChangeWindowMode(true);
+        else if (settings_sensitivity_left) options?.StepSensitivity(false);
+        else if (settings_sensitivity_right) options?.StepSensitivity(true);
+        else if (settings_volume_left) options?.StepVolume(false);
+        else if (settings_volume_right) options?.StepVolume(true);
         else if (about_fb_btn) Links.Open(Links.MakerFacebook);
         else if (about_google_btn) Links.Open(Links.MakerGoogle);
         else if (about_twitter_btn) Links.Open(Links.MakerTwitter);

@@ -16,13 +16,15 @@ public sealed class Options : Component
 {
     public Label? steering_mode, metrics, transmission, quality;
     public Slider? sensitivity_slider;
-    public Label? language, window_mode, volume_value;
+    public Label? language, window_mode, volume_value, sensitivity_value;
     public Slider? volume_slider;
 
     public override void Start()
     {
         ShowStored();
         if (volume_slider is not null) volume_slider.onValueChanged += ChangeVolume;
+        // The slider stores its own value; the figure beside it follows.
+        if (sensitivity_slider is not null) sensitivity_slider.onValueChanged += v => SetText(sensitivity_value, SensitivityText(v + SliderSensitivity.Minimum));
     }
 
     /// <summary>Every label and both sliders from the stored values.</summary>
@@ -34,6 +36,7 @@ public sealed class Options : Component
         SetText(transmission, Texts.Get(Level.GetGear() != 0 ? "opt.manual" : "opt.automatic"));
         SetText(quality, QualityText(Level.GetGraphics()));
         if (sensitivity_slider is not null) sensitivity_slider.value = Level.GetSensitivity() - 0.5f;
+        SetText(sensitivity_value, SensitivityText(SensitivityInUse()));
         SetText(language, Texts.LanguageName(Level.GetLanguage()));
         SetText(window_mode, Texts.Get(Level.GetFullscreen() != 0 ? "opt.fullscreen" : "opt.windowed"));
         float volume = Level.GetVolume();
@@ -116,6 +119,25 @@ public sealed class Options : Component
         AudioListener.playerVolume = Level.GetVolume();
         SetText(volume_value, VolumeText(Level.GetVolume()));
     }
+
+    /// <summary>The sensitivity's arrows (keyboard and gamepad reach them): a tenth either way within the slider's range.</summary>
+    public void StepSensitivity(bool right)
+    {
+        float next = Math.Clamp(MathF.Round((SensitivityInUse() + (right ? 0.1f : -0.1f)) * 10f) / 10f, SliderSensitivity.Minimum, SliderSensitivity.Maximum);
+        Level.SetSensitivity(next);
+        if (sensitivity_slider is not null) sensitivity_slider.value = next - SliderSensitivity.Minimum;
+        SetText(sensitivity_value, SensitivityText(next));
+    }
+
+    /// <summary>The volume's arrows: a tenth either way.</summary>
+    public void StepVolume(bool right)
+    {
+        float next = Math.Clamp(MathF.Round((Level.GetVolume() + (right ? 0.1f : -0.1f)) * 10f) / 10f, 0f, 1f);
+        if (volume_slider is not null) volume_slider.value = next;
+        ChangeVolume(next);
+    }
+
+    static string SensitivityText(float s) => s >= 0.5f && s <= 1.5f ? (s).ToString("F2", System.Globalization.CultureInfo.InvariantCulture) : "";
 
     static int Cycle(int v, bool right) => right ? (v + 1) % 3 : (v + 2) % 3;
 

@@ -25,10 +25,11 @@ public sealed class OptionsChainTests : IDisposable
         string[] presses =
         {
             "btn_settings", "btn_settings_steeringmode_right", "btn_settings_metrics_left", "btn_settings_transmission_right",
-            "btn_settings_quality_right", "btn_settings_quality_right", "btn_settings_language_right", "btn_back", "btn_play", "btn_map0", "btn_start",
+            "btn_settings_quality_right", "btn_settings_quality_right", "btn_settings_language_right", "btn_settings_sensitivity_right",
+            "btn_settings_volume_left", "btn_back", "btn_play", "btn_map0", "btn_start",
         };
         File.WriteAllLines(input, presses.Select((p, i) => $$"""{"t":{{(4.5 + i * 0.6).ToString(CultureInfo.InvariantCulture)}},"press":"{{p}}"}"""));
-        GameProcess.Result r = GameProcess.Run("--headless", "--seconds", "17", "--seed", "3", "--date", "2026-06-01", "--profile", profile,
+        GameProcess.Result r = GameProcess.Run("--headless", "--seconds", "18", "--seed", "3", "--date", "2026-06-01", "--profile", profile,
             "--telemetry", telemetry, "--input", input, "--set", "userhascar=1");
         Assert.True(r.exitCode == 0, $"exit {r.exitCode}: {r.stderr}");
         Assert.DoesNotContain("no widget named", r.stdout + r.stderr);
@@ -40,6 +41,8 @@ public sealed class OptionsChainTests : IDisposable
             Assert.Equal(1, store.GetInt("gear"));
             Assert.Equal(2, store.GetInt("graphics"));
             Assert.Equal(1, store.GetInt("language"));
+            Assert.Equal(0.8f, store.GetFloat("sensitivity"), 3);
+            Assert.Equal(0.9f, store.GetFloat("volume"), 3);
         }
 
         List<JsonElement> drive = GameProcess.ReadTelemetry(telemetry).Where(l => l.GetProperty("scene").GetString() == "Gameplay").ToList();
@@ -50,5 +53,7 @@ public sealed class OptionsChainTests : IDisposable
         Assert.Equal("manual", last.GetProperty("gearbox").GetString());
         Assert.Equal(2, last.GetProperty("graphics").GetInt32());
         Assert.Equal("en", last.GetProperty("language").GetString());
+        Assert.Equal(0.8, last.GetProperty("sensitivity").GetDouble(), 3);
+        Assert.Equal(0.9, last.GetProperty("volume").GetDouble(), 3);
     }
 }

@@ -142,6 +142,19 @@ public sealed class OptionsTests : IDisposable
         Assert.Equal(used, Options.SensitivityInUse(), 4);
     }
 
+    [Theory]
+    [InlineData(0.7f, true, 0.8f)]
+    [InlineData(1.5f, true, 1.5f)]
+    [InlineData(0.5f, false, 0.5f)]
+    [InlineData(-40f, true, 0.6f)]   // from what the drive uses, not from the stored value
+    public void The_sensitivity_arrows_step_a_tenth_within_the_range(float stored, bool right, float after)
+    {
+        Level.SetSensitivity(stored);
+        options.StepSensitivity(right);
+        Assert.Equal(after, Level.GetSensitivity(), 4);
+        Assert.Equal(after - 0.5f, options.sensitivity_slider!.value, 4);
+    }
+
     [Fact]
     public void Language_window_and_volume_are_stored_and_the_labels_follow_the_language()
     {
@@ -158,6 +171,8 @@ public sealed class OptionsTests : IDisposable
         options.ChangeWindowMode(true);
         Assert.Equal((0, false), (Level.GetFullscreen(), Screen.fullScreen));
 
+        options.StepVolume(false);
+        Assert.Equal(0.9f, Level.GetVolume(), 4);
         options.ChangeVolume(0.35f);
         Assert.Equal(0.35f, Level.GetVolume(), 4);
         Assert.Equal(0.35f, Engine.Audio.AudioListener.playerVolume, 4);
