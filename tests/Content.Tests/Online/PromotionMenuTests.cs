@@ -35,7 +35,7 @@ public sealed class PromotionMenuTests : IDisposable
         catch (IOException) { }
     }
 
-    MainMenu StartMenu(string text, string picture)
+    MainMenu StartMenu(string text, string picture, string privacy = "")
     {
         GameLoop.ResetAll();
         Screen.SetSize(1280, 720);
@@ -43,7 +43,7 @@ public sealed class PromotionMenuTests : IDisposable
         Calendar.Set(new DateOnly(2026, 6, 1));
         SettingsStore.Current = SettingsStore.Open(dir);
         File.WriteAllText(Path.Combine(dir, Links.FileName),
-            $$"""{"promotion_text": "{{server.Url(text)}}", "promotion_picture": "{{server.Url(picture)}}"}""");
+            $$"""{"promotion_text": "{{server.Url(text)}}", "promotion_picture": "{{server.Url(picture)}}", "privacy_policy": "{{privacy}}"}""");
         Links.Reset();
         Level.ResetCrossSceneValues();
         GameContent.RegisterAll();
@@ -124,5 +124,29 @@ public sealed class PromotionMenuTests : IDisposable
         Assert.True(grown < 48L * 1024 * 1024, $"the heap grew by {grown / (1024 * 1024)} MB");
         Assert.Equal(0, SettingsStore.Current.GetInt(PromotionCounter.Prefix + "coins"));
         Assert.Equal(25000, Level.GetCoins());
+    }
+
+    [Theory]
+    [InlineData("", false, null)]
+    [InlineData("https://example.org/privacy", true, "https://example.org/privacy")]
+    [InlineData("file:///etc/passwd", true, null)]
+    public void The_privacy_page_has_a_button_only_when_configured_and_opens_only_web_addresses(string address, bool button, string? opened)
+    {
+        var urls = new List<string>();
+        Application.urlOpener = urls.Add;
+        try
+        {
+            StartMenu("missing", "missing", address);
+            PrivacyPolicy? b = GameObject.FindObjectsOfType<PrivacyPolicy>(includeInactive: true).SingleOrDefault();
+            Assert.Equal(button, b is not null);
+            if (b is null) return;
+            Assert.Equal("btn_privacy_policy", b.gameObject.name);
+            b.OnClick();
+            Assert.Equal(opened is null ? Array.Empty<string>() : new[] { opened }, urls);
+        }
+        finally
+        {
+            Application.urlOpener = null;
+        }
     }
 }
