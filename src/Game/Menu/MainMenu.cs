@@ -6,7 +6,6 @@ using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Hosting;
 using EndlessDrive.Engine.Input;
 using EndlessDrive.Engine.Services;
-using EndlessDrive.Engine.Storage;
 using EndlessDrive.Engine.UI;
 using EndlessDrive.Game.Core;
 using EndlessDrive.Game.Garage;

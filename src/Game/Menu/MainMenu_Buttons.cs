@@ -1,6 +1,5 @@
 using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Services;
-using EndlessDrive.Engine.Storage;
 using EndlessDrive.Engine.UI;
 using EndlessDrive.Game.Core;
 using EndlessDrive.Game.Garage;

@@ -62,7 +62,19 @@ public sealed class LanguageWalkTests : IDisposable
             for (int i = 0; i < 600 && GameObject.FindObjectOfType<MainGameplay>() is not { go: true }; i++) Frames(1);
             Assert.True(GameObject.FindObjectOfType<MainGameplay>() is { go: true }, "the drive never started");
         }
-        else Frames(3);
+        else
+        {
+            Frames(3);
+            // The advertising cards too: each kind of interstitial in turn, and the rewarded one.
+            for (int i = 0; i < 4; i++)
+            {
+                Advertising.showing = null;
+                Advertising.ShowInterstitial();
+            }
+            Advertising.showing = null;
+            Advertising.ShowRewardedVideo();
+            Frames(1);
+        }
         return GameObject.FindObjectsOfType<Label>(includeInactive: true)
             .Where(l => !Excluded(l.transform) && l.text.Length > 0)
             .Select(l => (l.gameObject.name, l.text)).ToList();
@@ -75,6 +87,7 @@ public sealed class LanguageWalkTests : IDisposable
     {
         var english = Labels(scene, Texts.English);
         Assert.True(english.Count > 20, $"only {english.Count} labels");
+        if (scene == "MainMenu") Assert.Contains(english, l => l.where == "tip_text");
         Assert.Empty(english.Where(l => Texts.HasChinese(l.text)).Select(l => $"{l.where}: {l.text}"));
 
         var englishWords = TextTables.Keys.Where(k => TextTables.English[k] != TextTables.Chinese[k]).Select(k => TextTables.English[k]).ToHashSet();
