@@ -19,7 +19,7 @@ public sealed class FutureAd : Component, IPromotionSource
     public string link_app { get; private set; } = "";
     public Texture? textura { get; private set; }
 
-    /// <summary>Where the download stands (tests and telemetry): "off", "text", "picture", "ready" or "failed".</summary>
+    /// <summary>Where the download stands (tests): "off", "loading", "ready" or "failed".</summary>
     public string state { get; private set; } = "off";
 
     Task<Download?>? download;
@@ -30,7 +30,7 @@ public sealed class FutureAd : Component, IPromotionSource
     {
         string textUrl = Links.Get(Links.PromotionText), pictureUrl = Links.Get(Links.PromotionPicture);
         if (textUrl.Length == 0 || pictureUrl.Length == 0) return;
-        state = "text";
+        state = "loading";
         download = Fetch(textUrl, pictureUrl);
     }
 
@@ -54,7 +54,6 @@ public sealed class FutureAd : Component, IPromotionSource
     {
         byte[]? text = await WebFetch.Get(textUrl, WebFetch.TextCap).ConfigureAwait(false);
         if (text is null || ParseText(text) is not var (key, link)) return null;
-        state = "picture";
         byte[]? picture = await WebFetch.Get(pictureUrl, WebFetch.PictureCap).ConfigureAwait(false);
         if (picture is null) return null;
         Color32[]? pixels = PngPicture.Decode(picture, out int w, out int h);

@@ -12,6 +12,7 @@ public sealed class Gift : Component, IUiClickHandler
 
     public void OnClick()
     {
+        GameObject.Find("Scripts")?.GetComponent<Menu.MainMenu>()?.btn_sound?.Play();
         HostActivity.Call(HostActivity.ShowGift);
         gift();
     }
