@@ -19,7 +19,7 @@ public static class TextTables
         ("opt.keys", "按键", "KEYS"),
         ("opt.tilt", "倾斜", "TILT"),
         ("opt.buttons", "按钮", "BUTTONS"),
-        ("opt.wheel", "方向盘", "STEERING WHEEL"),
+        ("opt.wheel", "方向盘", "WHEEL"),
         ("opt.km", "千米", "KILOMETRES"),
         ("opt.miles", "英里", "MILES"),
         ("opt.automatic", "自动", "AUTOMATIC"),
