@@ -8,6 +8,7 @@ using EndlessDrive.Game.Cameras;
 using EndlessDrive.Game.Controls;
 using EndlessDrive.Game.Core;
 using EndlessDrive.Game.Gameplay;
+using EndlessDrive.Game.Settings;
 using EndlessDrive.Game.UI;
 using static EndlessDrive.Content.Gameplay.HudKit;
 
@@ -39,12 +40,15 @@ public static class GameplayScene
 
     static void Build()
     {
+        // The options the drive is set up with: language before any label is made, the player's volume.
+        GameSettings.ApplyStored();
         // The traffic pool fills itself as it wakes; it must be there before the controller's set-up starts the spawners.
         GameObject? pool = Template(PoolPath(Level.map)) is { } poolTemplate ? Object.Instantiate(poolTemplate) : null;
 
         // Then the controller, so its set-up runs before anything else of the scene.
         var controllerObject = new GameObject("MainGameplay");
         MainGameplay main = controllerObject.AddComponent<MainGameplay>();
+        controllerObject.AddComponent<DriveOptions>();
         switch (Level.map)
         {
             case 0: main.pool_city0 = pool; break;
@@ -102,7 +106,7 @@ public static class GameplayScene
         Camera cam = rig.AddComponent<Camera>();
         cam.fieldOfView = 60f;
         cam.nearClipPlane = 0.1f;
-        cam.farClipPlane = 1200f;
+        cam.farClipPlane = GraphicsQuality.Stored.drawDistance;
         rig.AddComponent<AudioListener>();
         rig.AddComponent<Sounds.TrafficSounds>();
         CameraControl control = rig.AddComponent<CameraControl>();

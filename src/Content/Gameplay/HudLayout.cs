@@ -4,6 +4,7 @@ using EndlessDrive.Engine.Rendering;
 using EndlessDrive.Engine.UI;
 using EndlessDrive.Game.Controls;
 using EndlessDrive.Game.Gameplay;
+using EndlessDrive.Game.Settings;
 using static EndlessDrive.Content.Gameplay.HudKit;
 
 namespace EndlessDrive.Content.Gameplay;
@@ -206,12 +207,12 @@ internal static class HudLayout
         GameObject brake = Node("btn_brake", d, -222f, 96f);
         AddSprite(brake, "pedal", 118f, 150f, new Color(0.86f, 0.34f, 0.32f, 0.92f), 3, SpriteType.Sliced);
         brake.AddComponent<Button>();
-        LabelNode("caption", brake.transform, 0f, -58f, "BRAKE", 14f, Color.white, 5);
+        LabelNode("caption", brake.transform, 0f, -58f, Texts.Get("hud.brake"), 14f, Color.white, 5);
         Control(brake, controls).brake = true;
         GameObject gas = Node("btn_gas", d, -86f, 112f);
         AddSprite(gas, "pedal", 96f, 190f, new Color(0.35f, 0.8f, 0.42f, 0.92f), 3, SpriteType.Sliced);
         gas.AddComponent<Button>();
-        LabelNode("caption", gas.transform, 0f, -78f, "GAS", 14f, Color.white, 5);
+        LabelNode("caption", gas.transform, 0f, -78f, Texts.Get("hud.gas"), 14f, Color.white, 5);
         Control(gas, controls).accelerate = true;
 
         // The automatic gear knob: forward up, reverse down; a press moves it to the other end.
@@ -254,15 +255,15 @@ internal static class HudLayout
     {
         GameObject ww = Node("wrongway_panel", hud, 0f, 140f);
         AddSprite(ww, "panel", 440f, 96f, new Color(0.75f, 0.08f, 0.06f, 0.88f), 20, SpriteType.Sliced);
-        Label wwText = LabelNode("text", ww.transform, 0f, 12f, "WRONG WAY!", 40f, Color.white, 22);
+        Label wwText = LabelNode("text", ww.transform, 0f, 12f, Texts.Get("hud.wrong_way"), 40f, Color.white, 22);
         wwText.effect = TextEffect.Outline;
-        LabelNode("hint", ww.transform, 0f, -28f, "turn around", 17f, new Color(1f, 0.85f, 0.8f), 22);
+        LabelNode("hint", ww.transform, 0f, -28f, Texts.Get("hud.turn_around"), 17f, new Color(1f, 0.85f, 0.8f), 22);
         ww.SetActive(false);
         main.wrongway_panel = ww;
 
         GameObject loading = Node("Panel_Loading", hud, 0f, -100f);
         AddSprite(loading, "pill", 220f, 44f, Panel, 20, SpriteType.Sliced);
-        LabelNode("text", loading.transform, 0f, 0f, "LOADING...", 18f, Muted, 22);
+        LabelNode("text", loading.transform, 0f, 0f, Texts.Get("hud.loading"), 18f, Muted, 22);
         loading.SetActive(false);
         main.Panel_Loading = loading;
     }

@@ -4,6 +4,7 @@ using EndlessDrive.Engine.Rendering;
 using EndlessDrive.Engine.UI;
 using EndlessDrive.Game.Controls;
 using EndlessDrive.Game.Gameplay;
+using EndlessDrive.Game.Settings;
 using EndlessDrive.Game.UI;
 using static EndlessDrive.Content.Gameplay.HudKit;
 
@@ -15,18 +16,16 @@ namespace EndlessDrive.Content.Gameplay;
 /// </summary>
 internal static class HudPanels
 {
-    /// <summary>The keys of the desktop game, shown on the pause panel: key, then what it does.</summary>
+    /// <summary>The keys of the desktop game, shown on the pause panel and in the options: key, then the text key of what it does.</summary>
     public static readonly (string key, string action)[] Keys =
     {
-        ("W / Up", "gas"), ("S / Down", "brake"),
-        ("A / D", "steer"), ("Left / Right", "tilt"),
-        ("Space", "handbrake"), ("R", "reverse"),
-        ("Q / E", "indicators"), ("H", "horn"),
-        ("L", "headlights"), ("C", "camera"),
-        ("Z / X", "gear down / up"), ("P / Esc", "pause"),
+        ("W / Up", "key.gas"), ("S / Down", "key.brake"),
+        ("A / D", "key.steer"), ("Left / Right", "key.tilt"),
+        ("Space", "key.handbrake"), ("R", "key.reverse"),
+        ("Q / E", "key.indicators"), ("H", "key.horn"),
+        ("L", "key.headlights"), ("C", "key.camera"),
+        ("Z / X", "key.gears"), ("P / Esc", "key.pause"),
     };
-
-    public const string PadText = "Gamepad: triggers gas and brake, stick steers, A handbrake, B reverse, X camera, Y lights";
 
     static InputController Control(GameObject go, List<InputController> all) => HudLayout.Control(go, all);
 
@@ -47,23 +46,23 @@ internal static class HudPanels
         main.pause_container = container.AddComponent<FlyingContainer>();
         Transform c = container.transform;
         Card("card", c, 0f, 0f, 900f, 500f, 1);
-        Label title = LabelNode("title", c, 0f, 200f, "PAUSED", 46f, Color.white, 10);
+        Label title = LabelNode("title", c, 0f, 200f, Texts.Get("hud.paused"), 46f, Color.white, 10);
         title.effect = TextEffect.Outline;
 
-        Control(WideButton("btn_resume", c, -220f, 100f, 380f, 76f, "RESUME", Go, 10, "icon_play"), controls).pause_btn_resume = true;
-        Control(WideButton("btn_restart", c, -220f, 10f, 380f, 68f, "RESTART", ButtonFace, 10, "icon_restart"), controls).pause_btn_restart = true;
-        Control(WideButton("btn_save_exit", c, -220f, -76f, 380f, 68f, "SAVE & EXIT", Accent, 10, "icon_check"), controls).pause_btn_saveAndExit = true;
-        Control(WideButton("btn_main_menu", c, -220f, -162f, 380f, 68f, "MAIN MENU", ButtonFace, 10, "icon_home"), controls).pause_btn_mainmenu = true;
+        Control(WideButton("btn_resume", c, -220f, 100f, 380f, 76f, Texts.Get("hud.resume"), Go, 10, "icon_play"), controls).pause_btn_resume = true;
+        Control(WideButton("btn_restart", c, -220f, 10f, 380f, 68f, Texts.Get("hud.restart"), ButtonFace, 10, "icon_restart"), controls).pause_btn_restart = true;
+        Control(WideButton("btn_save_exit", c, -220f, -76f, 380f, 68f, Texts.Get("hud.save_exit"), Accent, 10, "icon_check"), controls).pause_btn_saveAndExit = true;
+        Control(WideButton("btn_main_menu", c, -220f, -162f, 380f, 68f, Texts.Get("hud.main_menu"), ButtonFace, 10, "icon_home"), controls).pause_btn_mainmenu = true;
 
         SpriteNode("keys_bg", c, 215f, -30f, "panel", 420f, 330f, new Color(1f, 1f, 1f, 0.05f), 9, SpriteType.Sliced);
-        LabelNode("keys_title", c, 215f, 110f, "KEYS", 20f, Color.white, 10);
+        LabelNode("keys_title", c, 215f, 110f, Texts.Get("hud.keys"), 20f, Color.white, 10);
         for (int i = 0; i < Keys.Length; i++)
         {
             float x = i % 2 == 0 ? 104f : 300f, y = 70f - 34f * (i / 2);
             LabelNode("key " + Keys[i].key, c, x - 6f, y, Keys[i].key, 16f, Accent, 10, TextAlignment.Right);
-            LabelNode("does " + Keys[i].key, c, x + 6f, y, Keys[i].action, 15f, Muted, 10, TextAlignment.Left);
+            LabelNode("does " + Keys[i].key, c, x + 6f, y, Texts.Get(Keys[i].action), 15f, Muted, 10, TextAlignment.Left);
         }
-        Label pad = LabelNode("pad", c, 215f, -160f, PadText, 14f, Muted, 10);
+        Label pad = LabelNode("pad", c, 215f, -160f, Texts.Get("key.pad"), 14f, Muted, 10);
         pad.maxWidth = 380f;
         panel.SetActive(false);
         main.Panel_Pause = panel;
@@ -78,14 +77,14 @@ internal static class HudPanels
         main.wf_top_container = top.AddComponent<FlyingContainer>();
         Transform t = top.transform;
         Card("card", t, 0f, 70f, 640f, 330f, 1);
-        Label title = LabelNode("wf_title", t, 0f, 190f, "STATISTICS", 48f, Color.white, 10);
+        Label title = LabelNode("wf_title", t, 0f, 190f, Texts.Get("hud.statistics"), 48f, Color.white, 10);
         title.effect = TextEffect.Outline;
         main.wf_title = title;
-        Row(t, 100f, "icon_coin", Gold, "COINS", out Label coinsValue);
+        Row(t, 100f, "icon_coin", Gold, Texts.Get("hud.coins"), out Label coinsValue);
         main.wf_coins_label = coinsValue;
-        Row(t, 30f, "arrow_up", Accent, "DISTANCE", out Label distanceValue);
+        Row(t, 30f, "arrow_up", Accent, Texts.Get("hud.distance"), out Label distanceValue);
         main.wf_distance_label = distanceValue;
-        Row(t, -40f, "icon_play", Muted, "TIME", out Label timeValue);
+        Row(t, -40f, "icon_play", Muted, Texts.Get("hud.time"), out Label timeValue);
         main.wf_time_label = timeValue;
 
         GameObject bottom = Node("wf_bottom_container", panel.transform, -1440f, 0f);
@@ -93,12 +92,12 @@ internal static class HudPanels
         flyer.fly_left = true;
         main.wf_bottom_container = flyer;
         Transform b = bottom.transform;
-        Control(WideButton("btn_wf_restart", b, -348f, -190f, 220f, 70f, "RESTART", Go, 10, "icon_restart"), controls).pause_btn_restart = true;
-        Control(WideButton("btn_wf_menu", b, -116f, -190f, 220f, 70f, "MENU", ButtonFace, 10, "icon_home"), controls).pause_btn_mainmenu = true;
-        GameObject share = WideButton("fb_score_share", b, 116f, -190f, 220f, 70f, "SHARE +2000", Accent, 10, "icon_star");
+        Control(WideButton("btn_wf_restart", b, -348f, -190f, 220f, 70f, Texts.Get("hud.restart"), Go, 10, "icon_restart"), controls).pause_btn_restart = true;
+        Control(WideButton("btn_wf_menu", b, -116f, -190f, 220f, 70f, Texts.Get("hud.menu"), ButtonFace, 10, "icon_home"), controls).pause_btn_mainmenu = true;
+        GameObject share = WideButton("fb_score_share", b, 116f, -190f, 220f, 70f, Texts.Get("hud.share"), Accent, 10, "icon_star");
         Control(share, controls).share_score = true;
         main.fb_score_share = share;
-        Control(WideButton("btn_wf_back", b, 348f, -190f, 220f, 70f, "BACK", ButtonFace, 10, "arrow_left"), controls).winfail_back = true;
+        Control(WideButton("btn_wf_back", b, 348f, -190f, 220f, 70f, Texts.Get("hud.back"), ButtonFace, 10, "arrow_left"), controls).winfail_back = true;
         panel.SetActive(false);
         main.Panel_WinFail = panel;
     }
@@ -117,18 +116,18 @@ internal static class HudPanels
         GameObject fuel = Node("Panel_Fuel", root);
         FullScreen("backdrop", fuel.transform, new Color(0f, 0f, 0f, 0.45f), 0, blocksTouches: true);
         Transform f = Card("card", fuel.transform, 0f, 0f, 600f, 380f, 1).transform;
-        LabelNode("title", f, 0f, 140f, "FUEL STATION", 38f, Color.white, 10).effect = TextEffect.Outline;
+        LabelNode("title", f, 0f, 140f, Texts.Get("hud.fuel_station"), 38f, Color.white, 10).effect = TextEffect.Outline;
         SpriteNode("icon", f, -200f, 40f, "icon_fuel", 84f, 84f, Gold, 10);
-        LabelNode("price_caption", f, -120f, 62f, "FULL TANK FOR", 20f, Muted, 10, TextAlignment.Left);
+        LabelNode("price_caption", f, -120f, 62f, Texts.Get("hud.full_tank_for"), 20f, Muted, 10, TextAlignment.Left);
         SpriteNode("coin", f, -104f, 18f, "icon_coin", 30f, 30f, Gold, 10);
         main.refill_cost = LabelNode("refill_cost", f, -80f, 18f, "0.00", 34f, Gold, 10, TextAlignment.Left);
         LabelNode("note", f, 0f, -40f, "paid from this run's coins", 16f, Muted, 10);
-        Control(WideButton("btn_fuel_leave", f, -145f, -120f, 240f, 74f, "LEAVE", ButtonFace, 10, "arrow_left"), controls).fuel_cancel = true;
+        Control(WideButton("btn_fuel_leave", f, -145f, -120f, 240f, 74f, Texts.Get("hud.leave"), ButtonFace, 10, "arrow_left"), controls).fuel_cancel = true;
         GameObject canRefill = Node("fuel_canrefill", f);
-        Control(WideButton("btn_fuel_pay", canRefill.transform, 145f, -120f, 240f, 74f, "PAY", Go, 10, "icon_coin"), controls).fuel_ok = true;
+        Control(WideButton("btn_fuel_pay", canRefill.transform, 145f, -120f, 240f, 74f, Texts.Get("hud.pay"), Go, 10, "icon_coin"), controls).fuel_ok = true;
         GameObject notEnough = Node("fuel_notenoughcoins", f);
         SpriteNode("bg", notEnough.transform, 145f, -120f, "button", 240f, 74f, new Color(0.3f, 0.08f, 0.08f, 0.9f), 9, SpriteType.Sliced);
-        LabelNode("text", notEnough.transform, 145f, -120f, "NOT ENOUGH\nCOINS", 20f, new Color(1f, 0.55f, 0.5f), 10);
+        LabelNode("text", notEnough.transform, 145f, -120f, Texts.Get("hud.not_enough"), 20f, new Color(1f, 0.55f, 0.5f), 10);
         main.fuel_canrefill = canRefill;
         main.fuel_notenoughcoins = notEnough;
         fuel.SetActive(false);
@@ -138,25 +137,25 @@ internal static class HudPanels
         GameObject repair = Node("Panel_Damage", root);
         FullScreen("backdrop", repair.transform, new Color(0f, 0f, 0f, 0.45f), 0, blocksTouches: true);
         Transform r = Card("card", repair.transform, 0f, 0f, 600f, 380f, 1).transform;
-        LabelNode("title", r, 0f, 140f, "REPAIR SHOP", 38f, Color.white, 10).effect = TextEffect.Outline;
+        LabelNode("title", r, 0f, 140f, Texts.Get("hud.repair_shop"), 38f, Color.white, 10).effect = TextEffect.Outline;
         SpriteNode("icon", r, -200f, 40f, "icon_check_engine", 84f, 84f, new Color(1f, 0.55f, 0.2f), 10);
-        LabelNode("price_caption", r, -120f, 62f, "FULL REPAIR FOR", 20f, Muted, 10, TextAlignment.Left);
+        LabelNode("price_caption", r, -120f, 62f, Texts.Get("hud.full_repair_for"), 20f, Muted, 10, TextAlignment.Left);
         SpriteNode("coin", r, -104f, 18f, "icon_coin", 30f, 30f, Gold, 10);
         main.repair_cost = LabelNode("repair_cost", r, -80f, 18f, "0.00", 34f, Gold, 10, TextAlignment.Left);
         LabelNode("note", r, 0f, -40f, "paid from this run's coins", 16f, Muted, 10);
-        Control(WideButton("btn_repair_leave", r, -145f, -120f, 240f, 74f, "LEAVE", ButtonFace, 10, "arrow_left"), controls).repair_cancel = true;
+        Control(WideButton("btn_repair_leave", r, -145f, -120f, 240f, 74f, Texts.Get("hud.leave"), ButtonFace, 10, "arrow_left"), controls).repair_cancel = true;
         GameObject canRepair = Node("repair_canrepair", r);
-        Control(WideButton("btn_repair_pay", canRepair.transform, 145f, -120f, 240f, 74f, "PAY", Go, 10, "icon_coin"), controls).repair_ok = true;
+        Control(WideButton("btn_repair_pay", canRepair.transform, 145f, -120f, 240f, 74f, Texts.Get("hud.pay"), Go, 10, "icon_coin"), controls).repair_ok = true;
         GameObject noCoins = Node("repair_notenoughcoins", r);
         SpriteNode("bg", noCoins.transform, 145f, -120f, "button", 240f, 74f, new Color(0.3f, 0.08f, 0.08f, 0.9f), 9, SpriteType.Sliced);
-        LabelNode("text", noCoins.transform, 145f, -120f, "NOT ENOUGH\nCOINS", 20f, new Color(1f, 0.55f, 0.5f), 10);
+        LabelNode("text", noCoins.transform, 145f, -120f, Texts.Get("hud.not_enough"), 20f, new Color(1f, 0.55f, 0.5f), 10);
         main.repair_canrepair = canRepair;
         main.repair_notenoughcoins = noCoins;
         repair.SetActive(false);
         main.Panel_Damage = repair;
 
-        main.refilling_msg = Message("refilling_msg", root, "REFILLING...", "icon_fuel", Gold);
-        main.repairing_msg = Message("repairing_msg", root, "REPAIRING...", "icon_check_engine", new Color(1f, 0.55f, 0.2f));
+        main.refilling_msg = Message("refilling_msg", root, Texts.Get("hud.refilling"), "icon_fuel", Gold);
+        main.repairing_msg = Message("repairing_msg", root, Texts.Get("hud.repairing"), "icon_check_engine", new Color(1f, 0.55f, 0.2f));
     }
 
     static GameObject Message(string name, Transform root, string text, string icon, Color iconColor)

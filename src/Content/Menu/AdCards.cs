@@ -17,14 +17,8 @@ namespace EndlessDrive.Content.Menu;
 /// </summary>
 internal static class AdCards
 {
-    static readonly (string zh, string en)[] tips =
-    {
-        ("越快越多金币", "The faster you drive, the more each second of driving pays."),
-        ("注意油量", "Fuel and repairs are paid from the run's coins: stop before the tank runs dry."),
-        ("遵守交通规则", "Traffic stops at red lights, level crossings and zebra crossings. So should you."),
-        ("换个视角", "Press C on the road to switch between the chase camera and the cockpit."),
-        ("等级", "Every kilometre counts towards your level, and every level opens more of the map."),
-    };
+    /// <summary>The tips' headlines and texts are "tip.N" and "tip.N.text" in the string tables.</summary>
+    const int TipCount = 5;
 
     static int next;
 
@@ -53,10 +47,10 @@ internal static class AdCards
         if (kind == AdKind.RewardedVideo)
         {
             Badge(c, "icon_play");
-            MenuKit.Title(c, 0f, 130f, "视频奖励", "REWARD", 10);
+            MenuKit.Title(c, 0f, 130f, "card.reward", 10);
             SpriteNode("coin", c, -70f, 10f, "icon_coin", 70f, 70f, Gold, 10);
             LabelNode("amount", c, 40f, 10f, "+2,500", 52f, Gold, 10);
-            LabelNode("note", c, 0f, -70f, "Coins are in your account. Thanks for watching!", 20f, Muted, 10);
+            MenuKit.Tr(LabelNode("note", c, 0f, -70f, "", 20f, Muted, 10), "card.reward_note");
             SpriteNode("count_ring", c, 0f, -145f, "ring", 64f, 64f, Accent, 10);
             card.countdown = LabelNode("countdown", c, 0f, -145f, "5", 28f, Color.white, 11);
         }
@@ -89,35 +83,33 @@ internal static class AdCards
         if (n % 2 == 1 && lockedMap >= 0)
         {
             Badge(c, "icon_lock");
-            MenuKit.Title(c, 0f, 140f, "即将解锁", "COMING UP", 10, 34f);
+            MenuKit.Title(c, 0f, 140f, "card.coming", 10, 34f);
             UiTexture pic = Node("picture", c, -150f, -10f).AddComponent<UiTexture>();
             pic.texture = MapPictures.For(lockedMap);
             pic.size = new System.Numerics.Vector2(MapPictures.Width * 1.1f, MapPictures.Height * 1.1f);
             pic.depth = 10;
-            var (zh, en) = MenuTexts.Maps[lockedMap];
-            LabelNode("map_name", c, 160f, 40f, zh, 34f, Color.white, 10);
-            LabelNode("map_name_en", c, 160f, 5f, en, 18f, Accent, 10);
+            MenuKit.Tr(LabelNode("map_name", c, 160f, 30f, "", 34f, Color.white, 10), MenuTexts.MapKey(lockedMap));
             LabelNode("map_lock", c, 160f, -50f, MapLocks.LockedText(lockedMap), 28f, Gold, 10);
-            Label how = LabelNode("how", c, 160f, -95f, "Drive to raise your level", 16f, Muted, 10);
+            Label how = MenuKit.Tr(LabelNode("how", c, 160f, -95f, "", 16f, Muted, 10), "card.coming_how");
             how.maxWidth = 260f;
         }
         else if (n % 2 == 1 && wantedCar >= 0)
         {
             Badge(c, "icon_home");
-            MenuKit.Title(c, 0f, 140f, "车库", "IN THE GARAGE", 10, 34f);
+            MenuKit.Title(c, 0f, 140f, "card.garage", 10, 34f);
             LabelNode("car_name", c, 0f, 20f, CarCatalogue.Get(wantedCar).name, 40f, Color.white, 10);
-            LabelNode("car_note", c, 0f, -40f, "waiting for you in the garage", 20f, Muted, 10);
+            MenuKit.Tr(LabelNode("car_note", c, 0f, -40f, "", 20f, Muted, 10), "card.garage_note");
         }
         else
         {
-            var (zh, en) = tips[(n / 2) % tips.Length];
+            string tipKey = "tip." + ((n / 2) % TipCount).ToString(System.Globalization.CultureInfo.InvariantCulture);
             Badge(c, "icon_star");
-            MenuKit.Title(c, 0f, 130f, "提示", "TIP", 10, 34f);
+            MenuKit.Title(c, 0f, 130f, "card.tip", 10, 34f);
             SpriteNode("rule", c, 0f, 72f, "pill", 220f, 5f, Accent, 10);
-            LabelNode("tip_zh", c, 0f, 20f, zh, 36f, Color.white, 10);
-            Label tip = LabelNode("tip_en", c, 0f, -50f, en, 22f, Muted, 10);
+            MenuKit.Tr(LabelNode("tip_title", c, 0f, 20f, "", 36f, Color.white, 10), tipKey);
+            Label tip = MenuKit.Tr(LabelNode("tip_text", c, 0f, -50f, "", 22f, Muted, 10), tipKey + ".text");
             tip.maxWidth = 600f;
         }
-        LabelNode("close_hint", c, 0f, -165f, "Press any key or click to continue", 16f, new Color(1f, 1f, 1f, 0.55f), 10);
+        MenuKit.Tr(LabelNode("close_hint", c, 0f, -165f, "", 16f, new Color(1f, 1f, 1f, 0.55f), 10), "card.close");
     }
 }

@@ -2,6 +2,7 @@ using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Rendering;
 using EndlessDrive.Engine.UI;
 using EndlessDrive.Game.Menu;
+using EndlessDrive.Game.Settings;
 using static EndlessDrive.Content.Gameplay.HudKit;
 
 namespace EndlessDrive.Content.Menu;
@@ -23,12 +24,12 @@ internal static class MenuKit
         return card;
     }
 
-    /// <summary>A two-language title: the Chinese line large, the English one small under it in the accent colour.</summary>
-    public static void Title(Transform parent, float x, float y, string chinese, string english, int depth, float size = 40f)
+    /// <summary>A title in the language in use, with an accent rule under it.</summary>
+    public static void Title(Transform parent, float x, float y, string key, int depth, float size = 40f)
     {
-        Label zh = LabelNode("title", parent, x, y, chinese, size, Color.white, depth);
-        zh.effect = TextEffect.Shadow;
-        LabelNode("title_en", parent, x, y - size * 0.85f, english, size * 0.42f, Accent, depth);
+        Label title = Tr(LabelNode("title", parent, x, y, "", size, Color.white, depth), key);
+        title.effect = TextEffect.Shadow;
+        SpriteNode("title_rule", parent, x, y - size * 0.75f, "pill", 120f, 4f, Accent, depth);
     }
 
     /// <summary>
@@ -51,6 +52,32 @@ internal static class MenuKit
         if (caption.Length > 0) LabelNode("caption", go.transform, 0f, -size * 0.5f - 16f, caption, 17f, Color.white, depth + 2).effect = TextEffect.Shadow;
         Wire(menu, go, action);
         return go;
+    }
+
+    /// <summary>Gives the label its words from the string tables under <paramref name="key"/>; they follow a change of language.</summary>
+    public static Label Tr(Label label, string key)
+    {
+        LocalizedLabel l = label.gameObject.AddComponent<LocalizedLabel>();
+        l.label = label;
+        l.key = key;
+        l.Apply();
+        return label;
+    }
+
+    /// <summary>The same for a button's caption.</summary>
+    public static GameObject TrCaption(GameObject button, string key)
+    {
+        if (button.transform.Find("caption")?.gameObject.GetComponent<Label>() is not { } caption) return button;
+        Tr(caption, key);
+        if (button.GetComponent<Sprite>() is { } face)
+        {
+            float w = face.size.X, h = face.size.Y;
+            float iconRoom = button.transform.Find("icon") is not null ? h * 0.95f : 0f;
+            LocalizedLabel l = caption.gameObject.GetComponent<LocalizedLabel>()!;
+            l.fitWidth = w - iconRoom - h * 0.4f;
+            l.Apply();
+        }
+        return button;
     }
 
     public static MainMenu_Buttons Wire(MainMenu menu, GameObject go, string action)

@@ -4,6 +4,7 @@ using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Rendering;
 using EndlessDrive.Engine.Services;
 using EndlessDrive.Engine.UI;
+using EndlessDrive.Game.Controls;
 using EndlessDrive.Game.Core;
 using EndlessDrive.Game.Menu;
 using EndlessDrive.Game.Settings;
@@ -66,12 +67,12 @@ internal static class MenuPanels
         menu.Panel_ModeChooser = Parked("Panel_ModeChooser", root);
         modes = Modes(menu, menu.Panel_ModeChooser.transform);
         menu.Panel_Rate = Parked("Panel_Rate", root);
-        Prompt(menu, menu.Panel_Rate.transform, "喜欢这个游戏吗？", "ENJOYING ENDLESS DRIVE?", "A few words in the store help the game grow.",
-            ("rate", "评价  RATE", Accent, "icon_star"), ("back", "以后  LATER", ButtonFace, "arrow_left"));
+        Prompt(menu, menu.Panel_Rate.transform, "rate.title", "rate.text",
+            ("rate", "rate.rate", Accent, "icon_star"), ("back", "menu.later", ButtonFace, "arrow_left"));
         StarsRow(menu.Panel_Rate.transform);
         menu.Panel_FbShare = Parked("Panel_FbShare", root);
-        Prompt(menu, menu.Panel_FbShare.transform, "分享给朋友", "SHARE WITH FRIENDS", "Share the game and take 2,500 coins.",
-            ("fb_share", "分享  +2,500", Accent, "icon_coin"), ("back", "以后  LATER", ButtonFace, "arrow_left"));
+        Prompt(menu, menu.Panel_FbShare.transform, "share.title", "share.text",
+            ("fb_share", "share.share", Accent, "icon_coin"), ("back", "menu.later", ButtonFace, "arrow_left"));
         menu.Panel_Watch = Parked("Panel_Watch", root);
         Watch(menu, menu.Panel_Watch.transform);
         menu.Panel_Christmas = Parked("Panel_Christmas", root);
@@ -96,7 +97,7 @@ internal static class MenuPanels
         SpriteNode("level_bg", t, 460f, -44f, "pill", 340f, 56f, new Color(0.04f, 0.05f, 0.08f, 0.7f), 5, SpriteType.Sliced);
         SpriteNode("level_badge", t, 318f, -44f, "circle", 50f, 50f, Accent, 6);
         menu.val_level = LabelNode("val_level", t, 318f, -44f, "1", 26f, Color.white, 7);
-        LabelNode("level_caption", t, 352f, -30f, "等级 LEVEL", 15f, Muted, 6, TextAlignment.Left);
+        Tr(LabelNode("level_caption", t, 352f, -30f, "", 15f, Muted, 6, TextAlignment.Left), "menu.level");
         GameObject progress = Node("level_up_container_top", t);
         Slider slider = Node("dist_to_level_slider_top", progress.transform, 452f, -54f).AddComponent<Slider>();
         slider.size = new Vector2(196f, 10f);
@@ -112,7 +113,7 @@ internal static class MenuPanels
         GameObject title = Anchored("Title", root, AnchorX.Right, AnchorY.Top, 0f, 0f);
         Label name = LabelNode("title", title.transform, -36f, -38f, "ENDLESS DRIVE", 34f, Color.white, 6, TextAlignment.Right);
         name.effect = TextEffect.Shadow;
-        LabelNode("subtitle", title.transform, -36f, -70f, "无尽驾驶", 18f, Accent, 6, TextAlignment.Right);
+        Tr(LabelNode("subtitle", title.transform, -36f, -70f, "", 18f, Accent, 6, TextAlignment.Right), "menu.subtitle");
     }
 
     // ---- panel 0: play in the middle, two columns at the sides ----
@@ -121,23 +122,26 @@ internal static class MenuPanels
     {
         Transform m = menu.Panel_Main!.transform;
         SpriteNode("bottom_shade", m, 0f, -300f, "gradient", 1500f, 200f, new Color(0f, 0f, 0f, 0.55f), 1);
-        ActionButton(menu, m, "play", 0f, -262f, 400f, 100f, "开始驾驶  PLAY", Accent, 10, "icon_play");
-        ActionButton(menu, m, "choose_car", -335f, -266f, 240f, 80f, "车库  GARAGE", ButtonFace, 10, "icon_home");
-        GameObject watch = ActionButton(menu, m, "watch_video", 335f, -266f, 240f, 80f, "金币  +2,500", ButtonFace, 10, "icon_coin");
+        TrCaption(ActionButton(menu, m, "play", 0f, -262f, 400f, 100f, "", Accent, 10, "icon_play"), "menu.play");
+        TrCaption(ActionButton(menu, m, "choose_car", -335f, -266f, 240f, 80f, "", ButtonFace, 10, "icon_home"), "menu.garage");
+        GameObject watch = TrCaption(ActionButton(menu, m, "watch_video", 335f, -266f, 240f, 80f, "", ButtonFace, 10, "icon_coin"), "menu.coins");
         watch.transform.Find("icon")!.gameObject.GetComponent<Sprite>()!.color = Gold;
 
         Transform l = menu.Panel_Left!.transform;
-        ActionButton(menu, l, "stats", 0f, 130f, 230f, 66f, "统计  STATS", ButtonFace, 10, "icon_star");
-        ActionButton(menu, l, "leaderboards", 0f, 50f, 230f, 66f, "排行  RANKS", ButtonFace, 10, "icon_check");
-        ActionButton(menu, l, "about", 0f, -30f, 230f, 66f, "关于  ABOUT", ButtonFace, 10, "icon_sound");
-        GameObject holiday = ActionButton(menu, l, "open_christmas", 0f, -110f, 230f, 66f, "节日  HOLIDAY", new Color(0.72f, 0.12f, 0.16f, 0.9f), 10, "icon_star");
+        TrCaption(ActionButton(menu, l, "stats", 0f, 130f, 230f, 66f, "", ButtonFace, 10, "icon_star"), "menu.stats");
+        TrCaption(ActionButton(menu, l, "leaderboards", 0f, 50f, 230f, 66f, "", ButtonFace, 10, "icon_check"), "menu.ranks");
+        TrCaption(ActionButton(menu, l, "about", 0f, -30f, 230f, 66f, "", ButtonFace, 10, "icon_sound"), "menu.about");
+        GameObject holiday = TrCaption(ActionButton(menu, l, "open_christmas", 0f, -110f, 230f, 66f, "", new Color(0.72f, 0.12f, 0.16f, 0.9f), 10, "icon_star"), "menu.holiday");
         menu.button_christmas = holiday;
 
         Transform r = menu.Panel_Right!.transform;
-        ActionButton(menu, r, "settings", 0f, 50f, 230f, 66f, "设置  SETTINGS", ButtonFace, 10, "icon_settings");
-        ActionButton(menu, r, "quit", 0f, -30f, 230f, 66f, "退出  QUIT", ButtonFace, 10, "icon_close");
+        TrCaption(ActionButton(menu, r, "settings", 0f, 50f, 230f, 66f, "", ButtonFace, 10, "icon_settings"), "menu.settings");
+        TrCaption(ActionButton(menu, r, "quit", 0f, -30f, 230f, 66f, "", ButtonFace, 10, "icon_close"), "menu.quit");
+        GameObject gift = TrCaption(WideButton("btn_gift", r, 0f, -110f, 230f, 66f, "", ButtonFace, 10, "icon_coin"), "opt.gift");
+        gift.transform.Find("icon")!.gameObject.GetComponent<Sprite>()!.color = Gold;
+        gift.AddComponent<Game.Online.Gift>();
         Card("car_card", r, 0f, 150f, 230f, 96f, 4);
-        LabelNode("car_caption", r, 0f, 176f, "你的车  YOUR CAR", 14f, Muted, 10);
+        Tr(LabelNode("car_caption", r, 0f, 176f, "", 14f, Muted, 10), "menu.your_car");
         return LabelNode("car_name", r, 0f, 142f, "", 24f, Color.white, 10);
     }
 
@@ -146,14 +150,14 @@ internal static class MenuPanels
     static void Stats(MainMenu menu, Transform p)
     {
         Card("card", p, 0f, -10f, 840f, 560f, 1);
-        Title(p, 0f, 220f, "统计", "STATISTICS", 10);
+        Title(p, 0f, 220f, "stats.title", 10);
         bool miles = Level.GetSpeed() != 0;
         string unit = miles ? " mph" : " km/h";
 
-        (string zh, string en, string icon)[] tiles =
+        (string key, string icon)[] tiles =
         {
-            ("时间", "TIME DRIVEN", "icon_restart"), ("距离", "DISTANCE", "arrow_up"), ("等级", "LEVEL", "icon_star"),
-            ("车辆", "CARS OWNED", "icon_home"), ("最高速度", "BEST TOP SPEED", "icon_high_beam"), ("最佳反应", "BEST REFLEX", "icon_hazard"),
+            ("stats.time", "icon_restart"), ("stats.distance", "arrow_up"), ("stats.level", "icon_star"),
+            ("stats.cars", "icon_home"), ("stats.top_speed", "icon_high_beam"), ("stats.reflex", "icon_hazard"),
         };
         var values = new Label[tiles.Length];
         for (int i = 0; i < tiles.Length; i++)
@@ -161,7 +165,7 @@ internal static class MenuPanels
             float x = (i % 3 - 1) * 262f, y = i < 3 ? 100f : -20f;
             SpriteNode("tile " + i, p, x, y, "panel", 246f, 106f, new Color(1f, 1f, 1f, 0.06f), 5, SpriteType.Sliced);
             SpriteNode("tile_icon " + i, p, x - 96f, y + 24f, tiles[i].icon, 26f, 26f, Accent, 10);
-            LabelNode("tile_caption " + i, p, x - 76f, y + 24f, tiles[i].zh + "  " + tiles[i].en, 14f, Muted, 10, TextAlignment.Left);
+            Tr(LabelNode("tile_caption " + i, p, x - 76f, y + 24f, "", 14f, Muted, 10, TextAlignment.Left), tiles[i].key);
             values[i] = LabelNode("tile_value " + i, p, x, y - 16f, "", 34f, Color.white, 10);
         }
         values[0].gameObject.name = "val_time";
@@ -194,11 +198,11 @@ internal static class MenuPanels
         slider.interactable = false;
         slider.depth = 9;
         menu.dist_to_level_slider = slider;
-        LabelNode("next_caption", g, -270f, 20f, "下一级  NEXT LEVEL", 14f, Muted, 10, TextAlignment.Left);
+        Tr(LabelNode("next_caption", g, -270f, 20f, "", 14f, Muted, 10, TextAlignment.Left), "stats.next_level");
         menu.dist_for_nextLvl = LabelNode("dist_for_nextLvl", g, 270f, 20f, "", 16f, Color.white, 10, TextAlignment.Right);
         menu.level_up_container = progress;
 
-        ActionButton(menu, p, "back", 0f, -232f, 220f, 62f, "返回  BACK", ButtonFace, 10, "arrow_left");
+        TrCaption(ActionButton(menu, p, "back", 0f, -232f, 220f, 62f, "", ButtonFace, 10, "arrow_left"), "menu.back");
     }
 
     // ---- panel 3: about ----
@@ -206,16 +210,11 @@ internal static class MenuPanels
     static void About(MainMenu menu, Transform p)
     {
         Card("card", p, 0f, -10f, 800f, 520f, 1);
-        Title(p, 0f, 200f, "关于", "ABOUT", 10);
+        Title(p, 0f, 200f, "about.title", 10);
         LabelNode("game", p, 0f, 110f, "Endless Drive", 40f, Color.white, 10);
-        Label blurb = LabelNode("blurb", p, 0f, 50f, "Seven roads that never end, thirteen ways to drive them. Every road, car, building and sound is made by the game itself.", 18f, Muted, 10);
+        Label blurb = Tr(LabelNode("blurb", p, 0f, 50f, "", 18f, Muted, 10), "about.blurb");
         blurb.maxWidth = 640f;
-        string[] help =
-        {
-            "Mouse: click a button.   Keyboard: arrows or Tab move, Enter presses, Esc goes back.",
-            "Gamepad: stick moves, A presses, B goes back.   Esc twice on the main screen quits.",
-        };
-        for (int i = 0; i < help.Length; i++) LabelNode("help " + i, p, 0f, -20f - i * 32f, help[i], 16f, Color.white, 10);
+        for (int i = 0; i < 2; i++) Tr(LabelNode("help " + i, p, 0f, -20f - i * 32f, "", 16f, Color.white, 10), "about.help" + i);
 
         (string action, string link, string caption)[] links =
         {
@@ -228,43 +227,92 @@ internal static class MenuPanels
             ActionButton(menu, p, action, x, -130f, 180f, 52f, caption, ButtonFace, 10);
             x += 200f;
         }
-        ActionButton(menu, p, "back", 0f, -212f, 220f, 62f, "返回  BACK", ButtonFace, 10, "arrow_left");
+        TrCaption(ActionButton(menu, p, "back", 0f, -212f, 220f, 62f, "", ButtonFace, 10, "arrow_left"), "menu.back");
     }
 
-    // ---- panel 5: the options panel's place ----
-
-    static readonly string[] steeringNames = { "倾斜", "按钮", "方向盘" };
-    static readonly string[] qualityNames = { "低", "中", "高" };
+    // ---- panel 5: options ----
 
     static void Settings(MainMenu menu, Transform p)
     {
-        p.gameObject.AddComponent<Options>();
-        Card("card", p, 0f, -10f, 760f, 500f, 1);
-        Title(p, 0f, 195f, "设置", "SETTINGS", 10);
+        Options options = p.gameObject.AddComponent<Options>();
+        Card("card", p, 0f, -20f, 1140f, 600f, 1);
+        Tr(LabelNode("title", p, 0f, 240f, "", 40f, Color.white, 10), "opt.title").effect = TextEffect.Shadow;
         GameObject rows = Node("options_container", p);
-        int steering = Level.GetDrivingMode();
-        (string caption, string name, string value)[] shown =
+        Transform r = rows.transform;
+
+        // Left: what the drive is set up with.
+        options.steering_mode = ChoiceRow(menu, options, r, -285f, 165f, "opt.steering", "steering_mode", "settings_steeringmode");
+        options.metrics = ChoiceRow(menu, options, r, -285f, 95f, "opt.units", "metrics", "settings_metrics");
+        options.transmission = ChoiceRow(menu, options, r, -285f, 25f, "opt.gearbox", "transmission", "settings_transmission");
+        options.quality = ChoiceRow(menu, options, r, -285f, -45f, "opt.graphics", "quality", "settings_quality");
+        Slider sensitivity = SliderRow(menu, options, r, -285f, -115f, "opt.sensitivity", "sensitivity_slider", "settings_sensitivity", out options.sensitivity_value);
+        sensitivity.gameObject.AddComponent<SliderSensitivity>().slider = sensitivity;
+        options.sensitivity_slider = sensitivity;
+
+        // Right: the desktop's own choices and the keys.
+        options.language = ChoiceRow(menu, options, r, 285f, 165f, "opt.language", "language", "settings_language");
+        options.window_mode = ChoiceRow(menu, options, r, 285f, 95f, "opt.display", "window_mode", "settings_window");
+        options.volume_slider = SliderRow(menu, options, r, 285f, 25f, "opt.volume", "volume_slider", "settings_volume", out options.volume_value);
+        KeysList(r, 285f, -40f);
+
+        float x = Links.Get(Links.PrivacyPolicy).Length > 0 ? -150f : 0f;
+        GameObject back = ActionButton(menu, p, "back", x, -270f, 240f, 62f, "", ButtonFace, 10, "arrow_left");
+        TrCaption(back, "menu.back");
+        if (x != 0f)
         {
-            ("转向  STEERING", "steering_mode", steering >= 0 && steering < 3 ? steeringNames[steering] : ""),
-            ("单位  UNITS", "metrics", Level.GetSpeed() != 0 ? "英里" : "千米"),
-            ("变速箱  GEARBOX", "transmission", Level.GetGear() != 0 ? "手册" : "自动"),
-            ("画质  GRAPHICS", "quality", qualityNames[Math.Clamp(Level.GetGraphics(), 0, 2)]),
-        };
-        for (int i = 0; i < shown.Length; i++)
-        {
-            float y = 95f - i * 72f;
-            SpriteNode("row " + i, rows.transform, 0f, y, "pill", 620f, 58f, new Color(1f, 1f, 1f, 0.06f), 5, SpriteType.Sliced);
-            LabelNode("caption " + i, rows.transform, -280f, y, shown[i].caption, 18f, Muted, 10, TextAlignment.Left);
-            LabelNode(shown[i].name, rows.transform, 200f, y, shown[i].value, 26f, Color.white, 10);
+            GameObject privacy = WideButton("btn_privacy_policy", p, 150f, -270f, 260f, 62f, "", ButtonFace, 10, "icon_check");
+            privacy.AddComponent<Game.Online.PrivacyPolicy>();
+            TrCaption(privacy, "opt.privacy");
         }
-        ActionButton(menu, p, "back", 0f, -200f, 220f, 62f, "返回  BACK", ButtonFace, 10, "arrow_left");
+        options.ShowStored();
+    }
+
+    /// <summary>A setting with its caption, the arrows "btn_" + action + "_left"/"_right" and the value between them.</summary>
+    static Label ChoiceRow(MainMenu menu, Options options, Transform parent, float x, float y, string caption, string valueName, string action)
+    {
+        SpriteNode("row " + valueName, parent, x, y, "pill", 540f, 58f, new Color(1f, 1f, 1f, 0.06f), 5, SpriteType.Sliced);
+        Tr(LabelNode("caption " + valueName, parent, x - 255f, y, "", 18f, Muted, 10, TextAlignment.Left), caption);
+        Wire(menu, RoundButton("btn_" + action + "_left", parent, x + 20f, y, 46f, "arrow_left", Color.white, 10), action + "_left").options = options;
+        Label value = LabelNode(valueName, parent, x + 135f, y, "", 22f, Color.white, 10);
+        Wire(menu, RoundButton("btn_" + action + "_right", parent, x + 250f, y, 46f, "arrow_right", Color.white, 10), action + "_right").options = options;
+        return value;
+    }
+
+    /// <summary>A slider between a tenth-step pair of arrows ("btn_" + action + "_left"/"_right"), its figure before them.</summary>
+    static Slider SliderRow(MainMenu menu, Options options, Transform parent, float x, float y, string caption, string name, string action, out Label figure)
+    {
+        SpriteNode("row " + name, parent, x, y, "pill", 540f, 58f, new Color(1f, 1f, 1f, 0.06f), 5, SpriteType.Sliced);
+        Tr(LabelNode("caption " + name, parent, x - 255f, y, "", 18f, Muted, 10, TextAlignment.Left), caption);
+        figure = LabelNode(name + "_value", parent, x - 14f, y, "", 18f, Color.white, 10, TextAlignment.Right);
+        Wire(menu, RoundButton("btn_" + action + "_left", parent, x + 20f, y, 46f, "arrow_left", Color.white, 10), action + "_left").options = options;
+        Slider slider = Node(name, parent, x + 135f, y).AddComponent<Slider>();
+        slider.size = new Vector2(160f, 14f);
+        slider.backgroundColor = new Color(1f, 1f, 1f, 0.16f);
+        slider.fillColor = Accent;
+        slider.thumbSize = 28f;
+        slider.depth = 10;
+        Wire(menu, RoundButton("btn_" + action + "_right", parent, x + 250f, y, 46f, "arrow_right", Color.white, 10), action + "_right").options = options;
+        return slider;
+    }
+
+    /// <summary>The keys of a drive, as the pause panel lists them.</summary>
+    static void KeysList(Transform parent, float x, float y)
+    {
+        Tr(LabelNode("keys_title", parent, x - 255f, y, "", 18f, Muted, 10, TextAlignment.Left), "opt.keys");
+        var keys = Gameplay.HudPanels.Keys;
+        for (int i = 0; i < keys.Length; i++)
+        {
+            float kx = x - 150f + (i % 2) * 270f, ky = y - 34f - (i / 2) * 26f;
+            LabelNode("key " + keys[i].key, parent, kx - 6f, ky, keys[i].key, 15f, Accent, 10, TextAlignment.Right);
+            Tr(LabelNode("does " + keys[i].key, parent, kx + 6f, ky, "", 15f, Color.white, 10, TextAlignment.Left), keys[i].action);
+        }
     }
 
     // ---- panel 8: map cards ----
 
     static void Maps(MainMenu menu, Transform p)
     {
-        Title(p, 0f, 262f, "选择地图", "CHOOSE A MAP", 10);
+        Title(p, 0f, 262f, "maps.title", 10);
         var overlays = new GameObject[MapLocks.MapCount];
         for (int id = 0; id < MapLocks.MapCount; id++)
         {
@@ -278,15 +326,13 @@ internal static class MenuPanels
             pic.texture = MapPictures.For(id);
             pic.size = new Vector2(252f, 157f);
             pic.depth = 6;
-            var (zh, en) = MenuTexts.Maps[id];
-            LabelNode("name", card.transform, -118f, -78f, zh, 22f, Color.white, 8, TextAlignment.Left);
-            LabelNode("name_en", card.transform, 118f, -78f, en, 14f, Accent, 8, TextAlignment.Right);
+            Tr(LabelNode("name", card.transform, -118f, -78f, "", 22f, Color.white, 8, TextAlignment.Left), MenuTexts.MapKey(id));
 
             if (MapLocks.Need(id) <= 1) continue;
             GameObject locked = Node("locked_map" + id, card.transform);
             SpriteNode("shade", locked.transform, 0f, 18f, "white", 252f, 157f, Locked, 9);
             SpriteNode("lock", locked.transform, 0f, 36f, "icon_lock", 52f, 52f, Color.white, 10);
-            LabelNode("text", locked.transform, 0f, -12f, MapLocks.LockedText(id), 24f, Gold, 10);
+            LockText(LabelNode("text", locked.transform, 0f, -12f, "", 24f, Gold, 10), id);
             overlays[id] = locked;
         }
         menu.locked_map2 = overlays[2];
@@ -295,7 +341,7 @@ internal static class MenuPanels
         menu.locked_map5 = overlays[5];
         menu.locked_map6 = overlays[6];
 
-        ActionButton(menu, p, "back", -500f, -300f, 200f, 56f, "返回  BACK", ButtonFace, 10, "arrow_left");
+        TrCaption(ActionButton(menu, p, "back", -500f, -300f, 200f, 56f, "", ButtonFace, 10, "arrow_left"), "menu.back");
 
         // The locked-map popup, over the cards.
         GameObject popup = Node("map_locked_popup", p);
@@ -303,33 +349,42 @@ internal static class MenuPanels
         Transform c = Card("card", popup.transform, 0f, 0f, 540f, 300f, 41).transform;
         SpriteNode("lock", c, 0f, 80f, "icon_lock", 60f, 60f, Gold, 50);
         menu.map_locked_label = LabelNode("map_locked_label", c, 0f, 14f, "", 46f, Gold, 50);
-        LabelNode("hint", c, 0f, -40f, "Drive further to reach that level", 18f, Muted, 50);
-        ActionButton(menu, c, "popup_close_map_locked", 0f, -100f, 220f, 62f, "确定  OK", Accent, 50, "icon_check");
+        Tr(LabelNode("hint", c, 0f, -40f, "", 18f, Muted, 50), "maps.hint");
+        TrCaption(ActionButton(menu, c, "popup_close_map_locked", 0f, -100f, 220f, 62f, "", Accent, 50, "icon_check"), "menu.ok");
         popup.SetActive(false);
         menu.map_locked_popup = popup;
+    }
+
+    /// <summary>A locked map's level, in the language in use.</summary>
+    static void LockText(Label l, int map)
+    {
+        LocalizedLabel t = l.gameObject.AddComponent<LocalizedLabel>();
+        t.label = l;
+        t.key = "menu.locked";
+        t.argument = MapLocks.Need(map).ToString(inv);
+        t.Apply();
     }
 
     // ---- panel 9: mode cards ----
 
     static ModeChooser Modes(MainMenu menu, Transform p)
     {
-        Title(p, 0f, 262f, "选择模式", "CHOOSE A MODE", 10);
+        Title(p, 0f, 262f, "modes.title", 10);
         ModeChooser chooser = p.gameObject.AddComponent<ModeChooser>();
         Label mapLine = LabelNode("chosen_map", p, 0f, 196f, "", 20f, Color.white, 10);
 
         Card("mode_card", p, 0f, 20f, 680f, 300f, 1);
-        int n = MenuTexts.Modes.Length;
+        int n = MenuTexts.ModeIcons.Length;
         var cards = new GameObject[n];
         for (int id = 0; id < n; id++)
         {
-            var (zh, en, goal, icon) = MenuTexts.Modes[id];
+            string icon = MenuTexts.ModeIcons[id];
             GameObject card = Node("mode" + id, p, 0f, 20f);
             SpriteNode("badge", card.transform, -210f, 0f, "circle", 170f, 170f, new Color(0.15f, 0.65f, 1f, 0.22f), 8);
             SpriteNode("badge_ring", card.transform, -210f, 0f, "ring", 170f, 170f, Accent, 9);
             SpriteNode("icon", card.transform, -210f, 0f, icon, 84f, 84f, Color.white, 10);
-            LabelNode("name", card.transform, -90f, 70f, zh, 50f, Color.white, 10, TextAlignment.Left);
-            LabelNode("name_en", card.transform, -90f, 22f, en, 22f, Accent, 10, TextAlignment.Left);
-            Label g = LabelNode("goal", card.transform, -90f, -48f, goal, 22f, Muted, 10, TextAlignment.Left);
+            Tr(LabelNode("name", card.transform, -90f, 50f, "", 46f, Color.white, 10, TextAlignment.Left), "mode." + id.ToString(inv));
+            Label g = Tr(LabelNode("goal", card.transform, -90f, -40f, "", 22f, Muted, 10, TextAlignment.Left), "mode." + id.ToString(inv) + ".goal");
             g.maxWidth = 390f;
             LabelNode("index", card.transform, 300f, 120f, (id + 1).ToString(inv) + " / " + n.ToString(inv), 16f, Muted, 10, TextAlignment.Right);
             card.SetActive(id == 0);
@@ -346,22 +401,22 @@ internal static class MenuPanels
 
         Wire(menu, RoundButton("btn_mode_left", p, -420f, 20f, 96f, "arrow_left", Color.white, 10), "mode_left").modeChooser = chooser;
         Wire(menu, RoundButton("btn_mode_right", p, 420f, 20f, 96f, "arrow_right", Color.white, 10), "mode_right").modeChooser = chooser;
-        ActionButton(menu, p, "start", 0f, -258f, 380f, 100f, "开始  START", Go, 10, "icon_play");
-        ActionButton(menu, p, "back", -470f, -262f, 200f, 64f, "返回  BACK", ButtonFace, 10, "arrow_left");
+        TrCaption(ActionButton(menu, p, "start", 0f, -258f, 380f, 100f, "", Go, 10, "icon_play"), "menu.start");
+        TrCaption(ActionButton(menu, p, "back", -470f, -262f, 200f, 64f, "", ButtonFace, 10, "arrow_left"), "menu.back");
         return chooser;
     }
 
     // ---- prompts ----
 
-    static void Prompt(MainMenu menu, Transform p, string zh, string en, string text,
+    static void Prompt(MainMenu menu, Transform p, string title, string text,
         (string action, string caption, Color face, string icon) yes, (string action, string caption, Color face, string icon) no)
     {
         Card("card", p, 0f, 0f, 680f, 360f, 1);
-        Title(p, 0f, 120f, zh, en, 10);
-        Label t = LabelNode("text", p, 0f, 10f, text, 20f, Color.white, 10);
+        Title(p, 0f, 120f, title, 10);
+        Label t = Tr(LabelNode("text", p, 0f, 10f, "", 20f, Color.white, 10), text);
         t.maxWidth = 560f;
-        ActionButton(menu, p, yes.action, -150f, -110f, 260f, 74f, yes.caption, yes.face, 10, yes.icon);
-        ActionButton(menu, p, no.action, 150f, -110f, 260f, 74f, no.caption, no.face, 10, no.icon);
+        TrCaption(ActionButton(menu, p, yes.action, -150f, -110f, 260f, 74f, "", yes.face, 10, yes.icon), yes.caption);
+        TrCaption(ActionButton(menu, p, no.action, 150f, -110f, 260f, 74f, "", no.face, 10, no.icon), no.caption);
     }
 
     static void StarsRow(Transform p)
@@ -372,13 +427,13 @@ internal static class MenuPanels
     static void Watch(MainMenu menu, Transform p)
     {
         Card("card", p, 0f, 0f, 720f, 380f, 1);
-        Title(p, 0f, 130f, "离开之前", "BEFORE YOU GO", 10);
+        Title(p, 0f, 130f, "watch.title", 10);
         SpriteNode("coin", p, -90f, 20f, "icon_coin", 56f, 56f, Gold, 10);
         LabelNode("amount", p, 20f, 20f, "+2,500", 44f, Gold, 10);
-        LabelNode("text", p, 0f, -36f, "Watch a short video and take 2,500 coins with you.", 18f, Muted, 10);
-        ActionButton(menu, p, "watch_video", -230f, -120f, 210f, 70f, "观看  WATCH", Accent, 10, "icon_play");
-        ActionButton(menu, p, "back", 0f, -120f, 210f, 70f, "返回  BACK", ButtonFace, 10, "arrow_left");
-        ActionButton(menu, p, "quit2", 230f, -120f, 210f, 70f, "退出  QUIT", Danger, 10, "icon_close");
+        Tr(LabelNode("text", p, 0f, -36f, "", 18f, Muted, 10), "watch.text");
+        TrCaption(ActionButton(menu, p, "watch_video", -230f, -120f, 210f, 70f, "", Accent, 10, "icon_play"), "watch.watch");
+        TrCaption(ActionButton(menu, p, "back", 0f, -120f, 210f, 70f, "", ButtonFace, 10, "arrow_left"), "menu.back");
+        TrCaption(ActionButton(menu, p, "quit2", 230f, -120f, 210f, 70f, "", Danger, 10, "icon_close"), "menu.quit");
     }
 
     static void Christmas(MainMenu menu, Transform p)
@@ -391,11 +446,11 @@ internal static class MenuPanels
             SpriteNode("flake " + i, p, rng.Range(-340f, 340f), rng.Range(-180f, 180f), "circle", s, s, new Color(1f, 1f, 1f, rng.Range(0.25f, 0.7f)), 5);
         }
         SpriteNode("ribbon", p, 0f, 55f, "pill", 520f, 8f, new Color(0.25f, 0.7f, 0.35f), 8);
-        Title(p, 0f, 135f, "节日快乐", "SEASON'S GREETINGS", 10, 48f);
-        p.Find("title_en")!.gameObject.GetComponent<Label>()!.color = Gold;
-        Label t = LabelNode("text", p, 0f, 5f, "Happy holidays from everyone at the Endless Drive garage. The roads are open all season!", 20f, Color.white, 10);
+        Title(p, 0f, 135f, "xmas.title", 10, 48f);
+        p.Find("title_rule")!.gameObject.GetComponent<Sprite>()!.color = Gold;
+        Label t = Tr(LabelNode("text", p, 0f, 5f, "", 20f, Color.white, 10), "xmas.text");
         t.maxWidth = 580f;
-        ActionButton(menu, p, "back", 0f, -120f, 280f, 76f, "继续  CONTINUE", Go, 10, "icon_play");
+        TrCaption(ActionButton(menu, p, "back", 0f, -120f, 280f, 76f, "", Go, 10, "icon_play"), "xmas.continue");
     }
 
     static void Promotion(MainMenu menu, Transform p)
@@ -405,7 +460,7 @@ internal static class MenuPanels
         tex.size = new Vector2(700f, 340f);
         tex.depth = 8;
         menu.adTexture = tex;
-        ActionButton(menu, p, "newGameAdd", 0f, -185f, 280f, 76f, "下载  GET IT", Go, 10, "icon_play");
+        TrCaption(ActionButton(menu, p, "newGameAdd", 0f, -185f, 280f, 76f, "", Go, 10, "icon_play"), "menu.get_it");
         Wire(menu, RoundButton("btn_closeAdd", p, 360f, 220f, 60f, "icon_close", Color.white, 12), "closeAdd");
     }
 }

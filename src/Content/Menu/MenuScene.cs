@@ -8,6 +8,8 @@ using EndlessDrive.Game.Controls;
 using EndlessDrive.Game.Core;
 using EndlessDrive.Game.Garage;
 using EndlessDrive.Game.Menu;
+using EndlessDrive.Game.Online;
+using EndlessDrive.Game.Settings;
 using EndlessDrive.Game.UI;
 using static EndlessDrive.Content.Gameplay.HudKit;
 
@@ -31,8 +33,12 @@ public static class MenuScene
 
     static void Build()
     {
+        // Language before any label is made, and the player's volume.
+        GameSettings.ApplyStored();
         var scripts = new GameObject("Scripts");
         MainMenu menu = scripts.AddComponent<MainMenu>();
+        // The promotion downloads only when links.json gives its addresses.
+        menu.futureAd = scripts.AddComponent<FutureAd>();
         scripts.AddComponent<GamepadMenu>();
         new GameObject("MainLoader").AddComponent<MainLoader>();
 
@@ -54,6 +60,7 @@ public static class MenuScene
 
         BuildCamera(menu);
         MenuSet.Build(out GameObject flare0, out GameObject flare1);
+        MenuClouds.Build();
 
         var stand = new GameObject("Show stand");
         var turntable = new GameObject("turntable");

@@ -3,6 +3,7 @@ using EndlessDrive.Engine.Rendering;
 using EndlessDrive.Engine.UI;
 using EndlessDrive.Game.Core;
 using EndlessDrive.Game.Menu;
+using EndlessDrive.Game.Settings;
 using static EndlessDrive.Content.Gameplay.HudKit;
 
 namespace EndlessDrive.Content.Menu;
@@ -14,17 +15,29 @@ public sealed class ModePanelInfo : Component
     public Label? mapLine;
     public Sprite[] dots = System.Array.Empty<Sprite>();
 
-    int shownMap = -1, shownMode = -1;
-    static string[]? mapLines;
+    int shownMap = -1, shownMode = -1, shownLanguage = -1;
+    /// <summary>"Map: name" for each language and map, made once.</summary>
+    static readonly string[][] mapLines = MakeMapLines();
+
+    static string[][] MakeMapLines()
+    {
+        var lines = new string[2][];
+        for (int lang = 0; lang < 2; lang++)
+        {
+            lines[lang] = new string[MenuTexts.MapCount];
+            for (int map = 0; map < MenuTexts.MapCount; map++) lines[lang][map] = Texts.Get("modes.map", lang) + Texts.Get(MenuTexts.MapKey(map), lang);
+        }
+        return lines;
+    }
 
     public override void Update()
     {
         int map = Level.map;
-        if (map != shownMap && mapLine is not null && map >= 0 && map < MenuTexts.Maps.Length)
+        if ((map != shownMap || Texts.language != shownLanguage) && mapLine is not null && map >= 0 && map < MenuTexts.MapCount)
         {
             shownMap = map;
-            mapLines ??= System.Array.ConvertAll(MenuTexts.Maps, m => "地图  MAP:  " + m.zh + "  " + m.en);
-            mapLine.text = mapLines[map];
+            shownLanguage = Texts.language;
+            mapLine.text = mapLines[Texts.language][map];
         }
         int mode = chooser?.currMode ?? 0;
         if (mode == shownMode) return;

@@ -14,6 +14,15 @@ public sealed class AudioListener : Component
         set => masterVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
     }
 
+    static float player = 1f;
+
+    /// <summary>The player's own volume from the options, 0 to 1; it scales <see cref="volume"/> and pausing leaves it alone.</summary>
+    public static float playerVolume
+    {
+        get => player;
+        set => player = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+    }
+
     /// <summary>The listener that spatial sources are heard from: the last one enabled.</summary>
     public static AudioListener? current { get; private set; }
 
@@ -31,6 +40,7 @@ public sealed class AudioListener : Component
     internal static void ResetState()
     {
         masterVolume = 1f;
+        player = 1f;
         current = null;
     }
 }

@@ -90,7 +90,7 @@ internal sealed class AudioMixer
         Span<float> left = mixL.AsSpan(0, frames), right = mixR.AsSpan(0, frames);
         left.Clear();
         right.Clear();
-        float master = AudioListener.volume;
+        float master = AudioListener.volume * AudioListener.playerVolume;
         double heardAt = mixed + streamToClock; // the frame clock this buffer's first sample is heard at
 
         List<AudioSource> list = AudioSystem.playing;

@@ -11,6 +11,9 @@ namespace EndlessDrive.Game.Controls;
 /// </summary>
 public sealed class SliderSensitivity : Component, IUiPressHandler, IUiDragHandler
 {
+    /// <summary>The sensitivities at the slider's two ends.</summary>
+    public const float Minimum = Core.Level.MinSensitivity, Maximum = Core.Level.MaxSensitivity;
+
     public Slider? slider;
 
     public override void Awake() => slider ??= GetComponent<Slider>();

@@ -113,6 +113,18 @@ public static class Level
     public static int GetGraphics() => I("graphics");
     public static void SetGraphics(int v) => Put("graphics", v);
 
+    /// <summary>"language": 0 Chinese (the default), 1 English.</summary>
+    public static int GetLanguage() => I("language");
+    public static void SetLanguage(int v) => Put("language", v);
+
+    /// <summary>"volume": the player's master volume, 0 to 1.</summary>
+    public static float GetVolume() => F("volume", 1f) is var v && float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
+    public static void SetVolume(float v) => Put("volume", v);
+
+    /// <summary>"fullscreen": 1 for full screen, 0 for a window.</summary>
+    public static int GetFullscreen() => I("fullscreen");
+    public static void SetFullscreen(int v) => Put("fullscreen", v);
+
     public static int GetGoogleLogin() => I("googlelogin");
     public static void SetGoogleLogin(int v) => Put("googlelogin", v);
 

@@ -13,7 +13,7 @@ public static class ProfileKeys
         ["sensitivity"] = Kind.Float, ["graphics"] = Kind.Int, ["bestavgspeed"] = Kind.Float, ["besttopspeed"] = Kind.Float,
         ["lowestreflex"] = Kind.Float, ["watchhz"] = Kind.Int, ["christmas"] = Kind.Int, ["googlelogin"] = Kind.Int,
         ["fblogin"] = Kind.Int, ["fblike"] = Kind.Int, ["fbshared"] = Kind.Int, ["fbscoreshared"] = Kind.Int,
-        ["fbcarunlockshare"] = Kind.Int,
+        ["fbcarunlockshare"] = Kind.Int, ["language"] = Kind.Int, ["volume"] = Kind.Float, ["fullscreen"] = Kind.Int,
     };
 
     static readonly string[] perCarPrefixes = { "carpurchased", "carcolor", "carwheel" };

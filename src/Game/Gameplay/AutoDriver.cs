@@ -102,7 +102,7 @@ public sealed partial class AutoDriver : Component
             else if (c.lights_switch) lights ??= c;
         }
         drivingMode = Level.GetDrivingMode();
-        sensitivity = Math.Max(0.1f, Level.GetSensitivity());
+        sensitivity = Level.GetSensitivity();
     }
 
     public override void OnEnable()

@@ -69,7 +69,7 @@ public sealed partial class MainMenu
         if (Panel_Right is not null) Panel_Right.init_pos = Panel_Right.transform.position;
 
         Prompts();
-        if (levelGranted > 0) popup?.Go("等级提升  LEVEL " + LevelText(levelGranted), 1);
+        if (levelGranted > 0) popup?.Go(string.Format(System.Globalization.CultureInfo.InvariantCulture, Settings.Texts.Get("menu.level_up"), LevelText(levelGranted)), 1);
         RegisterTelemetry();
         if (menu_music is not null && !menu_music.isPlaying && !menuMusicFromShow) menu_music.Play();
     }

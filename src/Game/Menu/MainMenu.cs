@@ -6,10 +6,10 @@ using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Hosting;
 using EndlessDrive.Engine.Input;
 using EndlessDrive.Engine.Services;
-using EndlessDrive.Engine.Storage;
 using EndlessDrive.Engine.UI;
 using EndlessDrive.Game.Core;
 using EndlessDrive.Game.Garage;
+using EndlessDrive.Game.Online;
 using EndlessDrive.Game.UI;
 
 namespace EndlessDrive.Game.Menu;
@@ -235,8 +235,8 @@ public sealed partial class MainMenu : Component
     void CheckPromotion()
     {
         if (futureAd is not { } ad || !isNotShown) return;
-        string key = ad.variabila;
-        if (string.IsNullOrEmpty(key) || SettingsStore.Current.GetInt(key) > 4) return;
+        // The counter lives in the promotions' own namespace: a downloaded key never names a profile key.
+        if (!PromotionCounter.Offered(ad.variabila)) return;
         if (adTexture is not null) adTexture.texture = ad.textura;
         SetPanel(PanelAd);
         if (adTexture?.texture is not null) isNotShown = false;

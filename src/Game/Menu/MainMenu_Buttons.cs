@@ -1,9 +1,9 @@
 using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Services;
-using EndlessDrive.Engine.Storage;
 using EndlessDrive.Engine.UI;
 using EndlessDrive.Game.Core;
 using EndlessDrive.Game.Garage;
+using EndlessDrive.Game.Online;
 using EndlessDrive.Game.Settings;
 
 namespace EndlessDrive.Game.Menu;
@@ -79,6 +79,14 @@ public sealed class MainMenu_Buttons : Component, IUiClickHandler
     public bool settings_transmission_right;
     public bool settings_steeringmode_left;
     public bool settings_steeringmode_right;
+    public bool settings_language_left;
+    public bool settings_language_right;
+    public bool settings_window_left;
+    public bool settings_window_right;
+    public bool settings_sensitivity_left;
+    public bool settings_sensitivity_right;
+    public bool settings_volume_left;
+    public bool settings_volume_right;
     public bool about_fb_btn;
     public bool about_google_btn;
     public bool about_twitter_btn;
@@ -181,19 +189,27 @@ public sealed class MainMenu_Buttons : Component, IUiClickHandler
         else if (settings_transmission_right) options?.ChangeGear(true);
         else if (settings_steeringmode_left) options?.ChangeSteering(false);
         else if (settings_steeringmode_right) options?.ChangeSteering(true);
+        else if (settings_language_left) options?.ChangeLanguage(false);
+        else if (settings_language_right) options?.ChangeLanguage(true);
+        else if (settings_window_left) options?.ChangeWindowMode(false);
+        else if (settings_window_right) options?.ChangeWindowMode(true);
+        else if (settings_sensitivity_left) options?.StepSensitivity(false);
+        else if (settings_sensitivity_right) options?.StepSensitivity(true);
+        else if (settings_volume_left) options?.StepVolume(false);
+        else if (settings_volume_right) options?.StepVolume(true);
         else if (about_fb_btn) Links.Open(Links.MakerFacebook);
         else if (about_google_btn) Links.Open(Links.MakerGoogle);
         else if (about_twitter_btn) Links.Open(Links.MakerTwitter);
         else if (closeAdd)
         {
             m?.SetPanel(MainMenu.PanelMain);
-            if (PromotionKey() is { } key) SettingsStore.Current.SetInt(key, SettingsStore.Current.GetInt(key) + 1);
+            PromotionCounter.AddOne(PromotionKey());
         }
         else if (newGameAdd)
         {
             if (m?.futureAd is { } ad && ad.link_app.Length > 0) Application.OpenURL(ad.link_app);
             m?.SetPanel(MainMenu.PanelMain);
-            if (PromotionKey() is { } key) SettingsStore.Current.SetInt(key, 100);
+            PromotionCounter.SetFollowed(PromotionKey());
         }
     }
 

@@ -356,13 +356,15 @@ public sealed class MainMenuTests
     [InlineData(5, false)]
     public void A_promotion_is_shown_while_its_counter_is_at_most_4(int counter, bool shown)
     {
-        using MenuWorld w = Menu(s => s.SetInt("promo_other_game", counter));
+        // Counters live in the promotions' own namespace.
+        using MenuWorld w = Menu(s => s.SetInt(Game.Online.PromotionCounter.Prefix + "promo_other_game", counter));
         w.menu.futureAd = new Promotion { variabila = "promo_other_game", textura = Texture2D.whiteTexture };
         MenuWorld.Frames(2);
         Assert.Equal(shown ? MainMenu.PanelAd : MainMenu.PanelMain, w.menu.currentPanel);
         if (!shown) return;
         w.Press("closeAdd");
-        Assert.Equal(counter + 1, SettingsStore.Current.GetInt("promo_other_game"));
+        Assert.Equal(counter + 1, SettingsStore.Current.GetInt(Game.Online.PromotionCounter.Prefix + "promo_other_game"));
+        Assert.False(SettingsStore.Current.HasKey("promo_other_game"));
         Assert.Equal(MainMenu.PanelMain, w.menu.currentPanel);
         MenuWorld.Frames(2);
         Assert.Equal(MainMenu.PanelMain, w.menu.currentPanel); // shown once per visit
