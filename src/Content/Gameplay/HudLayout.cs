@@ -73,8 +73,8 @@ internal static class HudLayout
         main.car_shape = carShape;
         main.escort_slider = Gauge("escort_slider", gauges.transform, Color.white, out _);
         // What each gauge measures: how close the police car is, how close the escort is.
-        LabelNode("police_caption", main.police_slider.transform, 162f, 0f, "POLICE", 15f, Danger, 3, TextAlignment.Left);
-        LabelNode("escort_caption", main.escort_slider.transform, 162f, 0f, "ESCORT", 15f, Color.white, 3, TextAlignment.Left);
+        LabelNode("police_caption", main.police_slider.transform, 162f, 0f, Texts.Get("hud.police"), 15f, Danger, 3, TextAlignment.Left);
+        LabelNode("escort_caption", main.escort_slider.transform, 162f, 0f, Texts.Get("hud.escort"), 15f, Color.white, 3, TextAlignment.Left);
 
         // Pause, top right.
         GameObject pauseAnchor = Anchored("pause_anchor", t, AnchorX.Right, AnchorY.Top, -52f, -52f);

@@ -156,6 +156,8 @@ public static class TextTables
         // the drive's HUD
         ("hud.brake", "刹车", "BRAKE"),
         ("hud.gas", "油门", "GAS"),
+        ("hud.police", "警察", "POLICE"),
+        ("hud.escort", "护送", "ESCORT"),
         ("hud.wrong_way", "逆行！", "WRONG WAY!"),
         ("hud.turn_around", "请掉头", "turn around"),
         ("hud.loading", "加载中…", "LOADING..."),
