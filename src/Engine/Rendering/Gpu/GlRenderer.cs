@@ -39,6 +39,7 @@ internal static unsafe class GlRenderer
     static int chosenCount, chosenMaskAll;
     static readonly Light?[] chosen = new Light?[Light.MaxLocalLights];
     static readonly float[] chosenScore = new float[Light.MaxLocalLights];
+    static readonly float[] chosenStrength = new float[Light.MaxLocalLights];
     static readonly List<Camera> order = new();
     static uint boundTexture;
     static readonly Action<object> freeHandle = Free;
@@ -336,10 +337,10 @@ internal static unsafe class GlRenderer
 
     static Frustum viewFrustum;
     static Bounds[] clusterBounds = new Bounds[64];
-    static byte[] clusterState = new byte[64];
+    static int[] clusterState = new int[64];
     static int[] clusterCount = new int[64];
     static int[] runFirst = new int[65];
-    static byte[] runState = new byte[65];
+    static int[] runState = new int[65];
 
     /// <summary>
     /// Draws a big opaque mesh as runs of its squares: squares out of view or past the draw
@@ -351,10 +352,10 @@ internal static unsafe class GlRenderer
         if (clusterBounds.Length < n)
         {
             clusterBounds = new Bounds[n];
-            clusterState = new byte[n];
+            clusterState = new int[n];
             clusterCount = new int[n];
             runFirst = new int[n + 1];
-            runState = new byte[n + 1];
+            runState = new int[n + 1];
         }
         for (int c = 0; c < n; c++)
         {
@@ -362,9 +363,9 @@ internal static unsafe class GlRenderer
             clusterBounds[c] = wb;
             clusterCount[c] = clusters[c].count;
             clusterState[c] = !viewFrustum.Intersects(wb) || wb.SqrDistance(eye) > drawDistanceSq ? ClusterRuns.OutOfView
-                : lamps && LightsReaching(wb) != 0 ? ClusterRuns.LampLit : ClusterRuns.InView;
+                : lamps ? LightsReaching(wb) : ClusterRuns.InView;
         }
-        int runs = ClusterRuns.Build(clusterState.AsSpan(0, n), clusterCount.AsSpan(0, n), runFirst, runState, MaxRunsPerDraw, GapWorthSkipping);
+        int runs = ClusterRuns.Build(clusterState.AsSpan(0, n), clusterCount.AsSpan(0, n), runFirst, runState, MaxRunsPerDraw, GapWorthSkipping, MaxLightsPerDraw);
         Material mat = item.material;
         int baseStart = item.start;
         for (int r = 0; r < runs; r++)
@@ -373,7 +374,8 @@ internal static unsafe class GlRenderer
             int first = runFirst[r], end = runFirst[r + 1];
             Bounds b = clusterBounds[first];
             for (int c = first + 1; c < end; c++) b.Encapsulate(clusterBounds[c]);
-            int mask = runState[r] == ClusterRuns.LampLit ? LightsReaching(b) : 0;
+            // Every square of the run has all the lamps it needs in the run's set.
+            int mask = runState[r];
             MeshCluster last = clusters[end - 1];
             item.start = baseStart + clusters[first].start;
             item.count = last.start + last.count - clusters[first].start;
@@ -524,7 +526,8 @@ internal static unsafe class GlRenderer
 
     /// <summary>
     /// The chosen lights whose reach overlaps the box (in world space), at most
-    /// <see cref="MaxLightsPerDraw"/> of them: those whose reach covers the box the most.
+    /// <see cref="MaxLightsPerDraw"/> of them: those that light its nearest point the most, so
+    /// a light left out is one that adds least.
     /// </summary>
     static int LightsReaching(in Bounds b)
     {
@@ -536,9 +539,7 @@ internal static unsafe class GlRenderer
             ref readonly LightReach reach = ref lightReach[i];
             if (!reach.Touches(b)) continue;
             float r = reach.range;
-            float d2 = b.SqrDistance(reach.position);
-            // 0 when the box is at the light, 1 at the edge of its reach.
-            float s = d2 / (r * r);
+            float s = chosenStrength[i] * LightReach.Falloff(b.SqrDistance(reach.position) / (r * r));
             if (count < MaxLightsPerDraw)
             {
                 score[count] = s;
@@ -546,13 +547,13 @@ internal static unsafe class GlRenderer
                 mask |= 1 << i;
                 continue;
             }
-            int worst = 0;
-            for (int k = 1; k < count; k++) if (score[k] > score[worst]) worst = k;
-            if (s < score[worst])
+            int weakest = 0;
+            for (int k = 1; k < count; k++) if (score[k] < score[weakest]) weakest = k;
+            if (s > score[weakest])
             {
-                mask &= ~(1 << which[worst]);
-                score[worst] = s;
-                which[worst] = i;
+                mask &= ~(1 << which[weakest]);
+                score[weakest] = s;
+                which[weakest] = i;
                 mask |= 1 << i;
             }
         }
@@ -687,6 +688,7 @@ internal static unsafe class GlRenderer
             float scale = 1f / MathF.Max(inner - outer, 1e-5f);
             lightDir[i] = new Vector4(-l.transform.forward, scale);
             lightColor[i] = new Vector4(l.color.r * l.intensity, l.color.g * l.intensity, l.color.b * l.intensity, -outer * scale);
+            chosenStrength[i] = MathF.Max(l.color.r, MathF.Max(l.color.g, l.color.b)) * l.intensity;
         }
     }
 

@@ -115,6 +115,8 @@ internal static class ShaderSource
         #endif
         #endif
         #ifdef LOCAL_LIGHTS
+        // How steeply a lamp fades: 1 / (1 + k (d / range)²) before the window at its range.
+        const float LAMP_FALLOFF = LAMP_FALLOFF_K;
         uniform vec4 uLightPos[LOCAL_LIGHTS];   // camera-relative position, 1 / range²
         uniform vec4 uLightDir[LOCAL_LIGHTS];   // against the beam, cone ramp scale (outer edge 0, inner 1)
         uniform vec4 uLightColor[LOCAL_LIGHTS]; // colour times intensity, cone ramp offset
@@ -143,13 +145,18 @@ internal static class ShaderSource
             // counter costs the software rasteriser a gather per pixel and light.
             for (int i = 0; i < LOCAL_LIGHTS; i++)
             {
-                // Diffuse only: beams light the road; highlights come from the sun.
+                // Diffuse only: beams light the road; highlights come from the sun. The light
+                // falls off with the square of the distance (softened near the lamp) and a window
+                // takes it smoothly to nothing at its range, so no draw's edge can cut it off.
                 vec3 L = uLightPos[i].xyz - vPos;
                 float d2 = dot(L, L);
                 float inv = inversesqrt(max(d2, 1e-8));
-                float reach = max(1.0 - d2 * uLightPos[i].w, 0.0);
+                float x2 = d2 * uLightPos[i].w;
+                float window = max(1.0 - x2 * x2, 0.0);
+                float falloff = window * window / (1.0 + LAMP_FALLOFF * x2);
+                // The cone's edge: a smooth ramp from the outer angle to the inner one.
                 float t = clamp(dot(L, uLightDir[i].xyz) * inv * uLightDir[i].w + uLightColor[i].w, 0.0, 1.0);
-                lamps += uLightColor[i].rgb * (reach * reach * t * t * (3.0 - 2.0 * t) * max(dot(n, L) * inv, 0.0));
+                lamps += uLightColor[i].rgb * (falloff * t * t * (3.0 - 2.0 * t) * max(dot(n, L) * inv, 0.0));
             }
         #endif
         #ifdef PIXEL_SUN
@@ -228,7 +235,11 @@ internal static class ShaderSource
         if ((variant & ShaderVariant.Lit) != 0) defines.Append("#define LIT\n");
         if ((variant & ShaderVariant.Textured) != 0) defines.Append("#define TEXTURED\n");
         int lights = LocalLights(variant);
-        if (lights > 0) defines.Append("#define LOCAL_LIGHTS ").Append(lights).Append('\n');
+        if (lights > 0)
+        {
+            defines.Append("#define LOCAL_LIGHTS ").Append(lights).Append('\n');
+            defines.Append("#define LAMP_FALLOFF_K ").Append(LightReach.FalloffSteepness.ToString("0.0#", System.Globalization.CultureInfo.InvariantCulture)).Append('\n');
+        }
         if ((variant & ShaderVariant.PixelSun) != 0) defines.Append("#define PIXEL_SUN\n");
         return defines.Append(vertex ? SurfaceVertex : SurfaceFragment).ToString();
     }
