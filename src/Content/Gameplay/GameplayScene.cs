@@ -2,6 +2,7 @@ using System.Numerics;
 using Object = EndlessDrive.Engine.Core.EngineObject;
 using EndlessDrive.Engine.Audio;
 using EndlessDrive.Engine.Core;
+using EndlessDrive.Content.World;
 using EndlessDrive.Engine.Rendering;
 using EndlessDrive.Engine.UI;
 using EndlessDrive.Game.Cameras;
@@ -126,6 +127,8 @@ public static class GameplayScene
         sun.intensity = 1f;
         RenderSettings.sun = sun;
         main.sun_light = sun;
+        // The scene's own sky, a clear day's; the weather roll replaces it for night and cloud.
+        RenderSettings.skybox = MaterialLibrary.Load(Skies.Day);
     }
 
     static void BuildSounds(MainGameplay main, Transform parent)
