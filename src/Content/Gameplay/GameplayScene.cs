@@ -40,6 +40,8 @@ public static class GameplayScene
 
     static void Build()
     {
+        // The quality the options chose, for this drive: shadows, anti-aliasing, draw distance.
+        QualitySettings.SetQualityLevel(Level.GetGraphics());
         // The traffic pool fills itself as it wakes; it must be there before the controller's set-up starts the spawners.
         GameObject? pool = Template(PoolPath(Level.map)) is { } poolTemplate ? Object.Instantiate(poolTemplate) : null;
 

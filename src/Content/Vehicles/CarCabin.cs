@@ -20,7 +20,7 @@ internal static class CarCabin
 
     public static Material?[] InteriorMaterials(Material paint, Material fabric) => new Material?[]
     {
-        CarMaterials.Dashboard, CarMaterials.Glass, CarMaterials.Headliner, CarMaterials.Carpet, fabric, CarMaterials.Chrome, paint, CarMaterials.Trim, CarMaterials.Dark,
+        CarMaterials.Dashboard, CarMaterials.InnerGlass, CarMaterials.Headliner, CarMaterials.Carpet, fabric, CarMaterials.Chrome, paint, CarMaterials.Trim, CarMaterials.Dark,
     };
 
     /// <summary>The driver's-view cabin mesh: the lining inside the glass, door cards, floor, dash, console, seats, and the bonnet and tail seen through the glass.</summary>

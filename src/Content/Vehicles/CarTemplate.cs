@@ -92,6 +92,8 @@ internal static class CarTemplate
             w.model = model.transform;
         }
 
+        ContactShadow.Add(t, new Vector3(0f, 0f, (d.frontZ + d.rearZ) * 0.5f), new Vector2(d.width, d.length));
+
         // ---- cameras and view points ----
         GameObject lookAt = Child(t, "CameraLookAt");
         lookAt.transform.localPosition = new Vector3(0f, d.height * 0.55f, 0f);
@@ -147,6 +149,8 @@ internal static class CarTemplate
         // ---- the player's car ----
         Vehicle v = root.AddComponent<Vehicle>();
         v.tier = d.tier;
+        // The HUD's off lamps: one faint white for them all.
+        v.grey_color = Gameplay.HudKit.LampOff;
         v.color_material = paint;
         v.projection_light = beam;
         v.stops = lamps.stops.ToArray();
