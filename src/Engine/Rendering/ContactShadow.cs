@@ -20,14 +20,14 @@ public static class ContactShadow
     /// <summary>
     /// Adds the patch under <paramref name="car"/>: <paramref name="centre"/> is the middle of
     /// the car's footprint at ground level in its local space, <paramref name="size"/> its width
-    /// (x) and length (y); the patch spreads a little past both.
+    /// (x) and length (y); the patch spreads a hand's breadth past both.
     /// </summary>
     public static GameObject Add(Transform car, Vector3 centre, Vector2 size, float strength = 0.62f)
     {
         var go = new GameObject("contact shadow") { layer = car.gameObject.layer };
         go.transform.SetParent(car, worldPositionStays: false);
         go.transform.localPosition = centre + new Vector3(0f, Lift, 0f);
-        go.transform.localScale = new Vector3(size.X * 1.25f, 1f, size.Y * 1.12f);
+        go.transform.localScale = new Vector3(size.X + 0.45f, 1f, size.Y + 0.4f);
         go.AddComponent<MeshFilter>().sharedMesh = Quad();
         MeshRenderer r = go.AddComponent<MeshRenderer>();
         r.castShadows = false;
