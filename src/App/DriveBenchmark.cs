@@ -13,7 +13,10 @@ namespace EndlessDrive.App;
 /// What a real drive costs in the window at 1920×1080: the driving bot on the city, 30 s by a
 /// clear day and 30 s at night, for each quality level. Prints, per level (low, medium, high),
 /// frame_ms_p50 and frame_ms_p99 (frame to frame, buffer swap included), draw_calls (per frame,
-/// the shadow map's included) and alloc_bytes_per_frame. The profile is a scratch one in memory.
+/// the shadow map's included), cpu_ms_per_frame (processor time of every thread, the software
+/// rasteriser's included: what a frame costs even when other work shares the machine and
+/// stretches the wall-clock figures) and alloc_bytes_per_frame. The profile is a scratch one in
+/// memory.
 /// </summary>
 internal sealed class DriveBenchmark : IBenchmark
 {
@@ -38,9 +41,13 @@ internal sealed class DriveBenchmark : IBenchmark
                 Level.SetGraphics(level);
                 var times = new List<double>(2 * Measured);
                 long draws = 0, alloc = 0;
+                TimeSpan cpu = TimeSpan.Zero;
+                using Process self = Process.GetCurrentProcess();
                 foreach (bool night in new[] { false, true })
                 {
                     StartDrive(window, night);
+                    self.Refresh();
+                    TimeSpan cpu0 = self.TotalProcessorTime;
                     var clock = Stopwatch.StartNew();
                     double last = 0;
                     for (int i = 0; i < Measured; i++)
@@ -53,12 +60,15 @@ internal sealed class DriveBenchmark : IBenchmark
                         draws += GlRenderer.drawCalls;
                         alloc += GC.GetAllocatedBytesForCurrentThread() - alloc0;
                     }
+                    self.Refresh();
+                    cpu += self.TotalProcessorTime - cpu0;
                 }
                 times.Sort();
                 string n = levelNames[level];
                 report(n + ".frame_ms_p50", Math.Round(times[times.Count / 2], 2));
                 report(n + ".frame_ms_p99", Math.Round(times[(int)(times.Count * 0.99)], 2));
                 report(n + ".draw_calls", Math.Round((double)draws / times.Count, 1));
+                report(n + ".cpu_ms_per_frame", Math.Round(cpu.TotalMilliseconds / times.Count, 2));
                 report(n + ".alloc_bytes_per_frame", Math.Round((double)alloc / times.Count, 1));
             }
         }

@@ -13,7 +13,7 @@ namespace EndlessDrive.Engine.Rendering.Gpu;
 /// </summary>
 internal static unsafe class GlRenderer
 {
-    const int UniformVec2 = 1, UniformVec3 = 2, UniformVec4 = 3, UniformInt = 4;
+    const int UniformFloat = 0, UniformVec2 = 1, UniformVec3 = 2, UniformVec4 = 3, UniformInt = 4;
 
     static readonly ShaderProgram?[] surfacePrograms = new ShaderProgram?[(int)(ShaderVariant.Lit | ShaderVariant.Textured | ShaderVariant.PixelSun | ShaderVariant.LocalLightBits | ShaderVariant.Shadowed) + 1];
     /// <summary>Lookups per pixel the shadowed variants were built with; they are built again when the quality asks for another number.</summary>
@@ -565,6 +565,8 @@ internal static unsafe class GlRenderer
             RL.SetUniform(p.Loc("uShadowMap"), &unit, UniformInt, 1);
             var texel = new Vector2(ShadowMap.texel, ShadowKeeps);
             RL.SetUniform(p.Loc("uShadowTexel"), &texel, UniformVec2, 1);
+            float bias = ShadowMap.texelMetres * 1.5f;
+            RL.SetUniform(p.Loc("uShadowBias"), &bias, UniformFloat, 1);
         }
         Light? sun = RenderSystem.Sun();
         Vector3 sunDir = Vector3.UnitY, sunColor = Vector3.Zero;

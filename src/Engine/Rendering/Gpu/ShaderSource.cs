@@ -52,6 +52,7 @@ internal static class ShaderSource
         #endif
         #ifdef SHADOWED
         uniform mat4 uShadowMatrix; // camera-relative world to shadow map (xy) and depth (z), all 0..1
+        uniform float uShadowBias;  // metres a surface's lookup moves out along its normal, against shadow acne
         out vec3 vShadow;
         #endif
         #endif
@@ -95,7 +96,7 @@ internal static class ShaderSource
         #endif
         #endif
         #ifdef SHADOWED
-            vShadow = (p * uShadowMatrix).xyz;
+            vShadow = (vec4(p.xyz + n * uShadowBias, 1.0) * uShadowMatrix).xyz;
         #endif
         #else
             vA = tint;

@@ -25,6 +25,9 @@ internal static unsafe class ShadowMap
     /// <summary>Whether the map covers some of a box, so a draw there must look it up (its edges fade out).</summary>
     public static bool Covers(in Bounds b) => Casts(b);
 
+    /// <summary>A texel's side on the ground, in metres.</summary>
+    public static float texelMetres => size > 0 ? 2f * halfSide / size : 0f;
+
     /// <summary>The shadow-map texel as a share of the map, for the shaders' filtering.</summary>
     public static float texel => size > 0 ? 1f / size : 0f;
 
