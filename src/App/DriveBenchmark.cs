@@ -24,7 +24,7 @@ internal sealed class DriveBenchmark : IBenchmark
 
     public bool NeedsWindow => true;
 
-    static readonly int Warm = 240, Measured = int.TryParse(Environment.GetEnvironmentVariable("ED_BENCH_FRAMES_TMP"), out int f) ? f : 1800;
+    const int Warm = 240, Measured = 1800;
     static readonly string[] levelNames = { "low", "medium", "high" };
 
     public void Run(Action<string, double> report)

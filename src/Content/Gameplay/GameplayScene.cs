@@ -42,7 +42,6 @@ public static class GameplayScene
     {
         // The quality the options chose, for this drive: shadows, anti-aliasing, draw distance.
         QualitySettings.SetQualityLevel(Level.GetGraphics());
-        if (int.TryParse(Environment.GetEnvironmentVariable("ED_AA_TMP"), out int aaTmp)) QualitySettings.antiAliasing = aaTmp;
         // The traffic pool fills itself as it wakes; it must be there before the controller's set-up starts the spawners.
         GameObject? pool = Template(PoolPath(Level.map)) is { } poolTemplate ? Object.Instantiate(poolTemplate) : null;
 
