@@ -31,6 +31,9 @@ internal static unsafe class ShadowMap
     /// <summary>The shadow-map texel as a share of the map, for the shaders' filtering.</summary>
     public static float texel => size > 0 ? 1f / size : 0f;
 
+    /// <summary>Below this the sun is a night's sky light (the game's night weathers light it at 0.1 to 0.13).</summary>
+    const float MinSunIntensity = 0.25f;
+
     /// <summary>How far above the square a caster may stand and still cast into it, in metres.</summary>
     const float CasterHeight = 60f;
 
@@ -104,7 +107,8 @@ internal static unsafe class ShadowMap
     {
         active = false;
         Light? sun = RenderSystem.Sun();
-        if (cam is null || !QualitySettings.shadows || depthProgram is null || sun is null || sun.intensity <= 0.05f) return;
+        // A night's dim sky light casts nothing worth a pass.
+        if (cam is null || !QualitySettings.shadows || depthProgram is null || sun is null || sun.intensity < MinSunIntensity) return;
         forward = Vector3.Normalize(sun.transform.forward);
         // A sun below the horizon casts nothing worth drawing.
         if (forward.Y > -0.1f) return;
