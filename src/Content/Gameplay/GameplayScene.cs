@@ -2,6 +2,7 @@ using System.Numerics;
 using Object = EndlessDrive.Engine.Core.EngineObject;
 using EndlessDrive.Engine.Audio;
 using EndlessDrive.Engine.Core;
+using EndlessDrive.Content.World;
 using EndlessDrive.Engine.Rendering;
 using EndlessDrive.Engine.UI;
 using EndlessDrive.Game.Cameras;
@@ -40,7 +41,8 @@ public static class GameplayScene
 
     static void Build()
     {
-        // The options the drive is set up with: language before any label is made, the player's volume.
+        // The options the drive is set up with: language before any label is made, the player's volume,
+        // the quality (shadows, anti-aliasing, draw distance).
         GameSettings.ApplyStored();
         // The traffic pool fills itself as it wakes; it must be there before the controller's set-up starts the spawners.
         GameObject? pool = Template(PoolPath(Level.map)) is { } poolTemplate ? Object.Instantiate(poolTemplate) : null;

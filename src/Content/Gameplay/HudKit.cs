@@ -16,6 +16,8 @@ internal static class HudKit
     public static readonly Color Danger = new(0.9f, 0.2f, 0.18f);
     public static readonly Color Gold = new(1f, 0.8f, 0.2f);
     public static readonly Color Muted = new(0.72f, 0.76f, 0.82f);
+    /// <summary>A lamp of the HUD's row when off: every off lamp the same faint white on the dark row.</summary>
+    public static readonly Color LampOff = new(0.85f, 0.88f, 0.92f, 0.32f);
     public static readonly Color ButtonFace = new(0.12f, 0.15f, 0.2f, 0.82f);
 
     public static GameObject Node(string name, Transform parent, float x = 0f, float y = 0f)

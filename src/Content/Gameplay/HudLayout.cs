@@ -17,9 +17,6 @@ namespace EndlessDrive.Content.Gameplay;
 /// </summary>
 internal static class HudLayout
 {
-    /// <summary>Off: dark, as the car paints unlit lamps.</summary>
-    static readonly Color LampOff = new(0.11f, 0.11f, 0.11f, 1f);
-
     public static InputController Control(GameObject go, List<InputController> all)
     {
         InputController c = go.AddComponent<InputController>();
@@ -53,13 +50,13 @@ internal static class HudLayout
         main.challenge = challenge;
 
         GameObject lamps = Anchored("lamps", t, AnchorX.Center, AnchorY.Top, 0f, -104f);
-        AddSprite(lamps, "pill", 316f, 46f, new Color(0.55f, 0.58f, 0.62f, 0.55f), 0, SpriteType.Sliced);
+        AddSprite(lamps, "pill", 316f, 46f, Panel, 0, SpriteType.Sliced);
         Sprite Lamp(string name, string icon, int i, Color c) => SpriteNode(name, lamps.transform, -125f + 50f * i, 0f, icon, 34f, 34f, c, 2);
         main.sprite_blink_left = Lamp("sprite_blink_left", "icon_indicator_left", 0, LampOff);
         main.sprite_low_beam = Lamp("sprite_low_beam", "icon_low_beam", 1, LampOff);
         main.sprite_high_beam = Lamp("sprite_high_beam", "icon_high_beam", 2, LampOff);
-        main.sprite_check_engine_light = Lamp("sprite_check_engine_light", "icon_check_engine", 3, Color.white);
-        main.sprite_oil_change_needed = Lamp("sprite_oil_change_needed", "icon_oil", 4, Color.white);
+        main.sprite_check_engine_light = Lamp("sprite_check_engine_light", "icon_check_engine", 3, LampOff);
+        main.sprite_oil_change_needed = Lamp("sprite_oil_change_needed", "icon_oil", 4, LampOff);
         main.sprite_blink_right = Lamp("sprite_blink_right", "icon_indicator_right", 5, LampOff);
 
         // The timer (timed modes) and the chase and escort gauges, shown by the modes that use them.
@@ -97,11 +94,19 @@ internal static class HudLayout
 
     public static void BuildDashboard(MainGameplay main, Transform hud)
     {
-        GameObject dash = Anchored("Panel_Dashboard", hud, AnchorX.Center, AnchorY.Bottom, 0f, 112f);
+        // A fifth smaller than drawn: the dials take under a quarter of the screen's height.
+        const float Scale = 0.8f;
+        GameObject dash = Anchored("Panel_Dashboard", hud, AnchorX.Center, AnchorY.Bottom, 0f, 112f * Scale);
+        dash.transform.localScale = new System.Numerics.Vector3(Scale, Scale, 1f);
         main.Panel_Dashboard = dash;
-        Transform t = dash.transform;
+        // The dials step aside in the driver's view, where the car's own gauges show.
+        GameObject dials = Node("dials", dash.transform);
+        HudCockpitView cockpit = dash.AddComponent<HudCockpitView>();
+        cockpit.rig = main.main_camera;
+        cockpit.dials = dials;
+        Transform t = dials.transform;
         // Light behind the dials, so the car behind the dashboard still shows through.
-        AddSprite(dash, "panel", 544f, 212f, new Color(Panel.r, Panel.g, Panel.b, 0.32f), 0, SpriteType.Sliced);
+        AddSprite(dials, "panel", 544f, 212f, new Color(Panel.r, Panel.g, Panel.b, 0.32f), 0, SpriteType.Sliced);
 
         // Speedometer: 0 to 300 over 270 degrees, one face for km/h and one for mph on the same ticks.
         HudDial.Parts speedo = HudDial.Build("speedometer", t, 0f, 12f, 94f, -135f, 270f, 10, 2, new Color(1f, 0.32f, 0.2f), 2);
@@ -132,9 +137,10 @@ internal static class HudLayout
         SpriteNode("icon", fuel.root.transform, 0f, -30f, "icon_fuel", 20f, 20f, Muted, 6);
         main.fuel_needle = fuel.pivot;
 
-        // Damage under the speedometer.
-        SpriteNode("damage_icon", t, -94f, -94f, "icon_check_engine", 20f, 20f, Muted, 3);
-        GameObject bar = Node("damageIndicator", t, 6f, -94f);
+        // Damage under the speedometer, in both views.
+        Transform always = dash.transform;
+        SpriteNode("damage_icon", always, -94f, -94f, "icon_check_engine", 20f, 20f, Muted, 3);
+        GameObject bar = Node("damageIndicator", always, 6f, -94f);
         ProgressBar damage = bar.AddComponent<ProgressBar>();
         damage.width = 170f;
         damage.height = 10f;
@@ -204,15 +210,16 @@ internal static class HudLayout
         Transform d = drive.transform;
 
         // Pedals: the brake broad and low, the gas tall and narrow, as in a car.
-        GameObject brake = Node("btn_brake", d, -222f, 96f);
+        // Their names sit under them, clear of the treads.
+        GameObject brake = Node("btn_brake", d, -222f, 108f);
         AddSprite(brake, "pedal", 118f, 150f, new Color(0.86f, 0.34f, 0.32f, 0.92f), 3, SpriteType.Sliced);
         brake.AddComponent<Button>();
-        LabelNode("caption", brake.transform, 0f, -58f, Texts.Get("hud.brake"), 14f, Color.white, 5);
+        LabelNode("caption", brake.transform, 0f, -88f, Texts.Get("hud.brake"), 14f, Color.white, 5).effect = TextEffect.Outline;
         Control(brake, controls).brake = true;
-        GameObject gas = Node("btn_gas", d, -86f, 112f);
+        GameObject gas = Node("btn_gas", d, -86f, 128f);
         AddSprite(gas, "pedal", 96f, 190f, new Color(0.35f, 0.8f, 0.42f, 0.92f), 3, SpriteType.Sliced);
         gas.AddComponent<Button>();
-        LabelNode("caption", gas.transform, 0f, -78f, Texts.Get("hud.gas"), 14f, Color.white, 5);
+        LabelNode("caption", gas.transform, 0f, -108f, Texts.Get("hud.gas"), 14f, Color.white, 5).effect = TextEffect.Outline;
         Control(gas, controls).accelerate = true;
 
         // The automatic gear knob: forward up, reverse down; a press moves it to the other end.

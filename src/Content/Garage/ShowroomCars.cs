@@ -70,7 +70,7 @@ internal static class ShowroomCars
         // The instruments, at rest: needles at zero and the read-out showing "000KM".
         Dashboard dash = root.AddComponent<Dashboard>();
         CarFittings.Instruments(interior.transform, d, cabin, dash, lamps);
-        CarFittings.InnerMirror(interior.transform, d, body, rearView, mirrors);
+        CarFittings.InnerMirror(interior.transform, d, body, cabin, rearView, mirrors);
         interior.SetActive(false);
 
         var wheels = new List<VehicleWheel>();

@@ -94,6 +94,8 @@ internal static class TrafficCarFactory
 
         // Front rays, straight ahead from the middle and both corners of the nose.
         float rayY = m.style == TrafficBodyStyle.Lorry ? LorryRayHeight : RayHeight;
+        ContactShadow.Add(root.transform, Vector3.Zero, new Vector2(m.width, m.length));
+
         ai.ray_F = Child(root, "ray_F", new Vector3(0f, rayY, front + 0.06f), PhysicsLayers.Traffic).transform;
         ai.ray_FL = Child(root, "ray_FL", new Vector3(-m.width * 0.5f + 0.2f, rayY, front + 0.04f), PhysicsLayers.Traffic).transform;
         ai.ray_FR = Child(root, "ray_FR", new Vector3(m.width * 0.5f - 0.2f, rayY, front + 0.04f), PhysicsLayers.Traffic).transform;
@@ -152,6 +154,7 @@ internal static class TrafficCarFactory
 
         GameObject body = Child(trailer, "trailer_body", Vector3.Zero, PhysicsLayers.Traffic);
         Render(body, TrailerMesh(m), TrafficMaterials.Trim);
+        ContactShadow.Add(trailer.transform, new Vector3(0f, 0f, mid), new Vector2(t.width, len));
         Mesh wheel = WheelMesh(m);
         float trackHalf = t.width * 0.5f - m.trackInset;
         for (int a = 0; a < t.axles.Length; a++)

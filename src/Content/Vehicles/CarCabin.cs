@@ -20,7 +20,7 @@ internal static class CarCabin
 
     public static Material?[] InteriorMaterials(Material paint, Material fabric) => new Material?[]
     {
-        CarMaterials.Dashboard, CarMaterials.Glass, CarMaterials.Headliner, CarMaterials.Carpet, fabric, CarMaterials.Chrome, paint, CarMaterials.Trim, CarMaterials.Dark,
+        CarMaterials.Dashboard, CarMaterials.InnerGlass, CarMaterials.Headliner, CarMaterials.Carpet, fabric, CarMaterials.Chrome, paint, CarMaterials.Trim, CarMaterials.Dark,
     };
 
     /// <summary>The driver's-view cabin mesh: the lining inside the glass, door cards, floor, dash, console, seats, and the bonnet and tail seen through the glass.</summary>
@@ -113,7 +113,7 @@ internal static class CarCabin
     }
 
     /// <summary>Centre of a dial in the instrument panel, <paramref name="dx"/> across from the middle of the panel.</summary>
-    public static Vector3 DialCentre(CabinLayout c, float dx) => new(c.driverX + dx, c.eye.Y - 0.27f, c.dashBackZ - 0.012f);
+    public static Vector3 DialCentre(CabinLayout c, float dx) => new(c.driverX + dx, c.driverEye.Y - 0.27f, c.dashBackZ - 0.012f);
 
     static void Seats(CarMesh m, CarDesign d, CabinLayout c, int slot)
     {

@@ -32,12 +32,13 @@ internal static class CarFittings
         }
     }
 
-    public static void InnerMirror(Transform parent, CarDesign d, CarBody body, RenderTexture rearView, List<Mirror> mirrors)
+    public static void InnerMirror(Transform parent, CarDesign d, CarBody body, CabinLayout cabin, RenderTexture rearView, List<Mirror> mirrors)
     {
         float z = d.roofFrontZ + 0.06f;
         var go = new GameObject("RearViewMirror");
         go.transform.SetParent(parent, false);
-        go.transform.localPosition = new Vector3(0f, body.Roof(z) - 0.11f, z - 0.03f);
+        // A little towards the driver and hanging low, so the whole glass shows in the driver's view.
+        go.transform.localPosition = new Vector3(cabin.driverX * 0.45f, body.Roof(z) - 0.16f, z - 0.03f);
         // Turned a little towards the driver's seat on the left.
         go.transform.localRotation = Mathf.Euler(4f, 8f, 0f);
         var m = new CarMesh(1);

@@ -8,7 +8,7 @@ namespace EndlessDrive.Content.Vehicles;
 /// </summary>
 internal static class CarMaterials
 {
-    static Material? glass, trim, dark, chrome, rubber, tyreWall, dash, carpet, headliner, seatDark, needle, skin, hair, trousers, plate, mirrorSky, wiper, engineCover;
+    static Material? glass, innerGlass, trim, dark, chrome, rubber, tyreWall, dash, carpet, headliner, seatDark, needle, skin, hair, trousers, plate, mirrorSky, wiper, engineCover;
     static Texture2D? glow, skyReflection;
 
     public static Material Paint(Color c, string name) => new(MaterialKind.Lit, name + " paint")
@@ -22,6 +22,18 @@ internal static class CarMaterials
     {
         color = new Color(0.07f, 0.09f, 0.12f, 0.78f),
         specColor = new Color(1f, 1f, 1f),
+        shininess = 0.9f,
+        doubleSided = true,
+    };
+
+    /// <summary>
+    /// The same glass seen from the driver's seat: a faint tint and the sun's glint, so the road
+    /// ahead shows at its real brightness rather than through the dark outside glass.
+    /// </summary>
+    public static Material InnerGlass => innerGlass ??= new Material(MaterialKind.Transparent, "car glass inside")
+    {
+        color = new Color(0.5f, 0.58f, 0.64f, 0.1f),
+        specColor = new Color(0.5f, 0.5f, 0.5f),
         shininess = 0.9f,
         doubleSided = true,
     };

@@ -74,7 +74,7 @@ internal static class CarTemplate
         interior.AddComponent<MeshRenderer>().sharedMaterials = CarCabin.InteriorMaterials(paint, CarMaterials.SeatFabric(SeatColour(d)));
         Dashboard dash = root.AddComponent<Dashboard>();
         CarFittings.Instruments(interior.transform, d, cabin, dash, lamps);
-        CarFittings.InnerMirror(interior.transform, d, body, rearView, mirrors);
+        CarFittings.InnerMirror(interior.transform, d, body, cabin, rearView, mirrors);
         interior.SetActive(false);
 
         GameObject driver = DriverFigure.Build(t, cabin, gripL, gripR, d.id);
@@ -92,11 +92,15 @@ internal static class CarTemplate
             w.model = model.transform;
         }
 
+        ContactShadow.Add(t, new Vector3(0f, 0f, (d.frontZ + d.rearZ) * 0.5f), new Vector2(d.width, d.length));
+
         // ---- cameras and view points ----
         GameObject lookAt = Child(t, "CameraLookAt");
         lookAt.transform.localPosition = new Vector3(0f, d.height * 0.55f, 0f);
         GameObject eye = Child(t, "InteriorCamera");
         eye.transform.localPosition = cabin.eye;
+        // Looking a little down the road, over the wheel and the gauges.
+        eye.transform.localRotation = Mathf.Euler(4f, 0f, 0f);
         GameObject rearCam = Child(t, "RearCam");
         rearCam.transform.localPosition = new Vector3(0f, d.height * 0.82f, d.rearZ - 0.25f);
         rearCam.transform.localRotation = Mathf.Euler(4f, 180f, 0f);
@@ -149,6 +153,8 @@ internal static class CarTemplate
         // ---- the player's car ----
         Vehicle v = root.AddComponent<Vehicle>();
         v.tier = d.tier;
+        // The HUD's off lamps: one faint white for them all.
+        v.grey_color = Gameplay.HudKit.LampOff;
         v.color_material = paint;
         v.projection_light = beam;
         v.stops = lamps.stops.ToArray();

@@ -32,7 +32,7 @@ internal static class DriverFigure
         m.BevelBox(Shirt, (hips + chest) * 0.5f + new Vector3(0f, 0.05f, 0f), new Vector3(0.38f, 0.52f, 0.22f), 0.07f, lean);
         Vector3 neck = chest + new Vector3(0f, 0.15f, 0.02f);
         m.Cylinder(Skin, neck, Vector3.UnitY, 0.05f, 0.08f, 10);
-        Vector3 head = c.eye + new Vector3(0f, 0.02f, -0.06f);
+        Vector3 head = c.driverEye + new Vector3(0f, 0.02f, -0.06f);
         m.Sphere(Skin, head, new Vector3(0.095f, 0.115f, 0.105f), 14, 10);
         m.Sphere(Hair, head + new Vector3(0f, 0.035f, -0.015f), new Vector3(0.1f, 0.09f, 0.1f), 14, 8);
         // Thighs forward from the hips, shins down to the pedals.

@@ -21,6 +21,20 @@ internal struct LightReach
 
     public readonly bool isSpot => cosHalf > -1f;
 
+    /// <summary>How steeply a lamp fades: 1 / (1 + k (d / range)²) before the window at its range (the shaders use the same).</summary>
+    public const float FalloffSteepness = 16f;
+
+    /// <summary>
+    /// The share of a lamp's light left at a distance, given as (distance / range)²: the square
+    /// of the distance, softened near the lamp, times a window that reaches 0 at the range.
+    /// </summary>
+    public static float Falloff(float distanceOverRangeSq)
+    {
+        float x2 = MathF.Max(distanceOverRangeSq, 0f);
+        float window = MathF.Max(1f - x2 * x2, 0f);
+        return window * window / (1f + FalloffSteepness * x2);
+    }
+
     public static LightReach Point(Vector3 position, float range) => new()
     {
         position = position,

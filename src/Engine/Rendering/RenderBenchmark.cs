@@ -49,6 +49,10 @@ internal sealed class RenderBenchmark : IBenchmark
     {
         SceneManager.Register("RenderBench", Build);
         Application.targetFrameRate = -1;
+        // The plain renderer, as its figures have always been taken: no shadow map, no anti-aliasing
+        // (the drive benchmark measures each quality level).
+        QualitySettings.SetQualityLevel(QualitySettings.Low);
+        QualitySettings.drawDistanceScale = 1f;
         var options = new HostOptions { width = 1280, height = 720 };
         using WindowSession window = WindowSession.Open(options, vsync: false);
         SceneManager.LoadScene("RenderBench");

@@ -38,11 +38,15 @@ public static class RenderSettings
     {
         get
         {
-            if (!fog || fogDensity <= 0f || !float.IsFinite(fogDensity)) return float.PositiveInfinity;
+            float density = drawnFogDensity;
+            if (!fog || density <= 0f || !float.IsFinite(density)) return float.PositiveInfinity;
             const float Ln255 = 5.5413f;
-            return fogMode == FogMode.Exponential ? Ln255 / fogDensity : MathF.Sqrt(Ln255) / fogDensity;
+            return fogMode == FogMode.Exponential ? Ln255 / density : MathF.Sqrt(Ln255) / density;
         }
     }
+
+    /// <summary>The fog density drawn: thicker than asked at a quality level that sees less far.</summary>
+    internal static float drawnFogDensity => fogDensity / Math.Clamp(QualitySettings.drawDistanceScale, 0.25f, 1f);
 
     internal static void Reset()
     {

@@ -17,6 +17,9 @@ public abstract class Renderer : Component
     /// <summary>Made by <see cref="StaticBatch"/>: big, flat-faced and far-reaching, so always lit per vertex.</summary>
     internal bool mergedStatic;
 
+    /// <summary>Whether it casts the sun's shadow (where the quality draws one).</summary>
+    public bool castShadows { get; set; } = true;
+
     /// <summary>Seen by an enabled camera in the last frame (inside its view volume, cull distance and culling mask).</summary>
     public bool isVisible { get; internal set; }
 

@@ -52,7 +52,9 @@ public sealed class SpriteAtlas
             p.Fill(Box(0, 0, 100, 100, 18));
             p.Shade(q => 1f - 0.16f * q.Y / 100f); // lit from above
         });
-        Define("pill", 56, p => p.Fill(Box(0, 25, 100, 75, 25)), heightPart: 0.5f);
+        // The border is the caps' whole radius (29 of the cell's 58 pixels): a smaller one left the
+        // caps' last column in the stretched middle, which showed as slivers at both ends.
+        Define("pill", 50f * 116f / 100f, p => p.Fill(Box(0, 25, 100, 75, 25)), heightPart: 0.5f);
         Define("circle", 0, p => p.Fill(Circle(50, 50, 50)));
         Define("ring", 0, p => p.Fill(Ring(50, 50, 45, 8)));
         Define("glow", 0, p => p.Soft(q => { float d = Vector2.Distance(q, new Vector2(50, 50)) / 50f; return (1 - d) * (1 - d); }));

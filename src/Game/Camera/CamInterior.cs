@@ -1,5 +1,6 @@
 using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Input;
+using EndlessDrive.Engine.Rendering;
 using EndlessDrive.Engine.Vehicles;
 using EndlessDrive.Game.Controls;
 using EndlessDrive.Game.Core;
@@ -29,7 +30,24 @@ public sealed class CamInterior : Component
     /// <summary>The steering mode, read when the camera starts: the lean applies only to tilt steering.</summary>
     public int drivingMode;
 
+    /// <summary>The view's height in degrees from the driver's seat: wider than outside, as the eye takes in a cabin.</summary>
+    public float fieldOfView = 68f;
+    float outsideFieldOfView = -1f;
+
     public override void Awake() => drivingMode = Level.GetDrivingMode();
+
+    public override void OnEnable()
+    {
+        if (GetComponent<Camera>() is not { } cam) return;
+        outsideFieldOfView = cam.fieldOfView;
+        cam.fieldOfView = fieldOfView;
+    }
+
+    public override void OnDisable()
+    {
+        if (outsideFieldOfView > 0f && GetComponent<Camera>() is { } cam) cam.fieldOfView = outsideFieldOfView;
+        outsideFieldOfView = -1f;
+    }
 
     public override void Update()
     {

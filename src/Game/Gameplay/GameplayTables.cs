@@ -57,7 +57,9 @@ public static class GameplayTables
     /// <summary>A weather row: −1 the snow map's, 0 to 4 the rolled ones.</summary>
     public static WeatherRow Weather(int row) => row switch
     {
-        0 => new(new Color(0.22f, 0.184f, 0.106f), new Color(0.8f, 0.753f, 0.702f), 0.006f, 0.5f, null, null, false),
+        // A clear day: a cool, neutral sky light, a bright sun and a light haze the colour of the
+        // sky's horizon (the scene's own blue sky stays).
+        0 => new(new Color(0.4f, 0.43f, 0.49f), new Color(0.71f, 0.8f, 0.9f), 0.0042f, 0.85f, null, null, false),
         1 => new(new Color(0.224f, 0.224f, 0.259f), new Color(0.05f, 0.05f, 0.05f), 0.008f, 0.13f, "Skyboxes/sky2/sky2", null, true),
         2 => new(new Color(0.5f, 0.5f, 0.5f), new Color(0.32f, 0.32f, 0.32f), 0.008f, 0.3f, "Skyboxes/sky3/sky3", "FX_Rain", true),
         3 => new(new Color(0.5f, 0.5f, 0.5f), new Color(0.5f, 0.5f, 0.5f), 0.01f, 0.35f, "Skyboxes/sky3/sky3", null, true),

@@ -2,6 +2,7 @@ using System.Text.Json;
 using EndlessDrive.Engine.Audio;
 using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Hosting;
+using EndlessDrive.Engine.Rendering;
 using EndlessDrive.Game.Core;
 
 namespace EndlessDrive.Game.Settings;
@@ -12,10 +13,11 @@ namespace EndlessDrive.Game.Settings;
 /// </summary>
 public static class GameSettings
 {
-    /// <summary>Language, volume and, when the player chose it, full screen: what every scene needs before it builds its labels.</summary>
+    /// <summary>Language, volume, the renderer's quality and, when the player chose it, full screen: what every scene needs before it builds.</summary>
     public static void ApplyStored()
     {
         Texts.UseStored();
+        QualitySettings.SetQualityLevel(Level.GetGraphics());
         AudioListener.playerVolume = Level.GetVolume();
         if (Level.GetFullscreen() != 0) Screen.fullScreen = true;
     }

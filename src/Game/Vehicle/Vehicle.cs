@@ -397,6 +397,8 @@ public sealed class Vehicle : Component
         headlight_phase = phase;
     }
 
+    public const float BeamRangePerFarPlane = 2f;
+
     /// <summary>Switches the beam on the road on, dipped by <paramref name="pitch"/> degrees and reaching <paramref name="farPlane"/>.</summary>
     void AimBeam(float pitch, float farPlane)
     {
@@ -406,7 +408,9 @@ public sealed class Vehicle : Component
         Vector3 e = t.eulerAngles;
         t.eulerAngles = new Vector3(pitch, e.Y, e.Z);
         Light? beam = projection_light.GetComponent<Light>();
-        if (beam is not null) beam.range = farPlane;
+        // A projector's picture ends at full strength at its far plane, where a spot light has
+        // faded to nothing at its range: twice the far plane throws about as far.
+        if (beam is not null) beam.range = farPlane * BeamRangePerFarPlane;
     }
 
     public void StopLights(bool on) => Turn(stops, on);

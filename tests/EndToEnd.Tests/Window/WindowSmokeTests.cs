@@ -147,17 +147,33 @@ public sealed class WindowSmokeTests : IDisposable
         GameLoop.ResetAll();
     }
 
-    [WindowFact]
-    public void A_shader_that_does_not_compile_fails_loudly_with_the_driver_log()
+    /// <summary>Every path of the renderer: the plain lit surface, the shadowed one, the shadow map's depth pass and the anti-aliasing filter.</summary>
+    public static TheoryData<string> ShaderPaths() => new() { "lit", "shadowed", "depth", "fxaa" };
+
+    static (string vertex, string fragment) Sources(string path) => path switch
+    {
+        "lit" => (ShaderSource.Surface(ShaderVariant.Lit, true), ShaderSource.Surface(ShaderVariant.Lit, false)),
+        "shadowed" => (ShaderSource.Surface(ShaderVariant.Lit | ShaderVariant.Shadowed, true, 4), ShaderSource.Surface(ShaderVariant.Lit | ShaderVariant.Shadowed, false, 4)),
+        "depth" => (ShaderSource.Depth(true), ShaderSource.Depth(false)),
+        _ => (ShaderSource.Version + FxaaPass.Vertex, ShaderSource.Version + FxaaPass.Fragment),
+    };
+
+    [WindowTheory]
+    [MemberData(nameof(ShaderPaths))]
+    public void A_shader_that_does_not_compile_fails_loudly_with_the_driver_log(string path)
     {
         GameLoop.ResetAll();
         SceneManager.Register("Empty", () => { });
-        string broken = ShaderSource.Surface(ShaderVariant.Lit, false).Replace("void main()", "void main() { undeclared_thing = 1; }\nvoid unused()");
+        var (vertex, fragment) = Sources(path);
+        string broken = fragment.Replace("void main()", "void main() { undeclared_thing = 1; }\nvoid unused()");
+        Assert.NotEqual(fragment, broken);
         var options = new HostOptions { width = 320, height = 240, frames = 2 };
         var e = Assert.Throws<ShaderCompileException>(() =>
             new WindowHost(options).Run(() =>
             {
-                ShaderProgram.Compile("broken", ShaderSource.Surface(ShaderVariant.Lit, true), broken);
+                // The sound one builds: only the broken one fails.
+                ShaderProgram.Compile("sound " + path, vertex, fragment).Unload();
+                ShaderProgram.Compile("broken " + path, vertex, broken);
                 SceneManager.LoadScene("Empty");
             }));
         Assert.Contains("broken", e.Message);
@@ -165,5 +181,113 @@ public sealed class WindowSmokeTests : IDisposable
         // The window closed on the way out: another opens normally afterwards.
         new WindowHost(options).Run(() => SceneManager.LoadScene("Empty"));
         GameLoop.ResetAll();
+    }
+
+    /// <summary>A grey floor under a high sun, a box floating above it, seen from above and behind.</summary>
+    static void ShadowScene()
+    {
+        RenderSettings.ambientLight = new Color(0.25f, 0.25f, 0.25f);
+        var sun = new GameObject("Sun").AddComponent<Light>();
+        // Nearly overhead, so the box's shadow falls right under it.
+        sun.transform.rotation = Mathf.Euler(80f, 0f, 0f);
+        sun.intensity = 1f;
+        RenderSettings.sun = sun;
+        var cam = new GameObject("Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        cam.clearFlags = CameraClearFlags.SolidColor;
+        cam.backgroundColor = Color.black;
+        cam.transform.position = new Vector3(0f, 6f, -6f);
+        cam.transform.rotation = Mathf.Euler(45f, 0f, 0f);
+        var b = new MeshBuilder();
+        b.AddBox(Vector3.Zero, Vector3.One);
+        Mesh box = b.ToMesh();
+        void Box(Vector3 at, Vector3 scale, Color c)
+        {
+            var go = new GameObject("box");
+            go.transform.position = at;
+            go.transform.localScale = scale;
+            go.AddComponent<MeshFilter>().sharedMesh = box;
+            go.AddComponent<MeshRenderer>().sharedMaterial = new Material(MaterialKind.Lit) { color = c, specColor = Color.black };
+        }
+        Box(new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f), new Color(0.5f, 0.5f, 0.5f));
+        Box(new Vector3(0f, 1.5f, 0f), new Vector3(1.5f, 0.4f, 1.5f), new Color(0.8f, 0.2f, 0.2f));
+    }
+
+    static PngImage RenderShadowScene(string dir, int quality, string name)
+    {
+        GameLoop.ResetAll();
+        SceneManager.Register("ShadowCheck", ShadowScene);
+        string shot = Path.Combine(dir, name);
+        new WindowHost(new HostOptions { width = 640, height = 360, frames = 3, screenshotPath = shot }).Run(() =>
+        {
+            QualitySettings.SetQualityLevel(quality);
+            SceneManager.LoadScene("ShadowCheck");
+        });
+        GameLoop.ResetAll();
+        if (Environment.GetEnvironmentVariable("ED_KEEP_SHOTS") is { } keep) File.Copy(shot, Path.Combine(keep, name), true);
+        return PngImage.Load(shot);
+    }
+
+    [WindowFact]
+    public void The_sun_casts_a_shadow_at_high_quality_and_none_at_low()
+    {
+        PngImage high = RenderShadowScene(dir, QualitySettings.High, "high.png");
+        PngImage low = RenderShadowScene(dir, QualitySettings.Low, "low.png");
+        QualitySettings.SetQualityLevel(QualitySettings.Medium);
+        // The floor straight under the box, seen past its front edge, and open floor off to the side.
+        int x = 320, y = 178;
+        (byte r, byte g, byte b) under = high[x, y], open = high[40, y], bare = low[x, y];
+        Assert.True(under.g + 60 < open.g, $"no shadow under the box: {under} against open floor {open}");
+        Assert.True(Math.Abs(bare.g - low[40, y].g) < 12, $"low quality should cast no shadow: {bare} against {low[40, y]}");
+        Assert.True(Math.Abs(open.g - low[40, y].g) < 12, $"shadows changed the sunlit floor: {open} against {low[40, y]}");
+    }
+
+    /// <summary>A white triangle's long slanted edge over black, straight on.</summary>
+    static void EdgeScene()
+    {
+        var cam = new GameObject("Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        cam.clearFlags = CameraClearFlags.SolidColor;
+        cam.backgroundColor = Color.black;
+        var m = new Mesh("slant")
+        {
+            vertices = new[] { new Vector3(-3f, -2f, 6f), new Vector3(-3f, 2f, 6f), new Vector3(2.5f, 2f, 6f) },
+            triangles = new[] { 0, 1, 2 },
+        };
+        var go = new GameObject("slant");
+        go.AddComponent<MeshFilter>().sharedMesh = m;
+        go.AddComponent<MeshRenderer>().sharedMaterial = new Material(MaterialKind.Unlit) { color = Color.white, doubleSided = true };
+    }
+
+    /// <summary>Pixels along the edge that are neither black nor white: an aliased edge has almost none.</summary>
+    static int BlendedEdgePixels(string dir, int antiAliasing, string name)
+    {
+        GameLoop.ResetAll();
+        SceneManager.Register("EdgeCheck", EdgeScene);
+        string shot = Path.Combine(dir, name);
+        new WindowHost(new HostOptions { width = 320, height = 240, frames = 3, screenshotPath = shot }).Run(() =>
+        {
+            QualitySettings.SetQualityLevel(QualitySettings.High);
+            QualitySettings.shadows = false;
+            QualitySettings.antiAliasing = antiAliasing;
+            SceneManager.LoadScene("EdgeCheck");
+        });
+        GameLoop.ResetAll();
+        QualitySettings.SetQualityLevel(QualitySettings.Medium);
+        PngImage png = PngImage.Load(shot);
+        int blended = 0;
+        for (int y = 0; y < png.height; y++)
+            for (int x = 0; x < png.width; x++)
+                if (png[x, y].g is > 40 and < 215) blended++;
+        return blended;
+    }
+
+    [WindowTheory]
+    [InlineData(4, "multisampled")]
+    [InlineData(1, "filtered")]
+    public void Anti_aliasing_softens_a_slanted_edge(int antiAliasing, string how)
+    {
+        int aliased = BlendedEdgePixels(dir, 0, "aliased.png");
+        int smooth = BlendedEdgePixels(dir, antiAliasing, how + ".png");
+        Assert.True(aliased < 20, $"{aliased} blended pixels without anti-aliasing");
+        Assert.True(smooth > 100, $"only {smooth} blended pixels along the {how} edge");
     }
 }

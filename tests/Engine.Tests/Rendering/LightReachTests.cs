@@ -72,4 +72,19 @@ public sealed class LightReachTests
         }
         Assert.True(lit > 500, $"only {lit} lit samples: the trials test too little");
     }
+
+    /// <summary>
+    /// A lamp's share of light by distance, as a share of its range: full at the lamp, falling
+    /// steeply (a street lamp's pool, not a flat disc), and nothing at the range, smoothly, so no
+    /// draw that leaves the lamp out shows an edge.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 1f, 1f)]
+    [InlineData(0.32f, 0.35f, 0.45f)]   // the foot of a 9 m street lamp of 28 m range
+    [InlineData(0.6f, 0.07f, 0.13f)]
+    [InlineData(0.95f, 0f, 0.005f)]
+    [InlineData(1f, 0f, 0f)]
+    [InlineData(1.5f, 0f, 0f)]
+    public void A_lamp_fades_with_distance_to_nothing_at_its_range(float distanceOverRange, float low, float high)
+        => Assert.InRange(LightReach.Falloff(distanceOverRange * distanceOverRange), low, high);
 }

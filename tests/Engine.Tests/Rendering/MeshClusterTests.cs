@@ -85,8 +85,8 @@ public sealed class MeshClusterTests
     }
 
     /// <summary>
-    /// Squares as letters (o out of view, v in view, L lamp-lit) with their index counts;
-    /// the runs drawn as letters again.
+    /// Squares as letters (o out of view, v in view, a hex digit for the set of lamps that reach
+    /// it) with their index counts; the runs drawn as letters again. Two lamps may share a draw.
     /// </summary>
     [Theory]
     [InlineData("vvvv", "36,36,36,36", "v")]
@@ -94,16 +94,20 @@ public sealed class MeshClusterTests
     [InlineData("oooo", "36,36,36,36", "")]
     [InlineData("vov", "3000,36,3000", "v")]                   // a small unseen gap is drawn over
     [InlineData("vov", "3000,3000,3000", "vv")]                // a big one is skipped
-    [InlineData("vLv", "3000,3000,3000", "vLv")]               // lamps only where they reach
-    [InlineData("LvL", "3000,36,3000", "L")]                   // a small unlit gap takes the lamps
+    [InlineData("v1v", "3000,3000,3000", "v1v")]               // lamps only where they reach
+    [InlineData("1v1", "3000,36,3000", "1")]                   // a small unlit gap takes the lamps
+    [InlineData("121", "36,36,36", "121")]                     // no square loses a lamp it needs, however small
+    [InlineData("131", "36,3000,36", "3")]                     // small squares take a neighbour's fuller set
+    [InlineData("1212121", "900,900,900,900,900,900,900", "32121")] // too many calls: neighbours share their lamps
+    [InlineData("3c3c3c3", "900,900,900,900,900,900,900", "3c3c3c3")] // ...but never more than a draw can carry
     [InlineData("vovovovovovovov", "900,900,900,900,900,900,900,900,900,900,900,900,900,900,900", "vvvvv")]
     public void Squares_group_into_few_runs(string states, string counts, string expected)
     {
-        byte[] s = states.Select(c => c switch { 'o' => ClusterRuns.OutOfView, 'v' => ClusterRuns.InView, _ => ClusterRuns.LampLit }).ToArray();
+        int[] s = states.Select(c => c switch { 'o' => ClusterRuns.OutOfView, 'v' => ClusterRuns.InView, _ => Convert.ToInt32(c.ToString(), 16) }).ToArray();
         int[] n = counts.Split(',').Select(int.Parse).ToArray();
         var first = new int[s.Length + 1];
-        var state = new byte[s.Length + 1];
-        int runs = ClusterRuns.Build(s, n, first, state, maxDrawn: 5, gapWorthSkipping: 600);
+        var state = new int[s.Length + 1];
+        int runs = ClusterRuns.Build(s, n, first, state, maxDrawn: 5, gapWorthSkipping: 600, maxLights: 2);
 
         string drawn = "";
         int covered = 0;
@@ -111,11 +115,11 @@ public sealed class MeshClusterTests
         {
             Assert.True(first[r] < first[r + 1], "an empty run");
             if (state[r] == ClusterRuns.OutOfView) continue;
-            drawn += state[r] == ClusterRuns.InView ? 'v' : 'L';
+            drawn += state[r] == ClusterRuns.InView ? 'v' : state[r].ToString("x");
             for (int c = first[r]; c < first[r + 1]; c++)
             {
-                // A run never draws a square with less than it needs.
-                Assert.True(state[r] >= s[c], $"square {c} drawn as {state[r]}, needs {s[c]}");
+                // A run never draws a square without a lamp it needs.
+                if (s[c] != ClusterRuns.OutOfView) Assert.True((state[r] & s[c]) == s[c], $"square {c} drawn with lamps {state[r]:x}, needs {s[c]:x}");
                 covered++;
             }
         }

@@ -120,7 +120,7 @@ public sealed class VehicleLampTests : IDisposable
         Assert.True(t.AllLit(t.vehicle.low_beam));
         Assert.True(t.AllDark(t.vehicle.high_beam));
         Assert.True(t.vehicle.projection_light!.activeSelf);
-        Assert.Equal(15f, beam.range);
+        Assert.Equal(15f * Vehicle.BeamRangePerFarPlane, beam.range); // the far plane of 15, as a spot light's reach
         Assert.Equal(10f, t.vehicle.projection_light.transform.eulerAngles.X, 3);
         Assert.Equal(30f, t.vehicle.projection_light.transform.eulerAngles.Y, 3);
         Assert.Equal(Green, t.host.sprite_low_beam!.color);
@@ -129,7 +129,7 @@ public sealed class VehicleLampTests : IDisposable
         Assert.Equal(2, t.vehicle.HeadlightSwitch());
         Assert.True(t.AllLit(t.vehicle.low_beam)); // the dipped beam stays on under the main beam
         Assert.True(t.AllLit(t.vehicle.high_beam));
-        Assert.Equal(50f, beam.range);
+        Assert.Equal(50f * Vehicle.BeamRangePerFarPlane, beam.range);
         Assert.Equal(5f, t.vehicle.projection_light.transform.eulerAngles.X, 3);
         Assert.Equal(Green, t.host.sprite_low_beam.color);
         Assert.Equal(Cyan, t.host.sprite_high_beam.color);

@@ -1,15 +1,19 @@
+using System.Numerics;
+
 namespace EndlessDrive.Engine.Rendering.Gpu;
 
 /// <summary>
 /// Groups the squares of a big mesh (see <see cref="MeshClusters"/>) into runs to draw: each
-/// square is out of view, in view, or in view and reached by lamps, and neighbours alike share
-/// one call. A short gap gives in to its neighbours (unseen squares are drawn anyway, lamps
-/// light a few squares they miss) where one more call would cost more than it saves, and the
-/// calls per mesh stay few. Plain data, so it is tested without a window.
+/// square is out of view, or in view with the set of lamps that reach it (a bit mask, 0 for
+/// none), and neighbours alike share one call. A square never draws without a lamp it needs,
+/// so a lamp's light cannot stop at a square's edge. A short gap gives in to a neighbour that
+/// has all it needs (unseen squares are drawn anyway, lamps light a few squares they miss)
+/// where one more call would cost more than it saves, and the calls per mesh stay few. Plain
+/// data, so it is tested without a window.
 /// </summary>
 internal static class ClusterRuns
 {
-    public const byte OutOfView = 0, InView = 1, LampLit = 2;
+    public const int OutOfView = -1, InView = 0;
 
     /// <summary>Lamp light on a square it misses costs its pixels: that many times what drawing its unseen vertices does.</summary>
     const int LampWaste = 4;
@@ -18,11 +22,12 @@ internal static class ClusterRuns
     /// Fills <paramref name="runFirst"/> (first square of each run, then the square count at the
     /// end) and <paramref name="runState"/>, and returns the number of runs, out-of-view ones
     /// included (they are not drawn). <paramref name="counts"/> holds each square's indices. At
-    /// most <paramref name="maxDrawn"/> runs are drawn; a gap costing at most
-    /// <paramref name="gapWorthSkipping"/> indices is closed. Both spans need room for one run
-    /// per square and one more.
+    /// most <paramref name="maxDrawn"/> runs are drawn where lamps allow (two runs join only
+    /// while their lamps together number at most <paramref name="maxLights"/>); a gap costing at
+    /// most <paramref name="gapWorthSkipping"/> indices is closed. Both spans need room for one
+    /// run per square and one more.
     /// </summary>
-    public static int Build(ReadOnlySpan<byte> states, ReadOnlySpan<int> counts, Span<int> runFirst, Span<byte> runState, int maxDrawn, int gapWorthSkipping)
+    public static int Build(ReadOnlySpan<int> states, ReadOnlySpan<int> counts, Span<int> runFirst, Span<int> runState, int maxDrawn, int gapWorthSkipping, int maxLights)
     {
         int n = states.Length;
         int runs = 0;
@@ -33,31 +38,47 @@ internal static class ClusterRuns
             runState[runs++] = states[c];
         }
         runFirst[runs] = n;
-        while (runs > 2)
+        while (runs > 1)
         {
             int drawn = 0;
             for (int r = 0; r < runs; r++) if (runState[r] != OutOfView) drawn++;
-            // The cheapest run to give its neighbours' treatment; runs at the ends have only one
-            // neighbour and never need joining to it (an unseen end is simply left out).
-            int best = -1;
+            // The cheapest change: a run takes a neighbour's treatment when that has all it
+            // needs, or, while there are too many calls, two neighbours share their lamps.
+            int best = -1, bestOther = -1, bestState = 0;
             long bestCost = long.MaxValue;
-            byte bestState = 0;
-            for (int r = 1; r < runs - 1; r++)
+            for (int r = 0; r < runs; r++)
             {
-                byte target = Math.Max(runState[r - 1], runState[r + 1]);
-                if (target <= runState[r]) continue;
-                long count = 0;
-                for (int c = runFirst[r]; c < runFirst[r + 1]; c++) count += counts[c];
-                long cost = runState[r] == OutOfView ? count : count * LampWaste;
-                if (cost < bestCost)
+                int s = runState[r];
+                // An unseen end is simply left out.
+                if (s == OutOfView && (r == 0 || r == runs - 1)) continue;
+                long count = Indices(counts, runFirst, r);
+                for (int k = r - 1; k <= r + 1; k += 2)
                 {
-                    best = r;
-                    bestCost = cost;
-                    bestState = target;
+                    if (k < 0 || k >= runs || runState[k] == OutOfView) continue;
+                    int t = runState[k];
+                    long cost;
+                    int other = -1;
+                    if (s == OutOfView) cost = count;
+                    else if ((t & s) == s) cost = count * LampWaste * BitOperations.PopCount((uint)(t & ~s));
+                    else if (drawn > maxDrawn && BitOperations.PopCount((uint)(t | s)) <= maxLights)
+                    {
+                        t |= s;
+                        other = k;
+                        cost = (count * BitOperations.PopCount((uint)(t & ~s)) + Indices(counts, runFirst, k) * BitOperations.PopCount((uint)(t & ~runState[k]))) * LampWaste;
+                    }
+                    else continue;
+                    if (cost < bestCost)
+                    {
+                        best = r;
+                        bestOther = other;
+                        bestCost = cost;
+                        bestState = t;
+                    }
                 }
             }
             if (best < 0 || (drawn <= maxDrawn && bestCost > gapWorthSkipping)) break;
             runState[best] = bestState;
+            if (bestOther >= 0) runState[bestOther] = bestState;
             int w = 0;
             for (int r = 0; r < runs; r++)
             {
@@ -69,5 +90,12 @@ internal static class ClusterRuns
             runs = w;
         }
         return runs;
+    }
+
+    static long Indices(ReadOnlySpan<int> counts, ReadOnlySpan<int> runFirst, int run)
+    {
+        long count = 0;
+        for (int c = runFirst[run]; c < runFirst[run + 1]; c++) count += counts[c];
+        return count;
     }
 }

@@ -13,9 +13,11 @@ namespace EndlessDrive.Engine.Rendering.Gpu;
 /// </summary>
 internal static unsafe class GlRenderer
 {
-    const int UniformVec2 = 1, UniformVec3 = 2, UniformVec4 = 3, UniformInt = 4;
+    const int UniformFloat = 0, UniformVec2 = 1, UniformVec3 = 2, UniformVec4 = 3, UniformInt = 4;
 
-    static readonly ShaderProgram?[] surfacePrograms = new ShaderProgram?[(int)(ShaderVariant.Lit | ShaderVariant.Textured | ShaderVariant.PixelSun | ShaderVariant.LocalLightBits) + 1];
+    static readonly ShaderProgram?[] surfacePrograms = new ShaderProgram?[(int)(ShaderVariant.Lit | ShaderVariant.Textured | ShaderVariant.PixelSun | ShaderVariant.LocalLightBits | ShaderVariant.Shadowed) + 1];
+    /// <summary>Lookups per pixel the shadowed variants were built with; they are built again when the quality asks for another number.</summary>
+    static int builtShadowTaps;
     static ShaderProgram? skyProgram;
     static GpuMesh? skyTriangle;
     static GpuTexture? whiteTexture;
@@ -39,6 +41,7 @@ internal static unsafe class GlRenderer
     static int chosenCount, chosenMaskAll;
     static readonly Light?[] chosen = new Light?[Light.MaxLocalLights];
     static readonly float[] chosenScore = new float[Light.MaxLocalLights];
+    static readonly float[] chosenStrength = new float[Light.MaxLocalLights];
     static readonly List<Camera> order = new();
     static uint boundTexture;
     static readonly Action<object> freeHandle = Free;
@@ -53,13 +56,10 @@ internal static unsafe class GlRenderer
     {
         RaylibLog.Install();
         // Every variant builds now, so a broken one fails when the window opens, not mid-game.
-        foreach (ShaderVariant v in AllVariants())
-        {
-            ShaderProgram p = ShaderProgram.Compile("surface " + v, ShaderSource.Surface(v, true), ShaderSource.Surface(v, false));
-            p.variant = v;
-            p.localLights = ShaderSource.LocalLights(v);
-            surfacePrograms[(int)v] = p;
-        }
+        builtShadowTaps = ShadowTaps;
+        foreach (ShaderVariant v in AllVariants()) Build(v);
+        ShadowMap.Init();
+        FxaaPass.Init();
         skyProgram = ShaderProgram.Compile("sky", ShaderSource.Sky(true), ShaderSource.Sky(false));
         skyMesh = new Mesh("sky triangle")
         {
@@ -73,6 +73,26 @@ internal static unsafe class GlRenderer
         // Renderers alive before the window opened upload like new ones.
         RenderSystem.FreshRenderers.Clear();
         RenderSystem.FreshRenderers.AddRange(RenderSystem.Renderers);
+    }
+
+    static int ShadowTaps => QualitySettings.shadowTaps > 1 ? 4 : 1;
+
+    static void Build(ShaderVariant v)
+    {
+        ShaderProgram p = ShaderProgram.Compile("surface " + v, ShaderSource.Surface(v, true, builtShadowTaps), ShaderSource.Surface(v, false, builtShadowTaps));
+        p.variant = v;
+        p.localLights = ShaderSource.LocalLights(v);
+        surfacePrograms[(int)v]?.Unload();
+        surfacePrograms[(int)v] = p;
+    }
+
+    /// <summary>Builds the shadowed variants again when the quality changed their number of lookups.</summary>
+    static void RebuildShadowVariants()
+    {
+        if (builtShadowTaps == ShadowTaps) return;
+        builtShadowTaps = ShadowTaps;
+        foreach (ShaderVariant v in AllVariants())
+            if ((v & ShaderVariant.Shadowed) != 0) Build(v);
     }
 
     /// <summary>Milliseconds per frame spent uploading meshes ahead of their first sight.</summary>
@@ -105,7 +125,8 @@ internal static unsafe class GlRenderer
         yield return ShaderVariant.Textured;
         for (int extra = 0; extra < 4; extra++)
             for (int lights = 0; lights <= MaxLightsPerDraw; lights++)
-                yield return ShaderSource.WithLocalLights(ShaderVariant.Lit | (ShaderVariant)(extra << 1), lights);
+                for (int shadow = 0; shadow < 2; shadow++)
+                    yield return ShaderSource.WithLocalLights(ShaderVariant.Lit | (ShaderVariant)(extra << 1) | (shadow == 1 ? ShaderVariant.Shadowed : 0), lights);
     }
 
     /// <summary>Frees everything uploaded; meshes and textures upload again in a new window.</summary>
@@ -137,6 +158,9 @@ internal static unsafe class GlRenderer
         }
         skyProgram?.Unload();
         skyProgram = null;
+        ShadowMap.Shutdown();
+        FxaaPass.Shutdown();
+        MultisampleTarget.Free();
         skyTriangle = null;
         whiteTexture = null;
     }
@@ -164,18 +188,33 @@ internal static unsafe class GlRenderer
 
         // Raylib may hold 2D shapes queued earlier in the frame; they go first.
         RL.DrawRenderBatchActive();
+        RebuildShadowVariants();
         order.Clear();
         foreach (Camera c in RenderSystem.SortedCameras())
             if (c.targetTexture is not null) order.Add(c);
+        int firstWindowCamera = order.Count;
         foreach (Camera c in RenderSystem.SortedCameras())
             if (c.targetTexture is null) order.Add(c);
-        if (order.Count == 0 || order[^1].targetTexture is not null)
+        // The sun's shadow around the main camera, before anything samples it.
+        Camera? main = RenderSystem.MainCamera();
+        if (main is not null && main.targetTexture is null) ShadowMap.Render(main);
+        else ShadowMap.Render(null);
+        for (int i = 0; i < firstWindowCamera; i++) RenderCamera(order[i]);
+        // The window's cameras draw into a multisampled picture where the quality asks for one.
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        bool toWindow = firstWindowCamera < order.Count;
+        int aa = QualitySettings.antiAliasing;
+        bool multisampled = toWindow && aa >= 2 && MultisampleTarget.Begin(w, h, aa);
+        bool filtered = toWindow && aa == 1 && FxaaPass.Begin(w, h);
+        if (firstWindowCamera == order.Count)
         {
             // No camera draws to the window: start from black rather than last frame's picture.
             Gl.ClearColor(0f, 0f, 0f, 1f);
             Gl.Clear(Gl.ColorBufferBit | Gl.DepthBufferBit);
         }
-        foreach (Camera c in order) RenderCamera(c);
+        for (int i = firstWindowCamera; i < order.Count; i++) RenderCamera(order[i]);
+        if (multisampled) MultisampleTarget.Resolve(w, h);
+        if (filtered) FxaaPass.Resolve(w, h);
         RestoreRaylibState();
     }
 
@@ -220,6 +259,13 @@ internal static unsafe class GlRenderer
         Matrix4x4 proj = Camera.Perspective(cam.fieldOfView, w / (float)Math.Max(1, h), cam.nearClipPlane, cam.farClipPlane);
         Matrix4x4 viewProj = view * proj;
         ChooseLights(cam, eye);
+        cameraEye = eye;
+        if (ShadowMap.active)
+        {
+            Gl.ActiveTexture(Gl.Texture0 + ShadowUnit);
+            Gl.BindTexture(Gl.Texture2D, ShadowMap.texture);
+            Gl.ActiveTexture(Gl.Texture0);
+        }
 
         // Our meshes are clockwise on screen from the front: that is OpenGL's front face now.
         Gl.FrontFace(Gl.CW);
@@ -254,6 +300,24 @@ internal static unsafe class GlRenderer
         }
     }
 
+    /// <summary>The texture unit of the shadow map; the main texture stays on unit 0.</summary>
+    const int ShadowUnit = 1;
+    static Vector3 cameraEye;
+
+    /// <summary>Counts a draw of the shadow map's pass.</summary>
+    public static void CountShadowDraw(int indices)
+    {
+        drawCalls++;
+        indicesDrawn += indices;
+        if (++sinceFlush >= FlushEvery)
+        {
+            sinceFlush = 0;
+            Gl.Flush();
+        }
+    }
+
+    static bool InShadowMap(bool hasBounds, in Bounds b) => ShadowMap.active && (!hasBounds || ShadowMap.Covers(b));
+
     static void CollectItems(Camera cam, Vector3 eye)
     {
         opaqueCount = blendedCount = 0;
@@ -275,12 +339,13 @@ internal static unsafe class GlRenderer
             float nearest = hasBounds ? MathF.Sqrt(b.SqrDistance(eye)) : 0f;
             int lightMask = hasBounds ? LightsReaching(b) : chosenMaskAll;
             bool near = !r.mergedStatic && (!hasBounds || b.SqrDistance(eye) < PixelLightDistance * PixelLightDistance);
+            bool shadowed = InShadowMap(hasBounds, b);
             for (int slot = 0; slot < slots; slot++)
             {
                 Material mat = r.GetSharedMaterial(slot) ?? DefaultMaterial;
                 if (mat.kind == MaterialKind.Skybox) continue;
                 int sub = Math.Min(slot, subCount - 1);
-                ShaderProgram prog = ProgramFor(mat, lightMask, near);
+                ShaderProgram prog = ProgramFor(mat, lightMask, near, shadowed);
                 foreach (GpuMesh.Part p in g.parts)
                 {
                     if (sub >= p.count.Length || p.count[sub] == 0) continue;
@@ -336,10 +401,10 @@ internal static unsafe class GlRenderer
 
     static Frustum viewFrustum;
     static Bounds[] clusterBounds = new Bounds[64];
-    static byte[] clusterState = new byte[64];
+    static int[] clusterState = new int[64];
     static int[] clusterCount = new int[64];
     static int[] runFirst = new int[65];
-    static byte[] runState = new byte[65];
+    static int[] runState = new int[65];
 
     /// <summary>
     /// Draws a big opaque mesh as runs of its squares: squares out of view or past the draw
@@ -351,10 +416,10 @@ internal static unsafe class GlRenderer
         if (clusterBounds.Length < n)
         {
             clusterBounds = new Bounds[n];
-            clusterState = new byte[n];
+            clusterState = new int[n];
             clusterCount = new int[n];
             runFirst = new int[n + 1];
-            runState = new byte[n + 1];
+            runState = new int[n + 1];
         }
         for (int c = 0; c < n; c++)
         {
@@ -362,9 +427,9 @@ internal static unsafe class GlRenderer
             clusterBounds[c] = wb;
             clusterCount[c] = clusters[c].count;
             clusterState[c] = !viewFrustum.Intersects(wb) || wb.SqrDistance(eye) > drawDistanceSq ? ClusterRuns.OutOfView
-                : lamps && LightsReaching(wb) != 0 ? ClusterRuns.LampLit : ClusterRuns.InView;
+                : lamps ? LightsReaching(wb) : ClusterRuns.InView;
         }
-        int runs = ClusterRuns.Build(clusterState.AsSpan(0, n), clusterCount.AsSpan(0, n), runFirst, runState, MaxRunsPerDraw, GapWorthSkipping);
+        int runs = ClusterRuns.Build(clusterState.AsSpan(0, n), clusterCount.AsSpan(0, n), runFirst, runState, MaxRunsPerDraw, GapWorthSkipping, MaxLightsPerDraw);
         Material mat = item.material;
         int baseStart = item.start;
         for (int r = 0; r < runs; r++)
@@ -373,12 +438,13 @@ internal static unsafe class GlRenderer
             int first = runFirst[r], end = runFirst[r + 1];
             Bounds b = clusterBounds[first];
             for (int c = first + 1; c < end; c++) b.Encapsulate(clusterBounds[c]);
-            int mask = runState[r] == ClusterRuns.LampLit ? LightsReaching(b) : 0;
+            // Every square of the run has all the lamps it needs in the run's set.
+            int mask = runState[r];
             MeshCluster last = clusters[end - 1];
             item.start = baseStart + clusters[first].start;
             item.count = last.start + last.count - clusters[first].start;
             item.lightMask = mask;
-            item.program = ProgramFor(mat, mask, near);
+            item.program = ProgramFor(mat, mask, near, InShadowMap(true, b));
             item.key = DistanceBits(MathF.Sqrt(b.SqrDistance(eye))) | (uint)mat.id;
             Add(ref opaque, ref opaqueKeys, ref opaqueCount, item);
         }
@@ -389,7 +455,7 @@ internal static unsafe class GlRenderer
 
     static bool IsShiny(Material m) => m.specColor.r > 0f || m.specColor.g > 0f || m.specColor.b > 0f;
 
-    static ShaderProgram ProgramFor(Material mat, int lightMask, bool near)
+    static ShaderProgram ProgramFor(Material mat, int lightMask, bool near, bool shadowed)
     {
         ShaderVariant v = mat.kind is MaterialKind.Unlit or MaterialKind.Additive ? ShaderVariant.None : ShaderVariant.Lit;
         if (mat.mainTexture is { destroyed: false }) v |= ShaderVariant.Textured;
@@ -397,6 +463,8 @@ internal static unsafe class GlRenderer
         {
             v = ShaderSource.WithLocalLights(v, BitOperations.PopCount((uint)lightMask));
             if (near && IsShiny(mat)) v |= ShaderVariant.PixelSun;
+            // Self-lit lamps show their own colour: no shadow to take away.
+            if (shadowed && !(mat.kind == MaterialKind.Emissive && mat.emissionStrength >= 1f)) v |= ShaderVariant.Shadowed;
         }
         return surfacePrograms[(int)v]!;
     }
@@ -490,6 +558,16 @@ internal static unsafe class GlRenderer
         if (!p.isLit) return;
         Color amb = RenderSettings.ambientLight;
         SetVec3(p.Loc("uAmbient"), new Vector3(amb.r, amb.g, amb.b));
+        if ((p.variant & ShaderVariant.Shadowed) != 0)
+        {
+            RL.SetUniformMatrix(p.Loc("uShadowMatrix"), ShadowMap.CameraToShadow(cameraEye));
+            int unit = ShadowUnit;
+            RL.SetUniform(p.Loc("uShadowMap"), &unit, UniformInt, 1);
+            var texel = new Vector2(ShadowMap.texel, ShadowKeeps);
+            RL.SetUniform(p.Loc("uShadowTexel"), &texel, UniformVec2, 1);
+            float bias = ShadowMap.texelMetres * 1.5f;
+            RL.SetUniform(p.Loc("uShadowBias"), &bias, UniformFloat, 1);
+        }
         Light? sun = RenderSystem.Sun();
         Vector3 sunDir = Vector3.UnitY, sunColor = Vector3.Zero;
         if (sun is not null)
@@ -524,7 +602,8 @@ internal static unsafe class GlRenderer
 
     /// <summary>
     /// The chosen lights whose reach overlaps the box (in world space), at most
-    /// <see cref="MaxLightsPerDraw"/> of them: those whose reach covers the box the most.
+    /// <see cref="MaxLightsPerDraw"/> of them: those that light its nearest point the most, so
+    /// a light left out is one that adds least.
     /// </summary>
     static int LightsReaching(in Bounds b)
     {
@@ -536,9 +615,7 @@ internal static unsafe class GlRenderer
             ref readonly LightReach reach = ref lightReach[i];
             if (!reach.Touches(b)) continue;
             float r = reach.range;
-            float d2 = b.SqrDistance(reach.position);
-            // 0 when the box is at the light, 1 at the edge of its reach.
-            float s = d2 / (r * r);
+            float s = chosenStrength[i] * LightReach.Falloff(b.SqrDistance(reach.position) / (r * r));
             if (count < MaxLightsPerDraw)
             {
                 score[count] = s;
@@ -546,13 +623,13 @@ internal static unsafe class GlRenderer
                 mask |= 1 << i;
                 continue;
             }
-            int worst = 0;
-            for (int k = 1; k < count; k++) if (score[k] > score[worst]) worst = k;
-            if (s < score[worst])
+            int weakest = 0;
+            for (int k = 1; k < count; k++) if (score[k] < score[weakest]) weakest = k;
+            if (s > score[weakest])
             {
-                mask &= ~(1 << which[worst]);
-                score[worst] = s;
-                which[worst] = i;
+                mask &= ~(1 << which[weakest]);
+                score[weakest] = s;
+                which[weakest] = i;
                 mask |= 1 << i;
             }
         }
@@ -570,7 +647,7 @@ internal static unsafe class GlRenderer
         Color fc = m.kind == MaterialKind.Additive ? Color.black : RenderSettings.fogColor;
         SetVec3(p.Loc("uFogColor"), new Vector3(fc.r, fc.g, fc.b));
         // Lamps cut through fog further than lit surfaces.
-        float density = fog ? RenderSettings.fogDensity / (m.kind == MaterialKind.Emissive ? 1f + MathF.Max(0f, m.emissionStrength) : 1f) : 0f;
+        float density = fog ? RenderSettings.drawnFogDensity / (m.kind == MaterialKind.Emissive ? 1f + MathF.Max(0f, m.emissionStrength) : 1f) : 0f;
         var fogParams = new Vector2(density, RenderSettings.fogMode == FogMode.ExponentialSquared ? 1f : 0f);
         RL.SetUniform(p.Loc("uFog"), &fogParams, UniformVec2, 1);
         if (p.isLit)
@@ -615,7 +692,7 @@ internal static unsafe class GlRenderer
         SetVec3(p.Loc("uGround"), new Vector3(gnd.r, gnd.g, gnd.b));
         Color fc = RenderSettings.fogColor;
         SetVec3(p.Loc("uFogColor"), new Vector3(fc.r, fc.g, fc.b));
-        float band = RenderSettings.fog ? Math.Clamp(RenderSettings.fogDensity * 12f, 0.03f, 0.4f) : 0f;
+        float band = RenderSettings.fog ? Math.Clamp(RenderSettings.drawnFogDensity * 12f, 0.03f, 0.4f) : 0f;
         float exponent = sky.GetFloat(Material.SkyExponent, 0.6f);
         Vector2 skyParams = new(MathF.Max(0.05f, exponent), band);
         RL.SetUniform(p.Loc("uSky"), &skyParams, UniformVec2, 1);
@@ -687,6 +764,7 @@ internal static unsafe class GlRenderer
             float scale = 1f / MathF.Max(inner - outer, 1e-5f);
             lightDir[i] = new Vector4(-l.transform.forward, scale);
             lightColor[i] = new Vector4(l.color.r * l.intensity, l.color.g * l.intensity, l.color.b * l.intensity, -outer * scale);
+            chosenStrength[i] = MathF.Max(l.color.r, MathF.Max(l.color.g, l.color.b)) * l.intensity;
         }
     }
 
@@ -766,8 +844,17 @@ internal static unsafe class GlRenderer
         uploadedTextures.RemoveAll(static t => t.gpu is null);
     }
 
+    /// <summary>The share of the sun a shadow leaves: skylight scattered in from around it.</summary>
+    const float ShadowKeeps = 0.12f;
+
     static void RestoreRaylibState()
     {
+        if (ShadowMap.active)
+        {
+            Gl.ActiveTexture(Gl.Texture0 + ShadowUnit);
+            Gl.BindTexture(Gl.Texture2D, 0);
+            Gl.ActiveTexture(Gl.Texture0);
+        }
         RL.DisableVertexArray();
         RL.DisableShader();
         RL.ActiveTextureSlot(0);

@@ -2,7 +2,7 @@ namespace EndlessDrive.Engine.Rendering.Gpu;
 
 /// <summary>
 /// The game's one GLSL 330 shader family. Variants are made with defines: LIT (lit, emissive and
-/// transparent kinds; without it, unlit and additive), TEXTURED, LOCAL_LIGHTS (their number), PIXEL_SUN, and the sky. Matrices arrive as System.Numerics
+/// transparent kinds; without it, unlit and additive), TEXTURED, LOCAL_LIGHTS (their number), PIXEL_SUN, SHADOWED (the sun's shadow map, SHADOW_TAPS lookups), the sky and the shadow map's depth pass. Matrices arrive as System.Numerics
 /// stores them, for row vectors, so vectors are multiplied from the left. Positions are
 /// relative to the camera, which keeps far-from-origin roads free of jitter.
 /// </summary>
@@ -45,6 +45,15 @@ internal static class ShaderSource
         #ifdef LOCAL_LIGHTS
         out vec3 vC;                // what lamps multiply: the colour, less what a lamp's own light hides
         #endif
+        #ifdef SHADOWED
+        out vec3 vS;                // the sun's share of vA, which a shadow takes away
+        out vec3 vH;                // the sun's highlight, likewise
+        #endif
+        #endif
+        #ifdef SHADOWED
+        uniform mat4 uShadowMatrix; // camera-relative world to shadow map (xy) and depth (z), all 0..1
+        uniform float uShadowBias;  // metres a surface's lookup moves out along its normal, against shadow acne
+        out vec3 vShadow;
         #endif
         #endif
 
@@ -74,11 +83,20 @@ internal static class ShaderSource
                 highlight = uSunColor * pow(max(dot(n, normalize(uSunDir - normalize(p.xyz))), 0.0), uSpec.w);
             // A lamp shows its own colour whatever light falls on it; strength 1 is fully self-lit.
             float self = clamp(uEmission.w, 0.0, 1.0);
+        #ifdef SHADOWED
+            light = uAmbient;
+            vS = tint.rgb * uSunColor * (ndl * (1.0 - self));
+            vH = highlight * uSpec.rgb * (1.0 - self);
+            highlight = vec3(0.0);
+        #endif
             vA = vec4(tint.rgb * (light * (1.0 - self) + max(uEmission.w, 1.0) * self), tint.a);
             vB = (highlight * uSpec.rgb + uEmission.rgb) * (1.0 - self);
         #ifdef LOCAL_LIGHTS
             vC = tint.rgb * (1.0 - self);
         #endif
+        #endif
+        #ifdef SHADOWED
+            vShadow = (vec4(p.xyz + n * uShadowBias, 1.0) * uShadowMatrix).xyz;
         #endif
         #else
             vA = tint;
@@ -113,8 +131,36 @@ internal static class ShaderSource
         #ifdef LOCAL_LIGHTS
         in vec3 vC;
         #endif
+        #ifdef SHADOWED
+        in vec3 vS;
+        in vec3 vH;
+        #endif
+        #endif
+        #ifdef SHADOWED
+        in vec3 vShadow;
+        uniform sampler2DShadow uShadowMap;
+        uniform vec2 uShadowTexel;  // one texel of the map, and how much of the sun a shadow keeps
+
+        // 1 in the sun, down to uShadowTexel.y in shadow; each lookup compares and filters 2×2
+        // texels. The map fades out towards its edges, where what it covers ends.
+        float SunLight()
+        {
+            vec3 c = vShadow;
+        #if SHADOW_TAPS > 1
+            float t = uShadowTexel.x * 0.75;
+            float lit = 0.25 * (texture(uShadowMap, c + vec3(-t, -t, 0.0)) + texture(uShadowMap, c + vec3(t, -t, 0.0))
+                + texture(uShadowMap, c + vec3(-t, t, 0.0)) + texture(uShadowMap, c + vec3(t, t, 0.0)));
+        #else
+            float lit = texture(uShadowMap, c);
+        #endif
+            vec2 e = abs(c.xy - 0.5) * 2.0;
+            float fade = smoothstep(0.8, 1.0, max(e.x, e.y));
+            return mix(mix(uShadowTexel.y, 1.0, lit), 1.0, fade);
+        }
         #endif
         #ifdef LOCAL_LIGHTS
+        // How steeply a lamp fades: 1 / (1 + k (d / range)²) before the window at its range.
+        const float LAMP_FALLOFF = LAMP_FALLOFF_K;
         uniform vec4 uLightPos[LOCAL_LIGHTS];   // camera-relative position, 1 / range²
         uniform vec4 uLightDir[LOCAL_LIGHTS];   // against the beam, cone ramp scale (outer edge 0, inner 1)
         uniform vec4 uLightColor[LOCAL_LIGHTS]; // colour times intensity, cone ramp offset
@@ -143,28 +189,42 @@ internal static class ShaderSource
             // counter costs the software rasteriser a gather per pixel and light.
             for (int i = 0; i < LOCAL_LIGHTS; i++)
             {
-                // Diffuse only: beams light the road; highlights come from the sun.
+                // Diffuse only: beams light the road; highlights come from the sun. The light
+                // falls off with the square of the distance (softened near the lamp) and a window
+                // takes it smoothly to nothing at its range, so no draw's edge can cut it off.
                 vec3 L = uLightPos[i].xyz - vPos;
                 float d2 = dot(L, L);
                 float inv = inversesqrt(max(d2, 1e-8));
-                float reach = max(1.0 - d2 * uLightPos[i].w, 0.0);
+                float x2 = d2 * uLightPos[i].w;
+                float window = max(1.0 - x2 * x2, 0.0);
+                float falloff = window * window / (1.0 + LAMP_FALLOFF * x2);
+                // The cone's edge: a smooth ramp from the outer angle to the inner one.
                 float t = clamp(dot(L, uLightDir[i].xyz) * inv * uLightDir[i].w + uLightColor[i].w, 0.0, 1.0);
-                lamps += uLightColor[i].rgb * (reach * reach * t * t * (3.0 - 2.0 * t) * max(dot(n, L) * inv, 0.0));
+                lamps += uLightColor[i].rgb * (falloff * t * t * (3.0 - 2.0 * t) * max(dot(n, L) * inv, 0.0));
             }
         #endif
         #ifdef PIXEL_SUN
             vec4 base = vA * tex;
             float ndl = max(dot(n, uSunDir), 0.0);
-            vec3 diffuse = uAmbient + uSunColor * ndl;
+        #ifdef SHADOWED
+            float sun = SunLight();
+        #else
+            const float sun = 1.0;
+        #endif
+            vec3 diffuse = uAmbient + uSunColor * (ndl * sun);
         #ifdef LOCAL_LIGHTS
             diffuse += lamps;
         #endif
-            vec3 specular = uSunColor * (pow(max(dot(n, normalize(uSunDir - vPos * (1.0 / max(dist, 1e-4)))), 0.0), max(uSpec.w, 1.0)) * step(1e-6, ndl));
+            vec3 specular = (uSunColor * sun) * (pow(max(dot(n, normalize(uSunDir - vPos * (1.0 / max(dist, 1e-4)))), 0.0), max(uSpec.w, 1.0)) * step(1e-6, ndl));
             vec3 rgb = base.rgb * diffuse + specular * uSpec.rgb + uEmission.rgb;
             rgb = mix(rgb, base.rgb * max(uEmission.w, 1.0), clamp(uEmission.w, 0.0, 1.0));
             float alpha = base.a;
         #else
             vec3 rgb = vA.rgb * tex.rgb + vB;
+        #ifdef SHADOWED
+            float sun = SunLight();
+            rgb += (vS * tex.rgb + vH) * sun;
+        #endif
         #ifdef LOCAL_LIGHTS
             rgb += vC * tex.rgb * lamps;
         #endif
@@ -177,6 +237,27 @@ internal static class ShaderSource
             finalColor = vec4(mix(uFogColor, rgb, vis), alpha);
         }
         """;
+
+    /// <summary>The shadow map's pass: depth only, seen from the sun.</summary>
+    public const string DepthVertex = """
+        in vec3 vertexPosition;
+        uniform mat4 uModel;        // local to world, relative to the map's centre
+        uniform mat4 uLightProj;    // that to the sun's clip space
+        void main()
+        {
+            gl_Position = (vec4(vertexPosition, 1.0) * uModel) * uLightProj;
+        }
+        """;
+
+    public const string DepthFragment = """
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(1.0);
+        }
+        """;
+
+    public static string Depth(bool vertex) => Version + (vertex ? DepthVertex : DepthFragment);
 
     public const string SkyVertex = """
         in vec3 vertexPosition;
@@ -222,14 +303,19 @@ internal static class ShaderSource
     /// One variant of the surface shaders. Mesa's software rasteriser runs both sides of every
     /// branch, even on a uniform, so each feature a draw may skip is a variant of its own.
     /// </summary>
-    public static string Surface(ShaderVariant variant, bool vertex)
+    public static string Surface(ShaderVariant variant, bool vertex, int shadowTaps = 1)
     {
         var defines = new System.Text.StringBuilder(Version);
         if ((variant & ShaderVariant.Lit) != 0) defines.Append("#define LIT\n");
         if ((variant & ShaderVariant.Textured) != 0) defines.Append("#define TEXTURED\n");
         int lights = LocalLights(variant);
-        if (lights > 0) defines.Append("#define LOCAL_LIGHTS ").Append(lights).Append('\n');
+        if (lights > 0)
+        {
+            defines.Append("#define LOCAL_LIGHTS ").Append(lights).Append('\n');
+            defines.Append("#define LAMP_FALLOFF_K ").Append(LightReach.FalloffSteepness.ToString("0.0#", System.Globalization.CultureInfo.InvariantCulture)).Append('\n');
+        }
         if ((variant & ShaderVariant.PixelSun) != 0) defines.Append("#define PIXEL_SUN\n");
+        if ((variant & ShaderVariant.Shadowed) != 0) defines.Append("#define SHADOWED\n#define SHADOW_TAPS ").Append(shadowTaps).Append('\n');
         return defines.Append(vertex ? SurfaceVertex : SurfaceFragment).ToString();
     }
 

@@ -18,4 +18,6 @@ internal enum ShaderVariant
     OneLocalLight = 8,
     /// <summary>The bits that hold the number of local lights.</summary>
     LocalLightBits = 7 * OneLocalLight,
+    /// <summary>The sun is shut out where the shadow map says something stands in its way (lit only).</summary>
+    Shadowed = 64,
 }
