@@ -104,7 +104,7 @@ public sealed class SoundBenchmark : IBenchmark
         int dearest = DearestCar();
         foreach (int id in new[] { 0, dearest })
         {
-            Template? template = Resources.Load("Vehicles/car" + id);
+            Template? template = Resources.Load(ResourcePaths.CarPrefix + id);
             if (template is null) continue;
             GameObject car = GameObject.Instantiate(template);
             CarSounds sounds = car.GetComponent<CarSounds>()!;

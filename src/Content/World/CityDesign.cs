@@ -3,6 +3,7 @@ using EndlessDrive.Content.Procedural;
 using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Physics;
 using EndlessDrive.Engine.Rendering;
+using EndlessDrive.Game.Core;
 using EndlessDrive.Game.RoadRules;
 
 namespace EndlessDrive.Content.World;
@@ -17,7 +18,7 @@ internal sealed class CityDesign : MapDesign
 {
     public override string name => "city0";
     public override int id => 0;
-    public override string? poolName => "pool_city0";
+    public override string? poolName => ResourcePaths.PoolCityName;
     public override float halfWidth => 40f;
     public override float previewStation => 190f;
 
@@ -482,8 +483,8 @@ internal sealed class CityDesign : MapDesign
             Vector3 inDir = Vector3.Normalize(cur - c[(i - 1 + n) % n]);
             Vector3 outDir = Vector3.Normalize(c[(i + 1) % n] - cur);
             var (ps, _) = kit.road.Project(cur);
-            Junctions.Blink(kit, ps, cur - inDir * 25f, MathF.Atan2(inDir.X, inDir.Z), "traffic_blinkR");
-            Junctions.Blink(kit, ps, cur + outDir * 12f, MathF.Atan2(outDir.X, outDir.Z), "traffic_blinkStop");
+            Junctions.Blink(kit, ps, cur - inDir * 25f, MathF.Atan2(inDir.X, inDir.Z), Tags.BlinkRight);
+            Junctions.Blink(kit, ps, cur + outDir * 12f, MathF.Atan2(outDir.X, outDir.Z), Tags.BlinkStop);
         }
     }
 
@@ -496,7 +497,7 @@ internal sealed class CityDesign : MapDesign
         {
             if (j.kind != Kind.Signals) continue;
             Vector3 at = Path.At(j.s, LaneW, 6f);
-            GameObject trigger = PieceContext.Trigger("arrow trigger", root.transform, Path.At(j.s - 80f, LaneW, 1.5f), new Vector3(2 * LaneW + 1f, 3f, 4f), Path.Facing(j.s - 80f), "Untagged");
+            GameObject trigger = PieceContext.Trigger("arrow trigger", root.transform, Path.At(j.s - 80f, LaneW, 1.5f), new Vector3(2 * LaneW + 1f, 3f, 4f), Path.Facing(j.s - 80f), Tags.Untagged);
             GameObject arrow = PieceContext.Visual("arrow", root.transform, PropMeshes.GuideArrow, WorldMaterials.Get("guide"), at, Path.Facing(j.s), PhysicsLayers.RoadsideProps);
             arrow.SetActive(false);
             trigger.AddComponent<ArrowShower>().arrow = arrow;

@@ -3,6 +3,7 @@ using EndlessDrive.Content.Procedural;
 using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Physics;
 using EndlessDrive.Engine.Rendering;
+using EndlessDrive.Game.Core;
 
 namespace EndlessDrive.Content.World;
 
@@ -30,7 +31,7 @@ internal class CountryDesign : MapDesign
     public override string name => mapName;
     public override int id => mapId;
     public override int seed => look == Look.Snow ? 4 * 7919 + 17 : base.seed;
-    public override string? poolName => mapId switch { 1 => "pool_outside0", 2 => "pool_cityoutside", _ => null };
+    public override string? poolName => mapId switch { 1 => ResourcePaths.PoolOutsideName, 2 => ResourcePaths.PoolCityOutsideName, _ => null };
     public override float previewStation => look == Look.Country ? 3060f : 900f;
 
     protected const float LaneW = RoadLayouts.RuralLane;
@@ -252,8 +253,8 @@ internal class CountryDesign : MapDesign
                     break;
                 }
             }
-            Junctions.Blink(kit, cs, before, MathF.Atan2(din.X, din.Z), "traffic_blinkL", 1.1f, 3f);
-            Junctions.Blink(kit, cs, corner + dout * 12f, MathF.Atan2(dout.X, dout.Z), "traffic_blinkStop", 1.1f, 3f);
+            Junctions.Blink(kit, cs, before, MathF.Atan2(din.X, din.Z), Tags.BlinkLeft, 1.1f, 3f);
+            Junctions.Blink(kit, cs, corner + dout * 12f, MathF.Atan2(dout.X, dout.Z), Tags.BlinkStop, 1.1f, 3f);
         }
         // Pulling back out onto the road: watch the lane the player comes along.
         float outS = v + LoopOut;

@@ -3,6 +3,7 @@ using EndlessDrive.Content.Procedural;
 using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Physics;
 using EndlessDrive.Engine.Rendering;
+using EndlessDrive.Game.Core;
 
 namespace EndlessDrive.Content.World;
 
@@ -16,7 +17,7 @@ internal sealed class HighwayDesign : MapDesign
 {
     public override string name => "highway";
     public override int id => 3;
-    public override string? poolName => "pool_highway";
+    public override string? poolName => ResourcePaths.PoolHighwayName;
     public override float halfWidth => 45f;
     public override float previewStation => 1150f;
 

@@ -213,7 +213,7 @@ public sealed partial class AutoDriver : Component
                 aim = s + way * MathF.Min(0f, along + StopRunUp * 0.5f);
             }
             else aim = FollowLane(pos, fwd, speedMs, now, ref limitKmh);
-            state = stop.CompareTag("fuel_point") ? "to fuel" : "to garage";
+            state = stop.CompareTag(Tags.FuelPoint) ? "to fuel" : "to garage";
             if (d < 150f) limitKmh = MathF.Min(limitKmh, stopApproachKmh + (d - 40f) * 0.3f);
             if (d < 40f) limitKmh = stopApproachKmh;
         }
@@ -782,8 +782,8 @@ public sealed partial class AutoDriver : Component
             GameObject zone = hits[i].collider.gameObject;
             string tag = zone.tag;
             // A zebra's stop zones stand on both sides of it: only the one before the crossing holds this car.
-            bool zebraBefore = tag == "traffic_stop_trecere" && zone.transform.parent is { } crossing && Vector3.Dot(zone.transform.position - crossing.position, dir) < 0f;
-            if (tag != "semaforOff" && tag != "caleferata_stop" && !zebraBefore) continue;
+            bool zebraBefore = tag == Tags.TrafficStopTrecere && zone.transform.parent is { } crossing && Vector3.Dot(zone.transform.position - crossing.position, dir) < 0f;
+            if (tag != Tags.SemaforOff && tag != Tags.CaleFerataStop && !zebraBefore) continue;
             // The zone's near edge is where traffic waits; the car stops just short of it.
             nearest = MathF.Min(nearest, hits[i].distance + StopGap - 1f);
         }
@@ -813,8 +813,8 @@ public sealed partial class AutoDriver : Component
         float fuelReach = fuel < refuelBelow ? 900f : TopUpReach;
         float repairReach = damage >= repairFrom ? 900f : TopUpReach;
         float best = float.PositiveInfinity;
-        if (fuelUseful) Nearest("fuel_point", pos, fuelReach, ref best);
-        if (repairUseful) Nearest("damage_point", pos, repairReach, ref best);
+        if (fuelUseful) Nearest(Tags.FuelPoint, pos, fuelReach, ref best);
+        if (repairUseful) Nearest(Tags.DamagePoint, pos, repairReach, ref best);
     }
 
     void Nearest(string tag, Vector3 pos, float reach, ref float best)
@@ -862,7 +862,7 @@ public sealed partial class AutoDriver : Component
     void GatherFrom(Transform t)
     {
         GameObject go = t.gameObject;
-        if ((go.CompareTag("fuel_point") || go.CompareTag("damage_point")) && go.GetComponent<Collider>() is { isTrigger: true } && !knownStops.Contains(go))
+        if ((go.CompareTag(Tags.FuelPoint) || go.CompareTag(Tags.DamagePoint)) && go.GetComponent<Collider>() is { isTrigger: true } && !knownStops.Contains(go))
             knownStops.Add(go);
         for (int i = 0; i < t.childCount; i++) GatherFrom(t.GetChild(i));
     }
