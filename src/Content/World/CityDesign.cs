@@ -50,7 +50,7 @@ internal sealed class CityDesign : MapDesign
     List<Junction> Plan()
     {
         if (junctions is not null) return junctions;
-        var rnd = new SeededRandom(seed + 1);
+        var rnd = GameRandom.Stream(seed + 1);
         var list = new List<Junction>();
         int k = 0;
         for (float s = 160f; s < Path.length - 150f; s += rnd.Range(112f, 142f), k++)
@@ -90,7 +90,7 @@ internal sealed class CityDesign : MapDesign
         yield return (a, Path.length);
     }
 
-    protected override void Lay(PieceKit kit, SeededRandom rnd)
+    protected override void Lay(PieceKit kit, RandomStream rnd)
     {
         RoadPath road = kit.road;
         float L = road.length;
@@ -224,7 +224,7 @@ internal sealed class CityDesign : MapDesign
         return 0.45f + 0.55f * MathF.Max(a, b);
     }
 
-    static Color32 Tint(SeededRandom rnd)
+    static Color32 Tint(RandomStream rnd)
     {
         float k = rnd.Range(0.78f, 1f);
         return new Color32((byte)(255 * k), (byte)(255 * rnd.Range(0.8f, 1f) * k), (byte)(255 * rnd.Range(0.78f, 1f) * k));
@@ -235,7 +235,7 @@ internal sealed class CityDesign : MapDesign
     /// at lateral <paramref name="front"/> on <paramref name="side"/>, facing the avenue when
     /// <paramref name="faceIn"/>, else facing out.
     /// </summary>
-    void Frontage(PieceKit kit, SeededRandom rnd, float s0, float s1, int side, float front, bool faceIn, float minDepth, float maxDepth, bool shops, int gapEvery = 0)
+    void Frontage(PieceKit kit, RandomStream rnd, float s0, float s1, int side, float front, bool faceIn, float minDepth, float maxDepth, bool shops, int gapEvery = 0)
     {
         RoadPath road = kit.road;
         float s = s0;
@@ -284,7 +284,7 @@ internal sealed class CityDesign : MapDesign
 
     // ---------------------------------------------------------------- junctions
 
-    void LayJunction(PieceKit kit, Junction j, SeededRandom rnd)
+    void LayJunction(PieceKit kit, Junction j, RandomStream rnd)
     {
         RoadPath road = kit.road;
         float s = j.s;

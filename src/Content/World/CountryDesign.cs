@@ -112,7 +112,7 @@ internal class CountryDesign : MapDesign
         return false;
     }
 
-    protected override void Lay(PieceKit kit, SeededRandom rnd)
+    protected override void Lay(PieceKit kit, RandomStream rnd)
     {
         RoadPath road = kit.road;
         float L = road.length;
@@ -147,10 +147,10 @@ internal class CountryDesign : MapDesign
     /// <summary>Where the town of a map ends (0: no town).</summary>
     protected virtual float TownEnd => 0f;
 
-    protected virtual void LayTown(PieceKit kit, SeededRandom rnd) { }
+    protected virtual void LayTown(PieceKit kit, RandomStream rnd) { }
 
     /// <summary>The road from <paramref name="s0"/> on: surface, shoulders, terrain, colliders.</summary>
-    protected void LayRoad(PieceKit kit, SeededRandom rnd, float s0, float L)
+    protected void LayRoad(PieceKit kit, RandomStream rnd, float s0, float L)
     {
         s0 = MathF.Max(0f, s0);
         WorldBuild.RoadSurface(kit, "rural2", s0, L, -Half, Half, 4f);
@@ -189,7 +189,7 @@ internal class CountryDesign : MapDesign
     /// <summary>The village lane behind the left-hand houses, and where its two ends meet the road.</summary>
     const float VillageLane = -30f, LoopIn = 80f, LoopOut = -100f;
 
-    void LayVillages(PieceKit kit, SeededRandom rnd)
+    void LayVillages(PieceKit kit, RandomStream rnd)
     {
         RoadPath road = kit.road;
         foreach (float v in Villages)
@@ -281,7 +281,7 @@ internal class CountryDesign : MapDesign
     }
 
     /// <summary>What lines the open road: fields and hedges, woods, rocks, poles, by look.</summary>
-    protected void LayLand(PieceKit kit, SeededRandom rnd, float s0, float L)
+    protected void LayLand(PieceKit kit, RandomStream rnd, float s0, float L)
     {
         RoadPath road = kit.road;
         if (look == Look.Country)
@@ -366,7 +366,7 @@ internal class CountryDesign : MapDesign
         }
     }
 
-    static void Hedge(PieceKit kit, float s, int side, SeededRandom rnd)
+    static void Hedge(PieceKit kit, float s, int side, RandomStream rnd)
     {
         RoadPath road = kit.road;
         ShapeBuilder leaves = kit.Geo("leaves", s, PhysicsLayers.RoadsideProps);
@@ -375,7 +375,7 @@ internal class CountryDesign : MapDesign
             leaves.AddBevelledBox(road.At(s, o + 1.5f, 0.8f), new Vector3(3.1f, 1.6f + rnd.Range(0f, 0.6f), 1.6f), 0.35f, road.Facing(s));
     }
 
-    static void Mesa(PieceKit kit, float s, float o, SeededRandom rnd)
+    static void Mesa(PieceKit kit, float s, float o, RandomStream rnd)
     {
         RoadPath road = kit.road;
         ShapeBuilder b = kit.Geo("rock_desert", s);

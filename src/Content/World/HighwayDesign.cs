@@ -52,7 +52,7 @@ internal sealed class HighwayDesign : MapDesign
         return false;
     }
 
-    protected override void Lay(PieceKit kit, SeededRandom rnd)
+    protected override void Lay(PieceKit kit, RandomStream rnd)
     {
         RoadPath road = kit.road;
         float L = road.length;
@@ -193,7 +193,7 @@ internal sealed class HighwayDesign : MapDesign
         WorldBuild.Strip(kit, "asphalt", s - 70f, s + 60f, Outer, Outer + 8.2f, 0.02f, 0.25f, 5f);
     }
 
-    static void WindTurbine(PieceKit kit, float s, int side, SeededRandom rnd)
+    static void WindTurbine(PieceKit kit, float s, int side, RandomStream rnd)
     {
         RoadPath road = kit.road;
         float o = side * rnd.Range(220f, 320f);

@@ -20,7 +20,7 @@ internal static class Railway
     // crossing, so a car coming along at a country pace finds the barriers down and waits for it.
     const float LineLength = 460f, TrainStart = 300f;
 
-    public static void Crossing(PieceKit kit, float s, float halfRoad, float laneOffset, SeededRandom rnd)
+    public static void Crossing(PieceKit kit, float s, float halfRoad, float laneOffset, RandomStream rnd)
     {
         RoadPath road = kit.road;
         Vector3 o = road.Point(s), right = road.Right(s), fwd = road.Forward(s);
