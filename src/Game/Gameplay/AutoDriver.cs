@@ -90,16 +90,19 @@ public sealed partial class AutoDriver : Component
     {
         foreach (InputController c in GameObject.FindObjectsOfType<InputController>(includeInactive: true))
         {
-            if (c.accelerate) gas ??= c;
-            else if (c.brake) brake ??= c;
-            else if (c.gear) gearKnob ??= c;
-            else if (c.gear_up) gearUp ??= c;
-            else if (c.gear_down) gearDown ??= c;
-            else if (c.fuel_ok) fuelPay ??= c;
-            else if (c.fuel_cancel) fuelLeave ??= c;
-            else if (c.repair_ok) repairPay ??= c;
-            else if (c.repair_cancel) repairLeave ??= c;
-            else if (c.lights_switch) lights ??= c;
+            switch (c.Role)
+            {
+                case ControlRole.Accelerate: gas ??= c; break;
+                case ControlRole.Brake: brake ??= c; break;
+                case ControlRole.Gear: gearKnob ??= c; break;
+                case ControlRole.GearUp: gearUp ??= c; break;
+                case ControlRole.GearDown: gearDown ??= c; break;
+                case ControlRole.FuelOk: fuelPay ??= c; break;
+                case ControlRole.FuelCancel: fuelLeave ??= c; break;
+                case ControlRole.RepairOk: repairPay ??= c; break;
+                case ControlRole.RepairCancel: repairLeave ??= c; break;
+                case ControlRole.LightsSwitch: lights ??= c; break;
+            }
         }
         drivingMode = Level.GetDrivingMode();
         sensitivity = Math.Max(0.1f, Level.GetSensitivity());
