@@ -25,7 +25,7 @@ public static class ChallengeContent
             Register(11, m, (name, r) => ChallengeLayouts.Checkpoints(name, r, city: m == 0));
             Register(12, m, (name, r) => ChallengeLayouts.Patrol(name, r, city: m == 0));
         }
-        ChaseGalleryScene.Register();
+        Dev.ChaseGalleryScene.Register();
         Resources.Register(ResourcePaths.FinishPoint, () => ChallengeLayouts.FinishPoint(ChallengeRoad.Of(FamilyMap(Level.map))));
     }
 

@@ -32,7 +32,7 @@ public static class TrafficContent
         }
         foreach (var (path, cars, trucks) in poolStock)
             Resources.Register(path, () => BuildPool(path, cars, trucks));
-        TrafficGalleryScene.Register();
+        Dev.TrafficGalleryScene.Register();
     }
 
     static GameObject BuildPool(string path, int cars, int trucks)

@@ -1,5 +1,5 @@
 using System.Numerics;
-using EndlessDrive.Content.Garage.Dev;
+using EndlessDrive.Content.Dev.Garage;
 using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Input;
 using EndlessDrive.Engine.Rendering;

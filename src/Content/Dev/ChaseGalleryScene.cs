@@ -1,4 +1,5 @@
 using System.Numerics;
+using EndlessDrive.Content.Challenges;
 using EndlessDrive.Content.Vehicles;
 using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Physics;
@@ -6,7 +7,7 @@ using EndlessDrive.Engine.Rendering;
 using EndlessDrive.Game.Core;
 using EndlessDrive.Game.Traffic;
 
-namespace EndlessDrive.Content.Challenges;
+namespace EndlessDrive.Content.Dev;
 
 /// <summary>
 /// A look-at scene for the people who make the chase: at dusk on a straight, the player's car

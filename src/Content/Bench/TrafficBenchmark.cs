@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using EndlessDrive.Content.Traffic;
 using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Hosting;
 using EndlessDrive.Engine.Physics;
@@ -7,7 +8,7 @@ using EndlessDrive.Game.Core;
 using EndlessDrive.Game.Road;
 using EndlessDrive.Game.Traffic;
 
-namespace EndlessDrive.Content.Traffic;
+namespace EndlessDrive.Content.Bench;
 
 /// <summary>
 /// Sixty traffic cars of every model (lorries with their trailers included) driving six
