@@ -2,6 +2,7 @@ using System.Numerics;
 using EndlessDrive.Engine.Audio;
 using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Rendering;
+using EndlessDrive.Engine.UI.Text;
 using EndlessDrive.Engine.UI;
 using EndlessDrive.Game.UI;
 
