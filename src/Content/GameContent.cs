@@ -1,11 +1,11 @@
 using EndlessDrive.Content.Challenges;
-using EndlessDrive.Content.Gallery;
+using EndlessDrive.Content.Dev.Gallery;
 using EndlessDrive.Content.Garage;
 using EndlessDrive.Content.Gameplay;
 using EndlessDrive.Content.Scenes;
 using EndlessDrive.Content.Traffic;
 using EndlessDrive.Content.Vehicles;
-using EndlessDrive.Content.VehicleTest;
+using EndlessDrive.Content.Dev.VehicleTest;
 using EndlessDrive.Content.World;
 using EndlessDrive.Game.Traffic;
 

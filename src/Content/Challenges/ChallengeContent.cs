@@ -6,7 +6,7 @@ namespace EndlessDrive.Content.Challenges;
 
 /// <summary>
 /// Registers the thirty challenge layouts "Challenges/..." (five modes on six map families; the
-/// desert's serve the snow map too) and mode 7's "Challenges/finishpoint", built for the map of
+/// desert's serve the snow map too) and mode 7's ResourcePaths.FinishPoint, built for the map of
 /// the drive at hand.
 /// </summary>
 public static class ChallengeContent
@@ -25,8 +25,8 @@ public static class ChallengeContent
             Register(11, m, (name, r) => ChallengeLayouts.Checkpoints(name, r, city: m == 0));
             Register(12, m, (name, r) => ChallengeLayouts.Patrol(name, r, city: m == 0));
         }
-        ChaseGalleryScene.Register();
-        Resources.Register("Challenges/finishpoint", () => ChallengeLayouts.FinishPoint(ChallengeRoad.Of(FamilyMap(Level.map))));
+        Dev.ChaseGalleryScene.Register();
+        Resources.Register(ResourcePaths.FinishPoint, () => ChallengeLayouts.FinishPoint(ChallengeRoad.Of(FamilyMap(Level.map))));
     }
 
     static void Register(int mode, int map, Func<string, ChallengeRoad, GameObject> build)

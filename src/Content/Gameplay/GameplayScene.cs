@@ -32,11 +32,11 @@ public static class GameplayScene
     /// <summary>The traffic pool object of each map; the maps without one of their own share the default one.</summary>
     public static string PoolPath(int map) => map switch
     {
-        0 => "Traffic/pool_city0",
-        1 => "Traffic/pool_outside0",
-        2 => "Traffic/pool_cityoutside",
-        3 => "Traffic/pool_highway",
-        _ => "Traffic/pool_default",
+        0 => ResourcePaths.PoolCity,
+        1 => ResourcePaths.PoolOutside,
+        2 => ResourcePaths.PoolCityOutside,
+        3 => ResourcePaths.PoolHighway,
+        _ => ResourcePaths.PoolDefault,
     };
 
     static void Build()
@@ -60,7 +60,7 @@ public static class GameplayScene
         }
         new GameObject("MainLoader").AddComponent<MainLoader>();
 
-        main.skidmarks = Resources.Load(EndlessDrive.Content.Vehicles.VehicleContent.SkidmarksPath);
+        main.skidmarks = Resources.Load(ResourcePaths.Skidmarks);
         BuildRig(main);
         BuildSun(main);
         BuildSounds(main, controllerObject.transform);

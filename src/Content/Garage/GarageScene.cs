@@ -23,7 +23,7 @@ internal static class GarageScene
     {
         SceneManager.Register("Garage", Build);
         ShowroomCars.Register();
-        Dev.GarageTestScene.Register();
+        Dev.Garage.GarageTestScene.Register();
     }
 
     static void Build()

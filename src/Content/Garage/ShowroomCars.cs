@@ -5,6 +5,7 @@ using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Rendering;
 using EndlessDrive.Engine.Vehicles;
 using EndlessDrive.Game.Cameras;
+using EndlessDrive.Game.Core;
 using EndlessDrive.Game.Garage;
 using EndlessDrive.Game.Vehicles;
 
@@ -27,7 +28,7 @@ internal static class ShowroomCars
         for (int id = 0; id < CarCatalogue.CarCount; id++)
         {
             int car = id;
-            Resources.Register(VehicleChooser.TemplatePrefix + id.ToString(CultureInfo.InvariantCulture), () => Build(car));
+            Resources.Register(ResourcePaths.GarageCarPrefix + id.ToString(CultureInfo.InvariantCulture), () => Build(car));
         }
     }
 

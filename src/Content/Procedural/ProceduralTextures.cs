@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Rendering;
 
 namespace EndlessDrive.Content.Procedural;
@@ -353,7 +354,7 @@ public static class ProceduralTextures
     public static Texture2D ShopFront(int seed, bool lit) => Cached($"shop:{seed.ToString(CultureInfo.InvariantCulture)}:{(lit ? 1 : 0)}", () =>
     {
         var p = new TexturePainter(256, 128);
-        var rnd = new SeededRandom(seed);
+        var rnd = GameRandom.Stream(seed);
         Color frame = new Color(rnd.Range(0.1f, 0.6f), rnd.Range(0.1f, 0.5f), rnd.Range(0.1f, 0.5f));
         p.Fill(lit ? Mul(frame, 0.2f) : frame);
         Color glass = lit ? new Color(1f, 0.9f, 0.7f) : new Color(0.32f, 0.42f, 0.5f);

@@ -15,7 +15,7 @@ internal static class FlowScenes
         SceneManager.Register("Garage", () => Placeholder("Garage"));
         SceneManager.Register("Gameplay", () => Placeholder("Gameplay"));
         // Shared templates swapped in for placeholders by name; the menu and game scenes list theirs here.
-        Resources.RegisterText(MainLoader.ListResource, "");
+        Resources.RegisterText(ResourcePaths.PrefabList, "");
     }
 
     static void BuildIntro()

@@ -125,7 +125,7 @@ internal static class FlowVisuals
 
     static void BuildHills(Transform parent)
     {
-        var rng = new SeededRandom(7);
+        var rng = GameRandom.Stream(7);
         var hills = new MeshBuilder();
         var unit = new MeshBuilder();
         unit.AddSphere(Vector3.Zero, 1f, 12, 6);
@@ -304,7 +304,7 @@ internal static class FlowVisuals
     /// <summary>A small tiling grey noise, so large surfaces are not flat colour.</summary>
     static Texture2D Grain(int seed, float low, float high)
     {
-        var rng = new SeededRandom(seed);
+        var rng = GameRandom.Stream(seed);
         var t = new Texture2D(64, 64, true, "grain " + seed);
         t.Fill((_, _) =>
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Physics;
 using EndlessDrive.Engine.Rendering;
+using EndlessDrive.Game.Core;
 using EndlessDrive.Game.Traffic;
 
 namespace EndlessDrive.Content.Traffic;
@@ -39,7 +40,7 @@ internal static class TrafficCarFactory
 
     public static GameObject Build(TrafficModel m)
     {
-        var root = new GameObject(TrafficModels.PathOf(m.id)) { tag = AI_Traffic.TrafficTag, layer = PhysicsLayers.Traffic };
+        var root = new GameObject(TrafficModels.PathOf(m.id)) { tag = Tags.Traffic, layer = PhysicsLayers.Traffic };
         var rb = root.AddComponent<Rigidbody>();
         rb.mass = m.mass;
         rb.angularDrag = 0.6f;
@@ -133,7 +134,7 @@ internal static class TrafficCarFactory
     {
         TrafficTrailer t = m.trailer!;
         // Its frame is the tractor's while coupled, so the mesh, lamps and hitch points share one set of numbers.
-        var trailer = new GameObject("trailer") { tag = AI_Traffic.TrafficTag, layer = PhysicsLayers.Traffic };
+        var trailer = new GameObject("trailer") { tag = Tags.Traffic, layer = PhysicsLayers.Traffic };
         trailer.transform.SetParent(tractor.transform, worldPositionStays: false);
         var rb = trailer.AddComponent<Rigidbody>();
         rb.mass = t.mass;
@@ -196,7 +197,7 @@ internal static class TrafficCarFactory
 
     static GameObject Child(GameObject parent, string name, Vector3 localPosition, int layer)
     {
-        var go = new GameObject(name) { layer = layer, tag = AI_Traffic.TrafficTag };
+        var go = new GameObject(name) { layer = layer, tag = Tags.Traffic };
         go.transform.SetParent(parent.transform, worldPositionStays: false);
         go.transform.localPosition = localPosition;
         return go;

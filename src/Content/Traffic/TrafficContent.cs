@@ -1,4 +1,5 @@
 using EndlessDrive.Engine.Core;
+using EndlessDrive.Game.Core;
 using EndlessDrive.Game.Traffic;
 
 namespace EndlessDrive.Content.Traffic;
@@ -12,20 +13,14 @@ namespace EndlessDrive.Content.Traffic;
 /// </summary>
 public static class TrafficContent
 {
-    public const string PoolCity = "Traffic/pool_city0";
-    public const string PoolOutside = "Traffic/pool_outside0";
-    public const string PoolCityOutside = "Traffic/pool_cityoutside";
-    public const string PoolHighway = "Traffic/pool_highway";
-    public const string PoolDefault = "Traffic/pool_default";
-
     /// <summary>Copies of each model every pool object starts with: (cars 0–8, lorries 9 and 10).</summary>
     internal static readonly (string path, int cars, int trucks)[] poolStock =
     {
-        (PoolCity, 10, 6),
-        (PoolOutside, 10, 6),
-        (PoolCityOutside, 10, 6),
-        (PoolHighway, 10, 8),
-        (PoolDefault, 10, 6),
+        (ResourcePaths.PoolCity, 10, 6),
+        (ResourcePaths.PoolOutside, 10, 6),
+        (ResourcePaths.PoolCityOutside, 10, 6),
+        (ResourcePaths.PoolHighway, 10, 8),
+        (ResourcePaths.PoolDefault, 10, 6),
     };
 
     public static void Register()
@@ -37,14 +32,14 @@ public static class TrafficContent
         }
         foreach (var (path, cars, trucks) in poolStock)
             Resources.Register(path, () => BuildPool(path, cars, trucks));
-        TrafficGalleryScene.Register();
+        Dev.TrafficGalleryScene.Register();
     }
 
     static GameObject BuildPool(string path, int cars, int trucks)
     {
         var go = new GameObject(path[(path.LastIndexOf('/') + 1)..]);
         var pool = go.AddComponent<Pool>();
-        pool.poolName = AI_Traffic.PoolName;
+        pool.poolName = ResourcePaths.TrafficPoolName;
         var stock = go.AddComponent<TrafficPoolStock>();
         stock.carsPerModel = cars;
         stock.trucksPerModel = trucks;

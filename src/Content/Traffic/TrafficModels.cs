@@ -1,4 +1,5 @@
 using EndlessDrive.Engine.Rendering;
+using EndlessDrive.Game.Core;
 
 namespace EndlessDrive.Content.Traffic;
 
@@ -123,5 +124,5 @@ internal static class TrafficModels
     };
 
     /// <summary>Resource path of model <paramref name="id"/> ("traffic0" … "traffic10").</summary>
-    public static string PathOf(int id) => "traffic" + id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public static string PathOf(int id) => ResourcePaths.TrafficModel(id);
 }

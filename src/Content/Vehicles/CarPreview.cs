@@ -106,7 +106,7 @@ public static class CarPreview
 
     static GameObject Place(int id, Transform? parent, Vector3 at, float yaw)
     {
-        string path = id == PoliceCar ? VehicleContent.PolicePath : VehicleContent.CarPathPrefix + id.ToString(CultureInfo.InvariantCulture);
+        string path = id == PoliceCar ? ResourcePaths.DrivablePolice : ResourcePaths.Car(id);
         GameObject car = Resources.Instantiate(Resources.Load(path)!, at, Mathf.Euler(0f, yaw, 0f), parent);
         // On show, not driven: the body stays where it is put.
         Rigidbody? rb = car.GetComponent<Rigidbody>();

@@ -5,6 +5,7 @@ using EndlessDrive.Engine.Physics;
 using EndlessDrive.Engine.Rendering;
 using EndlessDrive.Engine.Vehicles;
 using EndlessDrive.Game.Cameras;
+using EndlessDrive.Game.Core;
 using EndlessDrive.Game.Vehicles;
 
 namespace EndlessDrive.Content.Vehicles;
@@ -173,7 +174,7 @@ internal static class CarTemplate
         v.interiorRain = rain;
         v.wiper_l = wiperL;
         v.wiper_r = wiperR;
-        v.crash_particles = Resources.Load(VehicleContent.CrashEffectPath);
+        v.crash_particles = Resources.Load(ResourcePaths.CrashEffect);
         v.carDamage = damage;
         v.vehicleController = controller;
 

@@ -22,22 +22,19 @@ namespace EndlessDrive.Content.Vehicles;
 /// </summary>
 internal static class ChaseCarTemplate
 {
-    public const string PolicePath = "Vehicles/police_car";
-    public const string EscortPath = "Vehicles/escort";
-
     /// <summary>The escort is the executive saloon of the catalogue, in white.</summary>
     public const int EscortDesign = 10;
 
     public static void Register()
     {
-        Resources.Register(PolicePath, BuildPolice);
-        Resources.Register(EscortPath, BuildEscort);
+        Resources.Register(ResourcePaths.ChasePolice, BuildPolice);
+        Resources.Register(ResourcePaths.Escort, BuildEscort);
     }
 
     static GameObject BuildPolice()
     {
         CarDesign d = CarCatalogue.Police;
-        GameObject root = Build(d, CarTuning.Of(d), "police_car", "police", new Color(0.95f, 0.95f, 0.96f), out CarLampSet lamps, out CarBody body);
+        GameObject root = Build(d, CarTuning.Of(d), "police_car", Tags.Police, new Color(0.95f, 0.95f, 0.96f), out CarLampSet lamps, out CarBody body);
         PoliceCar chase = root.AddComponent<PoliceCar>();
         Wire(chase, root, lamps, d);
         if (lamps.siren.Count == 4)
@@ -61,7 +58,7 @@ internal static class ChaseCarTemplate
         CarDesign d = CarCatalogue.Get(EscortDesign);
         ReferenceCarSheet sheet = CarTuning.Of(d);
         GovernTo(sheet, EscortTopKmh(Level.map));
-        GameObject root = Build(d, sheet, "escort", "escort", new Color(0.96f, 0.96f, 0.95f), out CarLampSet lamps, out _);
+        GameObject root = Build(d, sheet, "escort", Tags.Escort, new Color(0.96f, 0.96f, 0.95f), out CarLampSet lamps, out _);
         EscortCar escort = root.AddComponent<EscortCar>();
         Wire(escort, root, lamps, d);
         return root;

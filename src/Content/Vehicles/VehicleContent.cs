@@ -3,6 +3,7 @@ using System.Numerics;
 using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Vehicles;
 using EndlessDrive.Engine.Rendering;
+using EndlessDrive.Game.Core;
 
 namespace EndlessDrive.Content.Vehicles;
 
@@ -13,21 +14,19 @@ namespace EndlessDrive.Content.Vehicles;
 /// </summary>
 public static class VehicleContent
 {
-    public const string CarPathPrefix = "Vehicles/car";
-    public const string PolicePath = "Vehicles/police_car_drivable";
-    public const string CrashEffectPath = "Effects/crash_particles";
+    public const string CarPathPrefix = ResourcePaths.CarPrefix;
 
     public static void Register()
     {
         WheelSets.Register();
-        Resources.Register(CrashEffectPath, BuildCrashEffect);
-        Resources.Register(SkidmarksPath, BuildSkidmarks);
+        Resources.Register(ResourcePaths.CrashEffect, BuildCrashEffect);
+        Resources.Register(ResourcePaths.Skidmarks, BuildSkidmarks);
         for (int id = 0; id < CarCatalogue.CarCount; id++)
         {
             int car = id;
-            Resources.Register(CarPathPrefix + id.ToString(CultureInfo.InvariantCulture), () => PlayerCar(CarTemplate.Build(CarCatalogue.Get(car))));
+            Resources.Register(ResourcePaths.Car(id), () => PlayerCar(CarTemplate.Build(CarCatalogue.Get(car))));
         }
-        Resources.Register(PolicePath, () => PlayerCar(ChaseCarTemplate.WithSiren(CarTemplate.Build(CarCatalogue.Police))));
+        Resources.Register(ResourcePaths.DrivablePolice, () => PlayerCar(ChaseCarTemplate.WithSiren(CarTemplate.Build(CarCatalogue.Police))));
         ChaseCarTemplate.Register();
         CarPreview.Register();
         // Every car of the garage and the police car, for the vehicle benchmark.
@@ -40,7 +39,6 @@ public static class VehicleContent
     }
 
     /// <summary>The game scene's tyre marks: one shared strip mesh that every sliding wheel draws into.</summary>
-    public const string SkidmarksPath = "Effects/skidmarks";
 
     static GameObject BuildSkidmarks()
     {
@@ -84,11 +82,10 @@ public static class VehicleContent
     /// The tag the road reads the player's car by: crossings start, walkers fall and traffic cars
     /// crash only for a collider tagged "Car", and the car's colliders sit on its root.
     /// </summary>
-    public const string PlayerTag = "Car";
 
     static GameObject PlayerCar(GameObject root)
     {
-        root.tag = PlayerTag;
+        root.tag = Tags.Car;
         return root;
     }
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Rendering;
+using EndlessDrive.Game.Core;
 
 namespace EndlessDrive.Content.Vehicles;
 
@@ -46,7 +47,7 @@ internal static class WheelSets
         for (int i = 0; i < Count; i++)
         {
             int set = i;
-            Resources.Register("Wheels/wheel_" + i.ToString(CultureInfo.InvariantCulture), () => Build(set));
+            Resources.Register(ResourcePaths.WheelPrefix + i.ToString(CultureInfo.InvariantCulture), () => Build(set));
         }
     }
 

@@ -3,6 +3,7 @@ using EndlessDrive.Content.Procedural;
 using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Physics;
 using EndlessDrive.Engine.Rendering;
+using EndlessDrive.Game.Core;
 using EndlessDrive.Game.RoadRules;
 
 namespace EndlessDrive.Content.World;
@@ -17,7 +18,7 @@ internal sealed class CityDesign : MapDesign
 {
     public override string name => "city0";
     public override int id => 0;
-    public override string? poolName => "pool_city0";
+    public override string? poolName => ResourcePaths.PoolCityName;
     public override float halfWidth => 40f;
     public override float previewStation => 190f;
 
@@ -49,7 +50,7 @@ internal sealed class CityDesign : MapDesign
     List<Junction> Plan()
     {
         if (junctions is not null) return junctions;
-        var rnd = new SeededRandom(seed + 1);
+        var rnd = GameRandom.Stream(seed + 1);
         var list = new List<Junction>();
         int k = 0;
         for (float s = 160f; s < Path.length - 150f; s += rnd.Range(112f, 142f), k++)
@@ -89,7 +90,7 @@ internal sealed class CityDesign : MapDesign
         yield return (a, Path.length);
     }
 
-    protected override void Lay(PieceKit kit, SeededRandom rnd)
+    protected override void Lay(PieceKit kit, RandomStream rnd)
     {
         RoadPath road = kit.road;
         float L = road.length;
@@ -223,7 +224,7 @@ internal sealed class CityDesign : MapDesign
         return 0.45f + 0.55f * MathF.Max(a, b);
     }
 
-    static Color32 Tint(SeededRandom rnd)
+    static Color32 Tint(RandomStream rnd)
     {
         float k = rnd.Range(0.78f, 1f);
         return new Color32((byte)(255 * k), (byte)(255 * rnd.Range(0.8f, 1f) * k), (byte)(255 * rnd.Range(0.78f, 1f) * k));
@@ -234,7 +235,7 @@ internal sealed class CityDesign : MapDesign
     /// at lateral <paramref name="front"/> on <paramref name="side"/>, facing the avenue when
     /// <paramref name="faceIn"/>, else facing out.
     /// </summary>
-    void Frontage(PieceKit kit, SeededRandom rnd, float s0, float s1, int side, float front, bool faceIn, float minDepth, float maxDepth, bool shops, int gapEvery = 0)
+    void Frontage(PieceKit kit, RandomStream rnd, float s0, float s1, int side, float front, bool faceIn, float minDepth, float maxDepth, bool shops, int gapEvery = 0)
     {
         RoadPath road = kit.road;
         float s = s0;
@@ -283,7 +284,7 @@ internal sealed class CityDesign : MapDesign
 
     // ---------------------------------------------------------------- junctions
 
-    void LayJunction(PieceKit kit, Junction j, SeededRandom rnd)
+    void LayJunction(PieceKit kit, Junction j, RandomStream rnd)
     {
         RoadPath road = kit.road;
         float s = j.s;
@@ -482,8 +483,8 @@ internal sealed class CityDesign : MapDesign
             Vector3 inDir = Vector3.Normalize(cur - c[(i - 1 + n) % n]);
             Vector3 outDir = Vector3.Normalize(c[(i + 1) % n] - cur);
             var (ps, _) = kit.road.Project(cur);
-            Junctions.Blink(kit, ps, cur - inDir * 25f, MathF.Atan2(inDir.X, inDir.Z), "traffic_blinkR");
-            Junctions.Blink(kit, ps, cur + outDir * 12f, MathF.Atan2(outDir.X, outDir.Z), "traffic_blinkStop");
+            Junctions.Blink(kit, ps, cur - inDir * 25f, MathF.Atan2(inDir.X, inDir.Z), Tags.BlinkRight);
+            Junctions.Blink(kit, ps, cur + outDir * 12f, MathF.Atan2(outDir.X, outDir.Z), Tags.BlinkStop);
         }
     }
 
@@ -496,7 +497,7 @@ internal sealed class CityDesign : MapDesign
         {
             if (j.kind != Kind.Signals) continue;
             Vector3 at = Path.At(j.s, LaneW, 6f);
-            GameObject trigger = PieceContext.Trigger("arrow trigger", root.transform, Path.At(j.s - 80f, LaneW, 1.5f), new Vector3(2 * LaneW + 1f, 3f, 4f), Path.Facing(j.s - 80f), "Untagged");
+            GameObject trigger = PieceContext.Trigger("arrow trigger", root.transform, Path.At(j.s - 80f, LaneW, 1.5f), new Vector3(2 * LaneW + 1f, 3f, 4f), Path.Facing(j.s - 80f), Tags.Untagged);
             GameObject arrow = PieceContext.Visual("arrow", root.transform, PropMeshes.GuideArrow, WorldMaterials.Get("guide"), at, Path.Facing(j.s), PhysicsLayers.RoadsideProps);
             arrow.SetActive(false);
             trigger.AddComponent<ArrowShower>().arrow = arrow;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using EndlessDrive.Content.Procedural;
+using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Rendering;
 
 namespace EndlessDrive.Content.World;
@@ -40,7 +41,7 @@ internal sealed class CityOutsideDesign : CountryDesign
 
     protected override float Ground(float s, float o) => s < TownLength - 50f ? -0.06f : base.Ground(s, o) * Math.Clamp((s - TownLength + 50f) / 200f, 0f, 1f);
 
-    protected override void LayTown(PieceKit kit, SeededRandom rnd)
+    protected override void LayTown(PieceKit kit, RandomStream rnd)
     {
         RoadPath road = kit.road;
         float end = TownLength;

@@ -3,6 +3,7 @@ using EndlessDrive.Content.Procedural;
 using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Physics;
 using EndlessDrive.Engine.Rendering;
+using EndlessDrive.Game.Core;
 
 namespace EndlessDrive.Content.World;
 
@@ -30,7 +31,7 @@ internal class CountryDesign : MapDesign
     public override string name => mapName;
     public override int id => mapId;
     public override int seed => look == Look.Snow ? 4 * 7919 + 17 : base.seed;
-    public override string? poolName => mapId switch { 1 => "pool_outside0", 2 => "pool_cityoutside", _ => null };
+    public override string? poolName => mapId switch { 1 => ResourcePaths.PoolOutsideName, 2 => ResourcePaths.PoolCityOutsideName, _ => null };
     public override float previewStation => look == Look.Country ? 3060f : 900f;
 
     protected const float LaneW = RoadLayouts.RuralLane;
@@ -111,7 +112,7 @@ internal class CountryDesign : MapDesign
         return false;
     }
 
-    protected override void Lay(PieceKit kit, SeededRandom rnd)
+    protected override void Lay(PieceKit kit, RandomStream rnd)
     {
         RoadPath road = kit.road;
         float L = road.length;
@@ -146,10 +147,10 @@ internal class CountryDesign : MapDesign
     /// <summary>Where the town of a map ends (0: no town).</summary>
     protected virtual float TownEnd => 0f;
 
-    protected virtual void LayTown(PieceKit kit, SeededRandom rnd) { }
+    protected virtual void LayTown(PieceKit kit, RandomStream rnd) { }
 
     /// <summary>The road from <paramref name="s0"/> on: surface, shoulders, terrain, colliders.</summary>
-    protected void LayRoad(PieceKit kit, SeededRandom rnd, float s0, float L)
+    protected void LayRoad(PieceKit kit, RandomStream rnd, float s0, float L)
     {
         s0 = MathF.Max(0f, s0);
         WorldBuild.RoadSurface(kit, "rural2", s0, L, -Half, Half, 4f);
@@ -188,7 +189,7 @@ internal class CountryDesign : MapDesign
     /// <summary>The village lane behind the left-hand houses, and where its two ends meet the road.</summary>
     const float VillageLane = -30f, LoopIn = 80f, LoopOut = -100f;
 
-    void LayVillages(PieceKit kit, SeededRandom rnd)
+    void LayVillages(PieceKit kit, RandomStream rnd)
     {
         RoadPath road = kit.road;
         foreach (float v in Villages)
@@ -252,8 +253,8 @@ internal class CountryDesign : MapDesign
                     break;
                 }
             }
-            Junctions.Blink(kit, cs, before, MathF.Atan2(din.X, din.Z), "traffic_blinkL", 1.1f, 3f);
-            Junctions.Blink(kit, cs, corner + dout * 12f, MathF.Atan2(dout.X, dout.Z), "traffic_blinkStop", 1.1f, 3f);
+            Junctions.Blink(kit, cs, before, MathF.Atan2(din.X, din.Z), Tags.BlinkLeft, 1.1f, 3f);
+            Junctions.Blink(kit, cs, corner + dout * 12f, MathF.Atan2(dout.X, dout.Z), Tags.BlinkStop, 1.1f, 3f);
         }
         // Pulling back out onto the road: watch the lane the player comes along.
         float outS = v + LoopOut;
@@ -280,7 +281,7 @@ internal class CountryDesign : MapDesign
     }
 
     /// <summary>What lines the open road: fields and hedges, woods, rocks, poles, by look.</summary>
-    protected void LayLand(PieceKit kit, SeededRandom rnd, float s0, float L)
+    protected void LayLand(PieceKit kit, RandomStream rnd, float s0, float L)
     {
         RoadPath road = kit.road;
         if (look == Look.Country)
@@ -365,7 +366,7 @@ internal class CountryDesign : MapDesign
         }
     }
 
-    static void Hedge(PieceKit kit, float s, int side, SeededRandom rnd)
+    static void Hedge(PieceKit kit, float s, int side, RandomStream rnd)
     {
         RoadPath road = kit.road;
         ShapeBuilder leaves = kit.Geo("leaves", s, PhysicsLayers.RoadsideProps);
@@ -374,7 +375,7 @@ internal class CountryDesign : MapDesign
             leaves.AddBevelledBox(road.At(s, o + 1.5f, 0.8f), new Vector3(3.1f, 1.6f + rnd.Range(0f, 0.6f), 1.6f), 0.35f, road.Facing(s));
     }
 
-    static void Mesa(PieceKit kit, float s, float o, SeededRandom rnd)
+    static void Mesa(PieceKit kit, float s, float o, RandomStream rnd)
     {
         RoadPath road = kit.road;
         ShapeBuilder b = kit.Geo("rock_desert", s);

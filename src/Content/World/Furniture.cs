@@ -51,7 +51,7 @@ internal static class Furniture
     public enum TreeKind { Broadleaf, Pine, SnowPine, Palm, Bush }
 
     /// <summary>A tree standing at <paramref name="foot"/>; low-poly crown, a solid trunk.</summary>
-    public static void Tree(PieceKit kit, float s, Vector3 foot, float height, TreeKind kind, SeededRandom rnd, bool solid = true)
+    public static void Tree(PieceKit kit, float s, Vector3 foot, float height, TreeKind kind, RandomStream rnd, bool solid = true)
     {
         ShapeBuilder bark = kit.Geo("bark", s);
         float trunkR = MathF.Max(0.12f, height * 0.025f);
@@ -119,7 +119,7 @@ internal static class Furniture
     }
 
     /// <summary>A faceted rock: a squashed low-poly sphere with its foot sunk a little.</summary>
-    public static void Rock(PieceKit kit, float s, Vector3 at, float size, bool desert, SeededRandom rnd, bool solid)
+    public static void Rock(PieceKit kit, float s, Vector3 at, float size, bool desert, RandomStream rnd, bool solid)
     {
         ShapeBuilder b = kit.Geo(desert ? "rock_desert" : "rock", s);
         float yaw = rnd.Range(0f, MathF.Tau);

@@ -3,6 +3,7 @@ using EndlessDrive.Content.Procedural;
 using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Physics;
 using EndlessDrive.Engine.Rendering;
+using EndlessDrive.Game.Core;
 
 namespace EndlessDrive.Content.World;
 
@@ -16,7 +17,7 @@ internal sealed class HighwayDesign : MapDesign
 {
     public override string name => "highway";
     public override int id => 3;
-    public override string? poolName => "pool_highway";
+    public override string? poolName => ResourcePaths.PoolHighwayName;
     public override float halfWidth => 45f;
     public override float previewStation => 1150f;
 
@@ -51,7 +52,7 @@ internal sealed class HighwayDesign : MapDesign
         return false;
     }
 
-    protected override void Lay(PieceKit kit, SeededRandom rnd)
+    protected override void Lay(PieceKit kit, RandomStream rnd)
     {
         RoadPath road = kit.road;
         float L = road.length;
@@ -192,7 +193,7 @@ internal sealed class HighwayDesign : MapDesign
         WorldBuild.Strip(kit, "asphalt", s - 70f, s + 60f, Outer, Outer + 8.2f, 0.02f, 0.25f, 5f);
     }
 
-    static void WindTurbine(PieceKit kit, float s, int side, SeededRandom rnd)
+    static void WindTurbine(PieceKit kit, float s, int side, RandomStream rnd)
     {
         RoadPath road = kit.road;
         float o = side * rnd.Range(220f, 320f);

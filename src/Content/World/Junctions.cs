@@ -3,6 +3,7 @@ using EndlessDrive.Content.Procedural;
 using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Physics;
 using EndlessDrive.Engine.Rendering;
+using EndlessDrive.Game.Core;
 using EndlessDrive.Game.RoadRules;
 
 namespace EndlessDrive.Content.World;
@@ -58,7 +59,7 @@ internal static class Junctions
             {
                 Approach a = list[i];
                 Vector3 zoneCentre = a.stopLine - Fwd(a.yaw) * 4f + Vector3.UnitY * 1.5f;
-                GameObject zone = PieceContext.Trigger("stop zone " + i, ctx.Road, zoneCentre, new Vector3(a.width, 3f, 8f), Yaw(a.yaw), SemaforPart.OffTag);
+                GameObject zone = PieceContext.Trigger("stop zone " + i, ctx.Road, zoneCentre, new Vector3(a.width, 3f, 8f), Yaw(a.yaw), Tags.SemaforOff);
                 SemaforPart part = zone.AddComponent<SemaforPart>();
                 // The pole head at 3 m on the kerb, the mast head over the lanes at 5.5 m; both face the approach.
                 Matrix4x4 toZone = Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(Yaw(a.yaw)));
@@ -133,9 +134,9 @@ internal static class Junctions
             zoneBody.isKinematic = true;
             zoneBody.useGravity = false;
             foreach (float o in fwdLanes)
-                PieceContext.Trigger("stop zone", zone.transform, new Vector3(o, 0f, -Length * 0.5f - 5f), new Vector3(laneWidth, 3f, 6f), Quaternion.Identity, "traffic_stop_trecere");
+                PieceContext.Trigger("stop zone", zone.transform, new Vector3(o, 0f, -Length * 0.5f - 5f), new Vector3(laneWidth, 3f, 6f), Quaternion.Identity, Tags.TrafficStopTrecere);
             foreach (float o in backLanes)
-                PieceContext.Trigger("stop zone", zone.transform, new Vector3(o, 0f, Length * 0.5f + 5f), new Vector3(laneWidth, 3f, 6f), Quaternion.Identity, "traffic_stop_trecere");
+                PieceContext.Trigger("stop zone", zone.transform, new Vector3(o, 0f, Length * 0.5f + 5f), new Vector3(laneWidth, 3f, 6f), Quaternion.Identity, Tags.TrafficStopTrecere);
             zone.SetActive(false);
 
             GameObject person = MakeWalker(crossing.transform, halfRoad, variant, startPhase);
@@ -143,7 +144,7 @@ internal static class Junctions
             wh.trigger_masini = zone;
             for (int side = -1; side <= 1; side += 2)
             {
-                GameObject kerb = PieceContext.Trigger("kerb", crossing.transform, new Vector3(side * (halfRoad + 0.2f), 1f, 0f), new Vector3(0.6f, 2f, Length), Quaternion.Identity, "Untagged");
+                GameObject kerb = PieceContext.Trigger("kerb", crossing.transform, new Vector3(side * (halfRoad + 0.2f), 1f, 0f), new Vector3(0.6f, 2f, Length), Quaternion.Identity, Tags.Untagged);
                 kerb.AddComponent<ActivareTrecere>().wh = wh;
             }
         });
@@ -161,7 +162,7 @@ internal static class Junctions
     static GameObject MakeWalker(Transform crossing, float halfRoad, int variant, float startPhase)
     {
         float from = -(halfRoad + 2f), to = halfRoad + 2f;
-        GameObject person = PieceContext.Object("walker", crossing, new Vector3(from, 0f, 0.6f), Yaw(MathF.PI / 2f), PhysicsLayers.Pedestrians, WalkHuman.PedestrianTag);
+        GameObject person = PieceContext.Object("walker", crossing, new Vector3(from, 0f, 0.6f), Yaw(MathF.PI / 2f), PhysicsLayers.Pedestrians, Tags.Pedestrian);
         Rigidbody rootBody = person.AddComponent<Rigidbody>();
         rootBody.isKinematic = true;
         rootBody.useGravity = false;
@@ -170,7 +171,7 @@ internal static class Junctions
         hit.size = new Vector3(0.8f, 1.8f, 0.8f);
         hit.isTrigger = true;
         GameObject body = PieceContext.Visual("body", person.transform, PropMeshes.Walker(variant), WorldMaterials.Get(WorldMaterials.Plain), Vector3.Zero, Quaternion.Identity, PhysicsLayers.Pedestrians);
-        body.tag = WalkHuman.PedestrianTag;
+        body.tag = Tags.Pedestrian;
         Rigidbody rb = body.AddComponent<Rigidbody>();
         rb.mass = 70f;
         rb.isKinematic = true;
@@ -225,9 +226,9 @@ internal static class Junctions
         Furniture.Sign(kit, s, signFoot, approachYaw, "giveway", "rect", new Vector2(0.8f, 0.8f), 2f);
         kit.Make(s, ctx =>
         {
-            GameObject zone = PieceContext.Trigger("lane zone", ctx.Road, zoneCentre, zoneSize, Yaw(zoneYaw), Lane.ZoneTag);
+            GameObject zone = PieceContext.Trigger("lane zone", ctx.Road, zoneCentre, zoneSize, Yaw(zoneYaw), Tags.LaneCheck);
             Lane lane = zone.AddComponent<Lane>();
-            GameObject approach = PieceContext.Trigger("lane approach", ctx.Road, approachCentre + Vector3.UnitY * 1.5f, new Vector3(approachWidth, 3f, 3f), Yaw(approachYaw), CheckLane.ApproachTag);
+            GameObject approach = PieceContext.Trigger("lane approach", ctx.Road, approachCentre + Vector3.UnitY * 1.5f, new Vector3(approachWidth, 3f, 3f), Yaw(approachYaw), Tags.StartLaneCheck);
             approach.AddComponent<CheckLane>().lane = lane;
         });
     }

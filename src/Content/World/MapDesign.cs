@@ -56,7 +56,7 @@ internal abstract class MapDesign
             {
                 if (piece is not null) return piece;
                 var kit = new PieceKit(name + "_100", Path);
-                var rnd = new SeededRandom(seed);
+                var rnd = GameRandom.Stream(seed);
                 Lay(kit, rnd);
                 piece = kit.Finish();
                 return piece;
@@ -75,7 +75,7 @@ internal abstract class MapDesign
     protected abstract RoadPath BuildPath();
 
     /// <summary>Lays out the piece: road, roadside, stops, rules and scenery.</summary>
-    protected abstract void Lay(PieceKit kit, SeededRandom rnd);
+    protected abstract void Lay(PieceKit kit, RandomStream rnd);
 
     protected abstract List<RoutePlan> BuildRoutes(RoadPath road);
 

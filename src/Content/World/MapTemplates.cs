@@ -1,5 +1,6 @@
 using System.Numerics;
 using EndlessDrive.Engine.Core;
+using EndlessDrive.Game.Core;
 using EndlessDrive.Game.Road;
 
 namespace EndlessDrive.Content.World;
@@ -14,10 +15,10 @@ internal static class MapTemplates
     /// <summary>Pieces the police route runs over: the chase and escort never drive further in one run.</summary>
     public const int PoliceRoutePieces = 10;
 
-    public static string MapPath(MapDesign d) => "Maps/" + d.name;
-    public static string PiecePath(MapDesign d) => "Maps/" + d.name + "_100";
-    public static string TrafficPath(MapDesign d) => "Maps/" + d.name + "_trafic";
-    public static string ArrowsPath(MapDesign d) => "Maps/" + d.name + "_arrows";
+    public static string MapPath(MapDesign d) => ResourcePaths.Map(d.name);
+    public static string PiecePath(MapDesign d) => ResourcePaths.MapPiece(d.name);
+    public static string TrafficPath(MapDesign d) => ResourcePaths.MapTraffic(d.name);
+    public static string ArrowsPath(MapDesign d) => ResourcePaths.MapArrows(d.name);
 
     public static void Register(MapDesign d)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using EndlessDrive.Content.Procedural;
+using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Physics;
 using EndlessDrive.Engine.Rendering;
 
@@ -86,7 +87,7 @@ internal sealed class MountainDesign : MapDesign
         return inward ? a * 0.9f + n * 6f * MathF.Min(1f, a / 10f) : -a * 0.55f + n * 5f * MathF.Min(1f, a / 10f);
     }
 
-    protected override void Lay(PieceKit kit, SeededRandom rnd)
+    protected override void Lay(PieceKit kit, RandomStream rnd)
     {
         RoadPath road = kit.road;
         float L = road.length;

@@ -2,6 +2,7 @@ using System.Numerics;
 using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Physics;
 using EndlessDrive.Engine.Rendering;
+using EndlessDrive.Game.Core;
 
 namespace EndlessDrive.Content.World;
 
@@ -24,7 +25,7 @@ internal sealed class PieceContext
     public Transform Scenery => sceneryRoots[chunk];
 
     /// <summary>An empty object under <paramref name="parent"/> at a pose in piece space.</summary>
-    public static GameObject Object(string name, Transform parent, Vector3 position, Quaternion rotation, int layer = 0, string tag = "Untagged")
+    public static GameObject Object(string name, Transform parent, Vector3 position, Quaternion rotation, int layer = 0, string tag = Tags.Untagged)
     {
         var go = new GameObject(name) { layer = layer, tag = tag };
         go.transform.SetParent(parent, worldPositionStays: false);

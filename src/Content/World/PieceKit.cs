@@ -2,6 +2,7 @@ using System.Numerics;
 using EndlessDrive.Content.Procedural;
 using EndlessDrive.Engine.Physics;
 using EndlessDrive.Engine.Rendering;
+using EndlessDrive.Game.Core;
 
 namespace EndlessDrive.Content.World;
 
@@ -63,7 +64,7 @@ internal sealed class PieceKit
 
     /// <summary>A static solid box (ground, kerb, wall, building).</summary>
     public void Solid(float s, Vector3 center, Vector3 size, Quaternion rotation, int layer = PhysicsLayers.Road, string name = "solid")
-        => solids[ChunkOf(s)].Add(new SolidPlan(center, size, rotation, layer, "Untagged", false, name));
+        => solids[ChunkOf(s)].Add(new SolidPlan(center, size, rotation, layer, Tags.Untagged, false, name));
 
     /// <summary>A static trigger box with a tag.</summary>
     public void Trigger(float s, Vector3 center, Vector3 size, Quaternion rotation, string tag, string name)
@@ -95,7 +96,7 @@ internal sealed class PieceKit
             float overlap = 0.6f + MathF.Max(MathF.Abs(left), MathF.Abs(right)) * turn * 2f;
             Quaternion rot = Quaternion.CreateFromYawPitchRoll(yaw, pitch, 0f);
             Vector3 centre = (pa + pb) * 0.5f - Vector3.Transform(new Vector3(0f, thickness * 0.5f, 0f), rot);
-            solids[ChunkOf((a + b) * 0.5f)].Add(new SolidPlan(centre, new Vector3(width, thickness, len + overlap), rot, layer, "Untagged", false, "ground", default, zones, -mid));
+            solids[ChunkOf((a + b) * 0.5f)].Add(new SolidPlan(centre, new Vector3(width, thickness, len + overlap), rot, layer, Tags.Untagged, false, "ground", default, zones, -mid));
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using EndlessDrive.Content.Procedural;
+using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Rendering;
 
 namespace EndlessDrive.Content.World;
@@ -102,7 +103,7 @@ internal static class PropMeshes
     /// <summary>A pedestrian 1.75 m tall, standing at the origin facing +z; colours from the seed.</summary>
     public static Mesh Walker(int variant) => Get("walker" + variant, b =>
     {
-        var rnd = new SeededRandom(500 + variant);
+        var rnd = GameRandom.Stream(500 + variant);
         var shirt = new Color32((byte)rnd.Range(40, 230), (byte)rnd.Range(40, 200), (byte)rnd.Range(40, 220));
         var trousers = new Color32((byte)rnd.Range(30, 90), (byte)rnd.Range(30, 90), (byte)rnd.Range(50, 120));
         var skin = rnd.Chance(0.5f) ? new Color32(230, 190, 160) : new Color32(150, 100, 70);

@@ -3,6 +3,7 @@ using EndlessDrive.Content.Procedural;
 using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Physics;
 using EndlessDrive.Engine.Rendering;
+using EndlessDrive.Game.Core;
 using EndlessDrive.Game.RoadRules;
 
 namespace EndlessDrive.Content.World;
@@ -19,7 +20,7 @@ internal static class Railway
     // crossing, so a car coming along at a country pace finds the barriers down and waits for it.
     const float LineLength = 460f, TrainStart = 300f;
 
-    public static void Crossing(PieceKit kit, float s, float halfRoad, float laneOffset, SeededRandom rnd)
+    public static void Crossing(PieceKit kit, float s, float halfRoad, float laneOffset, RandomStream rnd)
     {
         RoadPath road = kit.road;
         Vector3 o = road.Point(s), right = road.Right(s), fwd = road.Forward(s);
@@ -78,8 +79,8 @@ internal static class Railway
             box.isTrigger = true;
             CaleFerata crossing = root.AddComponent<CaleFerata>();
             // Stop zones a few metres before each barrier, tagged "go" until the sequence starts.
-            GameObject z0 = PieceContext.Trigger("stop zone +z", root.transform, Local(root, o - fwd * 11f + right * laneOffset + Vector3.UnitY * 1.5f), new Vector3(6f, 3f, 3.5f), Quaternion.Identity, CaleFerata.GoTag);
-            GameObject z1 = PieceContext.Trigger("stop zone -z", root.transform, Local(root, o + fwd * 11f - right * laneOffset + Vector3.UnitY * 1.5f), new Vector3(6f, 3f, 3.5f), Quaternion.Identity, CaleFerata.GoTag);
+            GameObject z0 = PieceContext.Trigger("stop zone +z", root.transform, Local(root, o - fwd * 11f + right * laneOffset + Vector3.UnitY * 1.5f), new Vector3(6f, 3f, 3.5f), Quaternion.Identity, Tags.CaleFerataGo);
+            GameObject z1 = PieceContext.Trigger("stop zone -z", root.transform, Local(root, o + fwd * 11f - right * laneOffset + Vector3.UnitY * 1.5f), new Vector3(6f, 3f, 3.5f), Quaternion.Identity, Tags.CaleFerataGo);
             crossing.dont_cross0 = z0.GetComponent<Collider>();
             crossing.dont_cross1 = z1.GetComponent<Collider>();
             // The arms: a pivot on each right-hand post, reaching over the approach; raised at start.
@@ -99,7 +100,7 @@ internal static class Railway
             Vector3 dir = -right;
             float dirYaw = MathF.Atan2(dir.X, dir.Z);
             Quaternion trainRot = Quaternion.CreateFromYawPitchRoll(dirYaw, MathF.PI / 2f, 0f);
-            GameObject train = PieceContext.Object("train", ctx.Road, start, trainRot, PhysicsLayers.Default, CaleFerata.TrainTag);
+            GameObject train = PieceContext.Object("train", ctx.Road, start, trainRot, PhysicsLayers.Default, Tags.Train);
             Rigidbody rb = train.AddComponent<Rigidbody>();
             rb.useGravity = false;
             rb.mass = 60000f;
@@ -111,7 +112,7 @@ internal static class Railway
                 // Local y runs along the line: the first car leads.
                 var localPos = new Vector3(0f, -k * 22.5f, 0f);
                 PieceContext.Visual("car " + k, train.transform, car, WorldMaterials.Get("train"), localPos, upright);
-                GameObject hit = PieceContext.Object("body", train.transform, localPos, upright, PhysicsLayers.Default, CaleFerata.TrainTag);
+                GameObject hit = PieceContext.Object("body", train.transform, localPos, upright, PhysicsLayers.Default, Tags.Train);
                 var hb = hit.AddComponent<BoxCollider>();
                 hb.center = new Vector3(0f, 2.3f, 0f);
                 hb.size = new Vector3(3f, 3.4f, 22f);
@@ -119,7 +120,7 @@ internal static class Railway
             }
             crossing.train = train;
             // The car's approach starts it all, 250 m before the line.
-            GameObject starter = PieceContext.Trigger("crossing approach", ctx.Road, o - fwd * 250f + Vector3.UnitY * 2f, new Vector3(halfRoad * 2f + 6f, 4f, 3f), Quaternion.CreateFromYawPitchRoll(yaw, 0f, 0f), "Untagged");
+            GameObject starter = PieceContext.Trigger("crossing approach", ctx.Road, o - fwd * 250f + Vector3.UnitY * 2f, new Vector3(halfRoad * 2f + 6f, 4f, 3f), Quaternion.CreateFromYawPitchRoll(yaw, 0f, 0f), Tags.Untagged);
             starter.AddComponent<ActivareCaleFerata>().crossing = crossing;
         });
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Input;
 using EndlessDrive.Engine.Rendering;
+using EndlessDrive.Game.Core;
 using EndlessDrive.Game.Road;
 
 namespace EndlessDrive.Content.World;
@@ -30,7 +31,7 @@ internal sealed class RoadFlyover : Component
         RoadPreview.ApplyWeather(weather, sun);
         if (effect.Exists()) Destroy(effect);
         effect = null;
-        string? fx = weather switch { 2 or 4 => "FX_Rain", 5 => "FX_Snow", _ => null };
+        string? fx = weather switch { 2 or 4 => ResourcePaths.Rain, 5 => ResourcePaths.Snow, _ => null };
         if (fx is not null && Resources.Load(fx) is { } t) effect = Instantiate(t, transform.position, Quaternion.Identity);
         Place();
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using EndlessDrive.Engine.Core;
+using EndlessDrive.Game.Core;
 using EndlessDrive.Game.Road;
 using EndlessDrive.Game.RoadRules;
 using EndlessDrive.Game.Traffic;
@@ -63,7 +64,7 @@ internal sealed class RoadLifeDirector : Component
         GameObject? container = null;
         foreach (GameObject w in map!.waypoints)
             if (w.Exists() && w.name == routeName) container = w;
-        Pool? pool = Pool.Get(AI_Traffic.PoolName);
+        Pool? pool = Pool.Get(ResourcePaths.TrafficPoolName);
         if (container is null || pool is null) return;
         DrawWaypoints dw = container.GetComponent<DrawWaypoints>()!;
         Transform[] wps = dw.GetWaypoints();

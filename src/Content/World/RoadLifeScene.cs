@@ -2,6 +2,7 @@ using System.Numerics;
 using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Physics;
 using EndlessDrive.Engine.Rendering;
+using EndlessDrive.Game.Core;
 using EndlessDrive.Game.Road;
 using EndlessDrive.Game.RoadRules;
 using EndlessDrive.Game.Traffic;
@@ -38,7 +39,7 @@ public static class RoadLifeScene
         GameObject mapObject = Resources.Instantiate(Resources.Load(MapTemplates.MapPath(design))!, Vector3.Zero, Quaternion.Identity);
         Map map = mapObject.GetComponent<Map>()!;
         map.CreateInitialMap(null);
-        if (design.poolName is { } pool && Resources.Load("Traffic/" + pool) is { } poolTemplate) Resources.Instantiate(poolTemplate);
+        if (design.poolName is { } pool && Resources.Load(ResourcePaths.TrafficFolder + pool) is { } poolTemplate) Resources.Instantiate(poolTemplate);
 
         var camObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         Camera cam = camObject.AddComponent<Camera>();

@@ -2,6 +2,7 @@ using System.Numerics;
 using EndlessDrive.Content.Procedural;
 using EndlessDrive.Engine.Physics;
 using EndlessDrive.Engine.Rendering;
+using EndlessDrive.Game.Core;
 using EndlessDrive.Game.Vehicles;
 
 namespace EndlessDrive.Content.World;
@@ -13,8 +14,6 @@ namespace EndlessDrive.Content.World;
 /// </summary>
 internal static class Stops
 {
-    public const string FuelTag = "fuel_point", RepairTag = "damage_point";
-
     /// <summary>Height of the forecourt above the road's centre line.</summary>
     public const float PadTop = 0.03f;
 
@@ -157,7 +156,7 @@ internal static class Stops
         Board(kit, s, totem + Vector3.UnitY * 5.2f - kit.road.Forward(s) * 0.3f, f.yaw, "FUEL", "#D72823", "#FFFFFF", 2.6f, 1.4f);
         Board(kit, s, totem + Vector3.UnitY * 3.6f - kit.road.Forward(s) * 0.3f, f.yaw, "1.59", "#101010", "#FFD020", 2.6f, 1.2f);
         // Where the car stands to fill up: between the islands, facing along the road.
-        StopTrigger(kit, s, f, d + 13.5f, 0f, new Vector3(3f, 3f, 8f), FuelTag, "fuel stop");
+        StopTrigger(kit, s, f, d + 13.5f, 0f, new Vector3(3f, 3f, 8f), Tags.FuelPoint, "fuel stop");
     }
 
     /// <summary>A repair garage on <paramref name="side"/>: an 8 m building the car drives through, a roller door 3 × 3 at each end.</summary>
@@ -203,6 +202,6 @@ internal static class Stops
         Board(kit, s, f.P(x0 - 0.3f, H - 0.8f, 0f), f.FrontToRoad, "REPAIR", "#1E50AA", "#FFFFFF", 14f, 1.1f);
         Board(kit, s, f.P(lane, 5.2f, -10.3f), f.yaw, "SERVICE", "#1E50AA", "#FFD020", 6f, 1.2f);
         // Where the car stops before rolling in: outside the entry door, facing in.
-        StopTrigger(kit, s, f, lane, -13f, new Vector3(3f, 3f, 4f), RepairTag, "repair stop");
+        StopTrigger(kit, s, f, lane, -13f, new Vector3(3f, 3f, 4f), Tags.DamagePoint, "repair stop");
     }
 }

@@ -1,20 +1,21 @@
 using System.Numerics;
 using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Rendering;
+using EndlessDrive.Game.Core;
 
 namespace EndlessDrive.Content.World;
 
 /// <summary>
-/// The weather effect templates: "FX_Rain" and "FX_Snow" fall around the car (the game moves them
-/// to it every frame), "Int_Rain" runs down the windscreen in the driver's view.
+/// The weather effect templates: ResourcePaths.Rain and ResourcePaths.Snow fall around the car (the game moves them
+/// to it every frame), ResourcePaths.InsideRain runs down the windscreen in the driver's view.
 /// </summary>
 internal static class WeatherEffects
 {
     public static void Register()
     {
-        Resources.Register("FX_Rain", () =>
+        Resources.Register(ResourcePaths.Rain, () =>
         {
-            var go = new GameObject("FX_Rain");
+            var go = new GameObject(ResourcePaths.Rain);
             GameObject emitter = PieceContext.Object("rain", go.transform, new Vector3(0f, 16f, 6f), Quaternion.Identity);
             ParticleSystem p = emitter.AddComponent<ParticleSystem>();
             p.shape = ParticleShape.Box;
@@ -35,9 +36,9 @@ internal static class WeatherEffects
             Sounds.WeatherSounds.AddRain(go);
             return go;
         });
-        Resources.Register("FX_Snow", () =>
+        Resources.Register(ResourcePaths.Snow, () =>
         {
-            var go = new GameObject("FX_Snow");
+            var go = new GameObject(ResourcePaths.Snow);
             GameObject emitter = PieceContext.Object("snow", go.transform, new Vector3(0f, 14f, 8f), Quaternion.Identity);
             ParticleSystem p = emitter.AddComponent<ParticleSystem>();
             p.shape = ParticleShape.Box;
@@ -57,10 +58,10 @@ internal static class WeatherEffects
             p.sharedMaterial = new Material(MaterialKind.Transparent, "snow flakes") { mainTexture = ParticleSystem.SoftDot, doubleSided = true };
             return go;
         });
-        Resources.Register("Int_Rain", () =>
+        Resources.Register(ResourcePaths.InsideRain, () =>
         {
             // Drops running down the windscreen, just in front of the driver.
-            var go = new GameObject("Int_Rain");
+            var go = new GameObject(ResourcePaths.InsideRain);
             GameObject emitter = PieceContext.Object("drops", go.transform, new Vector3(0f, 0.35f, 0.75f), Quaternion.Identity);
             ParticleSystem p = emitter.AddComponent<ParticleSystem>();
             p.shape = ParticleShape.Box;

@@ -30,7 +30,9 @@ public sealed class GameObject : EngineObject
 
     public Transform transform { get; }
 
-    public string tag { get; set; } = "Untagged";
+    public const string Untagged = "Untagged";
+
+    public string tag { get; set; } = Untagged;
 
     public int layer
     {

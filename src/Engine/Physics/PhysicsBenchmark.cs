@@ -126,7 +126,7 @@ internal sealed class PhysicsBenchmark : IBenchmark
         hill.AddComponent<MeshCollider>().SetMesh(v, t.ToArray());
 
         // 200 props in 10 roadside chunks.
-        var rng = new Random(5);
+        RandomStream rng = GameRandom.Stream(5);
         for (int k = 0; k < 10; k++)
         {
             var chunk = new GameObject("props") { layer = PhysicsLayers.RoadsideProps };
@@ -136,8 +136,8 @@ internal sealed class PhysicsBenchmark : IBenchmark
                 var prop = new GameObject("prop") { layer = PhysicsLayers.RoadsideProps };
                 prop.transform.SetParent(chunk.transform, false);
                 float side = i % 2 == 0 ? -1f : 1f;
-                prop.transform.localPosition = new Vector3(side * (9f + (float)rng.NextDouble() * 4f), 1f, i * 5f);
-                prop.AddComponent<BoxCollider>().size = new Vector3(0.5f + (float)rng.NextDouble() * 2.5f, 2f, 0.5f + (float)rng.NextDouble() * 2.5f);
+                prop.transform.localPosition = new Vector3(side * (9f + rng.Value() * 4f), 1f, i * 5f);
+                prop.AddComponent<BoxCollider>().size = new Vector3(0.5f + rng.Value() * 2.5f, 2f, 0.5f + rng.Value() * 2.5f);
             }
         }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Rendering;
+using EndlessDrive.Engine.UI.Text;
 
 namespace EndlessDrive.Engine.UI;
 

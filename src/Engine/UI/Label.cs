@@ -1,5 +1,6 @@
 using System.Numerics;
 using EndlessDrive.Engine.Rendering;
+using EndlessDrive.Engine.UI.Text;
 
 namespace EndlessDrive.Engine.UI;
 

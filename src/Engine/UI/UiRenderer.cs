@@ -1,5 +1,6 @@
 using System.Numerics;
 using EndlessDrive.Engine.Rendering;
+using EndlessDrive.Engine.UI.Text;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 using RlTexture = Raylib_cs.Texture2D;

@@ -24,7 +24,7 @@ public sealed class InputController : Component, IUiPressHandler
 
     public MainGameplay? main;
 
-    // ---- role flags: the scene sets exactly one ----
+    // ---- role flags: the scene sets exactly one (see ControlRole) ----
     public bool accelerate, brake, steer_left, steer_right, gear, gear_up, gear_down, pause, camera;
     public bool blink_left, blink_right, horn, hazards, esp, lights_switch, wipers;
     public bool pause_btn_resume, pause_btn_restart, pause_btn_saveAndExit, pause_btn_mainmenu, winfail_back;
@@ -76,169 +76,152 @@ public sealed class InputController : Component, IUiPressHandler
     /// <summary>The UI toolkit's press notification: the finger behind it is the toolkit's current touch.</summary>
     public void OnPress(bool isDown) => Press(isDown, UiInput.currentTouchId);
 
+    /// <summary>The flag of each role, in <see cref="ControlRole"/> order: the first one set is the control's role.</summary>
+    static readonly Func<InputController, bool>[] roleFlags =
+    {
+        c => c.accelerate, c => c.brake, c => c.steer_left, c => c.steer_right, c => c.gear, c => c.gear_up, c => c.gear_down, c => c.pause, c => c.camera,
+        c => c.blink_left, c => c.blink_right, c => c.horn,
+        c => c.hazards, c => c.esp, c => c.lights_switch, c => c.wipers,
+        c => c.pause_btn_resume, c => c.pause_btn_restart, c => c.pause_btn_saveAndExit, c => c.pause_btn_mainmenu, c => c.winfail_back,
+        c => c.fuel_ok, c => c.fuel_cancel, c => c.repair_ok, c => c.repair_cancel, c => c.share_score,
+    };
+
+    /// <summary>What this control is, read from the role flag the scene set.</summary>
+    public ControlRole Role
+    {
+        get
+        {
+            for (int i = 0; i < roleFlags.Length; i++)
+                if (roleFlags[i](this)) return (ControlRole)(i + 1);
+            return ControlRole.None;
+        }
+    }
+
     /// <summary>A press (true) or release (false) by finger <paramref name="touchId"/>; the keyboard uses ids of its own.</summary>
     public void Press(bool isDown, int touchId)
     {
+        ControlRole role = Role;
+        // The held controls act on press and release; every other control acts once per tap, on the press.
+        if (!isDown && role >= ControlRole.Hazards) return;
         MainGameplay? m = main;
         var car = m?.vehicle;
         var vc = m?.vController;
 
-        if (accelerate)
+        switch (role)
         {
-            if (m is null || !m.go) return;
-            if (vc is not null) vc.gas = isDown ? 1f : 0f;
-            gasPressed = isDown;
-        }
-        else if (brake)
-        {
-            if (vc is not null) vc.brakeValue = isDown ? 1f : 0f;
-            car?.StopLights(isDown);
-            brakePressed = isDown;
-        }
-        else if (steer_left)
-        {
-            if (!Owns(ref tId, NoLeftOwner, touchId)) return;
-            if (isDown)
-            {
-                goLeft = true;
-                leftPressed = true;
-            }
-            else
-            {
-                goLeft = false;
-                tId = NoLeftOwner;
-                leftPressed = false;
-                if (vc is not null) vc.steer = 0f;
-            }
-        }
-        else if (steer_right)
-        {
-            if (!Owns(ref tId2, NoRightOwner, touchId)) return;
-            if (isDown)
-            {
-                goRight = true;
-                rightPressed = true;
-            }
-            else
-            {
-                goRight = false;
-                tId2 = NoRightOwner;
-                rightPressed = false;
-                if (vc is not null) vc.steer = 0f;
-            }
-        }
-        else if (gear)
-        {
-            if (isDown)
-            {
-                if (gearBox == 1)
+            case ControlRole.Accelerate:
+                if (m is null || !m.go) return;
+                if (vc is not null) vc.gas = isDown ? 1f : 0f;
+                gasPressed = isDown;
+                break;
+            case ControlRole.Brake:
+                if (vc is not null) vc.brakeValue = isDown ? 1f : 0f;
+                car?.StopLights(isDown);
+                brakePressed = isDown;
+                break;
+            case ControlRole.SteerLeft:
+                if (!Owns(ref tId, NoLeftOwner, touchId)) return;
+                goLeft = leftPressed = isDown;
+                if (!isDown)
                 {
-                    gearBox = -1;
-                    vc?.GearReverse();
-                    car?.RearLights(true);
+                    tId = NoLeftOwner;
+                    if (vc is not null) vc.steer = 0f;
                 }
-                else
+                break;
+            case ControlRole.SteerRight:
+                if (!Owns(ref tId2, NoRightOwner, touchId)) return;
+                goRight = rightPressed = isDown;
+                if (!isDown)
                 {
-                    gearBox = 1;
-                    vc?.GearForward();
-                    car?.RearLights(false);
+                    tId2 = NoRightOwner;
+                    if (vc is not null) vc.steer = 0f;
                 }
-                direction = gearBox;
-            }
-            gearPressed = isDown;
-        }
-        else if (gear_up)
-        {
-            if (isDown)
-            {
-                vc?.ManualUp();
-                direction_manual = 1;
-            }
-            gearPressed = isDown;
-        }
-        else if (gear_down)
-        {
-            if (isDown)
-            {
-                vc?.ManualDown();
-                direction_manual = -1;
-            }
-            gearPressed = isDown;
-        }
-        else if (pause)
-        {
-            if (isDown) m?.Pause(true);
-        }
-        else if (camera)
-        {
-            if (isDown) m?.main_camera?.Next();
-        }
-        else if (blink_left)
-        {
-            if (isDown) m?.TurnSignals(-1);
-            blinkerPressed = isDown;
-        }
-        else if (blink_right)
-        {
-            if (isDown) m?.TurnSignals(1);
-            blinkerPressed = isDown;
-        }
-        else if (horn)
-        {
-            car?.Horn(isDown);
-        }
-        else if (!isDown)
-        {
-            // Every other control acts once per tap, on the press.
-        }
-        else if (hazards) car?.Hazards();
-        else if (esp) m?.SwitchESP();
-        else if (lights_switch)
-        {
-            if (car is not null) phase = car.HeadlightSwitch();
-            switch_phase = true;
-        }
-        else if (wipers) car?.WiperSwitch();
-        else if (pause_btn_resume) m?.Pause(false);
-        else if (pause_btn_restart)
-        {
-            Level.loadGame = 1;
-            Time.timeScale = 1f;
-            SceneManager.LoadScene("LoadGameplay");
-        }
-        else if (pause_btn_saveAndExit)
-        {
-            // The run goes on to its end screen: time, sound and traffic run again, so the chime and the count-up are heard.
-            Time.timeScale = 1f;
-            MainGameplay.paused = false;
-            AudioListener.volume = 1f;
-            if (m is not null)
-            {
-                m.WinFail(true, "");
-                m.Panel_Pause?.SetActive(false);
-            }
-        }
-        else if (pause_btn_mainmenu)
-        {
-            Level.loadGame = 0;
-            SceneManager.LoadScene("LoadGameplay");
-        }
-        else if (winfail_back)
-        {
-            if (m is not null)
-            {
-                m.Panel_WinFail?.SetActive(false);
-                m.Panel_Pause?.SetActive(true);
-            }
-        }
-        else if (fuel_ok) m?.RefuelCar();
-        else if (fuel_cancel) m?.FuelPoint(false);
-        else if (repair_ok) m?.RepairCar();
-        else if (repair_cancel) m?.RepairPoint(false);
-        else if (share_score)
-        {
-            Level.SetFbScoreShared(1);
-            Level.SetCoins(Level.GetCoins() + 2000);
+                break;
+            case ControlRole.Gear:
+                if (isDown)
+                {
+                    bool toReverse = gearBox == 1;
+                    gearBox = toReverse ? -1 : 1;
+                    if (toReverse) vc?.GearReverse();
+                    else vc?.GearForward();
+                    car?.RearLights(toReverse);
+                    direction = gearBox;
+                }
+                gearPressed = isDown;
+                break;
+            case ControlRole.GearUp:
+                if (isDown)
+                {
+                    vc?.ManualUp();
+                    direction_manual = 1;
+                }
+                gearPressed = isDown;
+                break;
+            case ControlRole.GearDown:
+                if (isDown)
+                {
+                    vc?.ManualDown();
+                    direction_manual = -1;
+                }
+                gearPressed = isDown;
+                break;
+            case ControlRole.Pause:
+                if (isDown) m?.Pause(true);
+                break;
+            case ControlRole.Camera:
+                if (isDown) m?.main_camera?.Next();
+                break;
+            case ControlRole.BlinkLeft:
+            case ControlRole.BlinkRight:
+                if (isDown) m?.TurnSignals(role == ControlRole.BlinkLeft ? -1 : 1);
+                blinkerPressed = isDown;
+                break;
+            case ControlRole.Horn:
+                car?.Horn(isDown);
+                break;
+            case ControlRole.Hazards: car?.Hazards(); break;
+            case ControlRole.Esp: m?.SwitchESP(); break;
+            case ControlRole.LightsSwitch:
+                if (car is not null) phase = car.HeadlightSwitch();
+                switch_phase = true;
+                break;
+            case ControlRole.Wipers: car?.WiperSwitch(); break;
+            case ControlRole.PauseResume: m?.Pause(false); break;
+            case ControlRole.PauseRestart:
+                Level.loadGame = 1;
+                Time.timeScale = 1f;
+                SceneManager.LoadScene("LoadGameplay");
+                break;
+            case ControlRole.PauseSaveAndExit:
+                // The run goes on to its end screen: time, sound and traffic run again, so the chime and the count-up are heard.
+                Time.timeScale = 1f;
+                MainGameplay.paused = false;
+                AudioListener.volume = 1f;
+                if (m is not null)
+                {
+                    m.WinFail(true, "");
+                    m.Panel_Pause?.SetActive(false);
+                }
+                break;
+            case ControlRole.PauseMainMenu:
+                Level.loadGame = 0;
+                SceneManager.LoadScene("LoadGameplay");
+                break;
+            case ControlRole.WinFailBack:
+                if (m is not null)
+                {
+                    m.Panel_WinFail?.SetActive(false);
+                    m.Panel_Pause?.SetActive(true);
+                }
+                break;
+            case ControlRole.FuelOk: m?.RefuelCar(); break;
+            case ControlRole.FuelCancel: m?.FuelPoint(false); break;
+            case ControlRole.RepairOk: m?.RepairCar(); break;
+            case ControlRole.RepairCancel: m?.RepairPoint(false); break;
+            case ControlRole.ShareScore:
+                Level.SetFbScoreShared(1);
+                Level.SetCoins(Level.GetCoins() + 2000);
+                break;
         }
     }
 

@@ -59,7 +59,7 @@ public sealed partial class AutoDriver
             {
                 // Keep well over the limit, bends and all (the limit is in the display unit).
                 float limit = MainGameplay.SpeedLimit(miles) / (miles ? 0.62f : 1f);
-                if (stopTarget is null && m.vController?.vehicleSpeed > MainGameplay.SpeedLimit(miles)) limitKmh = MathF.Max(limitKmh, limit * 1.5f);
+                if (stops.target is null && m.vController?.vehicleSpeed > MainGameplay.SpeedLimit(miles)) limitKmh = MathF.Max(limitKmh, limit * 1.5f);
                 break;
             }
             case 6:

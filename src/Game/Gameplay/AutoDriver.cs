@@ -47,7 +47,10 @@ public sealed partial class AutoDriver : Component
     public float stopApproachKmh = 16f;
 
     // ---- what it is doing, for tests and telemetry ----
-    public float targetSpeed, gasOut, brakeOut, steerOut;
+    public float targetSpeed;
+    public float gasOut => controls.gasOut;
+    public float brakeOut => controls.brakeOut;
+    public float steerOut => controls.steerOut;
     public float obstacleDistance = float.PositiveInfinity;
     public string state = "";
 
@@ -63,9 +66,6 @@ public sealed partial class AutoDriver : Component
     GameObject? routeObject;
     int routeIndex;
     float nextRouteSearch;
-    float nextStopSearch;
-    GameObject? stopTarget, unreachable;
-    int stopAttempts;
     bool wasAtStop, leaving;
     Vector3 leaveFrom, leaveWay;
     const float LeaveRun = 28f; // metres straight out of a stop before turning back to the lane
@@ -75,35 +75,12 @@ public sealed partial class AutoDriver : Component
     const float RejoinReach = 12f;  // but never steering for a point further along the lane than this
     const float RejoinKmh = 25f;
     const float OnLane = 1.2f;      // metres off the lane's line that count as on it
-    float stuckSince = -1f, lastStuck = -100f, reverseSteer;
-    int stuckInARow;
-    float reverseUntil;
-    bool gasHeld, brakeHeld;
-    InputController? gas, brake, gearKnob, gearUp, gearDown, fuelPay, fuelLeave, repairPay, repairLeave, lights;
     bool lampsChecked;
-    float lastPress;
-    int drivingMode;
-    float sensitivity = 0.7f;
-    bool ownsTilt;
+    readonly BotControls controls = new();
+    readonly BotStops stops = new();
+    readonly BotUnstick unstick = new();
 
-    public override void Start()
-    {
-        foreach (InputController c in GameObject.FindObjectsOfType<InputController>(includeInactive: true))
-        {
-            if (c.accelerate) gas ??= c;
-            else if (c.brake) brake ??= c;
-            else if (c.gear) gearKnob ??= c;
-            else if (c.gear_up) gearUp ??= c;
-            else if (c.gear_down) gearDown ??= c;
-            else if (c.fuel_ok) fuelPay ??= c;
-            else if (c.fuel_cancel) fuelLeave ??= c;
-            else if (c.repair_ok) repairPay ??= c;
-            else if (c.repair_cancel) repairLeave ??= c;
-            else if (c.lights_switch) lights ??= c;
-        }
-        drivingMode = Level.GetDrivingMode();
-        sensitivity = Level.GetSensitivity();
-    }
+    public override void Start() => controls.Find();
 
     public override void OnEnable()
     {
@@ -114,8 +91,7 @@ public sealed partial class AutoDriver : Component
     public override void OnDisable()
     {
         if (telemetry is not null) Telemetry.RemoveSource(telemetry);
-        if (ownsTilt) Input.SetTiltImmediate(0f);
-        ownsTilt = false;
+        controls.LetGo();
     }
 
     Action<Utf8JsonWriter>? telemetry;
@@ -154,7 +130,7 @@ public sealed partial class AutoDriver : Component
         if (m.win_or_fail)
         {
             state = "ended";
-            Pedals(0f, 1f);
+            controls.Pedals(vc, 0f, 1f);
             return;
         }
         if (m.StopInProgress)
@@ -171,7 +147,7 @@ public sealed partial class AutoDriver : Component
         {
             // In the dark or the rain a driver puts the low beam on first thing.
             lampsChecked = true;
-            if (m.lights_on && m.vehicle is { headlight_phase: 0 } && lights is { } stalk && stalk.gameObject.activeInHierarchy) Tap(stalk, now);
+            if (m.lights_on && m.vehicle is { headlight_phase: 0 } && controls.lights is { } stalk && stalk.gameObject.activeInHierarchy) controls.Tap(stalk, now);
         }
         if (wasAtStop)
         {
@@ -187,16 +163,16 @@ public sealed partial class AutoDriver : Component
         float speedMs = vc.forwardSpeed;
         float kmh = MathF.Abs(speedMs) * 3.6f;
 
-        if (now < reverseUntil)
+        if (unstick.Reversing(now))
         {
             // Back off turning the other way from the way it was heading in, as a driver gets out of a corner.
             state = "reversing";
-            EnsureGear(reverse: true);
-            Pedals(0.5f, 0f);
-            Steer(vc, reverseSteer);
+            controls.EnsureGear(m, reverse: true);
+            controls.Pedals(vc, 0.5f, 0f);
+            controls.Steer(vc, unstick.reverseSteer);
             return;
         }
-        if (passing is null || now >= backOffUntil) EnsureGear(reverse: false);
+        if (passing is null || now >= backOffUntil) controls.EnsureGear(m, reverse: false);
 
         WantStop(m, pos, now);
         Vector3 aim;
@@ -213,7 +189,7 @@ public sealed partial class AutoDriver : Component
             limitKmh = MathF.Min(limitKmh, 20f);
             state = "leaving stop";
         }
-        else if (stopTarget is { } stop && stop.activeInHierarchy)
+        else if (stops.target is { } stop && stop.activeInHierarchy)
         {
             Vector3 s = stop.transform.position;
             float d = Vector3.Distance(new Vector3(s.X, pos.Y, s.Z), pos);
@@ -228,13 +204,13 @@ public sealed partial class AutoDriver : Component
                 aim = s + way * MathF.Min(0f, along + StopRunUp * 0.5f);
             }
             else aim = FollowLane(pos, fwd, speedMs, now, ref limitKmh);
-            state = stop.CompareTag("fuel_point") ? "to fuel" : "to garage";
+            state = stop.CompareTag(Tags.FuelPoint) ? "to fuel" : "to garage";
             if (d < 150f) limitKmh = MathF.Min(limitKmh, stopApproachKmh + (d - 40f) * 0.3f);
             if (d < 40f) limitKmh = stopApproachKmh;
         }
         else
         {
-            stopTarget = null;
+            stops.target = null;
             aim = FollowLane(pos, fwd, speedMs, now, ref limitKmh);
             state = routeObject is null ? "heading" : "lane";
             if (rejoining) aim = RejoinAim(pos, aim, speedMs, ref limitKmh);
@@ -260,14 +236,14 @@ public sealed partial class AutoDriver : Component
         if (passing is not null && now < backOffUntil)
         {
             state = "backing off";
-            EnsureGear(reverse: true);
-            Pedals(0.35f, 0f);
-            Steer(vc, 0f);
+            controls.EnsureGear(m, reverse: true);
+            controls.Pedals(vc, 0.35f, 0f);
+            controls.Steer(vc, 0f);
             return;
         }
         if (passing is not null)
         {
-            EnsureGear(reverse: false);
+            controls.EnsureGear(m, reverse: false);
             limitKmh = MathF.Min(limitKmh, OvertakeKmh);
             state = "overtaking";
         }
@@ -279,7 +255,7 @@ public sealed partial class AutoDriver : Component
         float curvature = 2f * MathF.Sin(alpha) / dist;
         float wheelDeg = MathF.Atan(curvature * vc.wheelbase) * Mathf.Rad2Deg;
         float lockDeg = MathF.Max(1f, vc.SteerLimit(speedMs));
-        Steer(vc, Math.Clamp(wheelDeg / lockDeg, -1f, 1f));
+        controls.Steer(vc, Math.Clamp(wheelDeg / lockDeg, -1f, 1f));
 
         if (!float.IsPositiveInfinity(obstacleDistance))
         {
@@ -290,35 +266,16 @@ public sealed partial class AutoDriver : Component
 
         // Pedals towards the target speed.
         float err = limitKmh - kmh;
-        if (limitKmh < 3f) Pedals(0f, 1f); // hold still: nothing creeps into the car ahead
-        else if (err > 1.5f) Pedals(Math.Clamp(err / 12f, 0.25f, 1f), 0f);
-        else if (err < -3f) Pedals(0f, Math.Clamp(-err / 18f, 0.15f, 1f));
-        else Pedals(0.12f, 0f);
+        if (limitKmh < 3f) controls.Pedals(vc, 0f, 1f); // hold still: nothing creeps into the car ahead
+        else if (err > 1.5f) controls.Pedals(vc, Math.Clamp(err / 12f, 0.25f, 1f), 0f);
+        else if (err < -3f) controls.Pedals(vc, 0f, Math.Clamp(-err / 18f, 0.15f, 1f));
+        else controls.Pedals(vc, 0.12f, 0f);
 
         // Stuck against something that is not traffic: back off and try again; a stop that cannot be reached is given up.
         bool wantsToGo = limitKmh > 5f && float.IsPositiveInfinity(obstacleDistance) && passing is null;
-        if (wantsToGo && kmh < 1.5f)
-        {
-            if (stuckSince < 0f) stuckSince = now;
-            else if (now - stuckSince > 3f)
-            {
-                // Each new try in a row backs further.
-                stuckInARow = now - lastStuck < 20f ? stuckInARow + 1 : 0;
-                lastStuck = now;
-                reverseUntil = now + 2f + MathF.Min(stuckInARow, 3) * 0.8f;
-                reverseSteer = steerOut >= 0f ? -0.8f : 0.8f;
-                stuckSince = -1f;
-                if (stopTarget is not null && ++stopAttempts >= 2)
-                {
-                    unreachable = stopTarget;
-                    stopTarget = null;
-                    stopAttempts = 0;
-                }
-            }
-        }
-        else stuckSince = -1f;
+        if (unstick.Watch(now, wantsToGo, kmh, steerOut)) stops.Stuck();
 
-        ManualShift(m);
+        controls.ManualShift(m);
     }
 
     /// <summary>A pace that suits the map's road, in the display unit.</summary>
@@ -639,7 +596,7 @@ public sealed partial class AutoDriver : Component
             {
                 // Something in the way out there: give up, back into the lane behind the standing car.
                 passing = null;
-                reverseUntil = now + 2.5f;
+                unstick.BackOff(now, 2.5f);
             }
             return;
         }
@@ -797,8 +754,8 @@ public sealed partial class AutoDriver : Component
             GameObject zone = hits[i].collider.gameObject;
             string tag = zone.tag;
             // A zebra's stop zones stand on both sides of it: only the one before the crossing holds this car.
-            bool zebraBefore = tag == "traffic_stop_trecere" && zone.transform.parent is { } crossing && Vector3.Dot(zone.transform.position - crossing.position, dir) < 0f;
-            if (tag != "semaforOff" && tag != "caleferata_stop" && !zebraBefore) continue;
+            bool zebraBefore = tag == Tags.TrafficStopTrecere && zone.transform.parent is { } crossing && Vector3.Dot(zone.transform.position - crossing.position, dir) < 0f;
+            if (tag != Tags.SemaforOff && tag != Tags.CaleFerataStop && !zebraBefore) continue;
             // The zone's near edge is where traffic waits; the car stops just short of it.
             nearest = MathF.Min(nearest, hits[i].distance + StopGap - 1f);
         }
@@ -816,172 +773,28 @@ public sealed partial class AutoDriver : Component
         int damage = m.vController?.damageLevel ?? 0;
         bool fuelUseful = FuelAllowed && fuel < (TopUpsAllowed ? topUpBelow : refuelBelow) && m.coins >= (m.vehicle?.GetRefillCost() ?? 0);
         bool repairUseful = damage >= (TopUpsAllowed ? topUpDamage : repairFrom) && m.coins >= (m.vehicle?.GetRepairCost() ?? 0);
-        if (!fuelUseful && !repairUseful)
-        {
-            stopTarget = null;
-            return;
-        }
-        if (stopTarget is not null && stopTarget.activeInHierarchy) return;
-        if (now < nextStopSearch) return;
-        nextStopSearch = now + 1f;
-        stopTarget = null;
         float fuelReach = fuel < refuelBelow ? 900f : TopUpReach;
         float repairReach = damage >= repairFrom ? 900f : TopUpReach;
-        float best = float.PositiveInfinity;
-        if (fuelUseful) Nearest("fuel_point", pos, fuelReach, ref best);
-        if (repairUseful) Nearest("damage_point", pos, repairReach, ref best);
-    }
-
-    void Nearest(string tag, Vector3 pos, float reach, ref float best)
-    {
-        RefreshStops();
-        foreach (GameObject s in knownStops)
-        {
-            if (!s.Exists() || !s.activeInHierarchy || !s.CompareTag(tag)) continue;
-            float ahead = s.transform.position.Z - pos.Z;
-            if (ahead < 15f || ahead > reach || ahead >= best || s == unreachable) continue;
-            best = ahead;
-            stopTarget = s;
-        }
-    }
-
-    // The stops of the road as it is now, gathered again only when a road piece comes or goes:
-    // a search of the whole scene every second would make garbage all the way.
-    readonly List<GameObject> knownStops = new(32);
-    GameObject? stopsPiece0, stopsPiece1;
-    bool stopsGathered;
-
-    void RefreshStops()
-    {
-        Map? map = main?.map;
-        GameObject? p0 = map?.piece0, p1 = map?.piece1;
-        if (stopsGathered && p0 == stopsPiece0 && p1 == stopsPiece1) return;
-        stopsGathered = true;
-        stopsPiece0 = p0;
-        stopsPiece1 = p1;
-        knownStops.Clear();
-        Gather(p0);
-        Gather(p1);
-    }
-
-    void Gather(GameObject? piece)
-    {
-        if (piece.Exists()) GatherFrom(piece!.transform);
-    }
-
-    /// <summary>
-    /// The stop triggers under <paramref name="t"/>, inactive ones too (a piece switches its colliders
-    /// on a chunk at a time after it is laid); a walk of the tree, as a list of a piece's thousands of
-    /// colliders would be garbage.
-    /// </summary>
-    void GatherFrom(Transform t)
-    {
-        GameObject go = t.gameObject;
-        if ((go.CompareTag("fuel_point") || go.CompareTag("damage_point")) && go.GetComponent<Collider>() is { isTrigger: true } && !knownStops.Contains(go))
-            knownStops.Add(go);
-        for (int i = 0; i < t.childCount; i++) GatherFrom(t.GetChild(i));
+        stops.Seek(main?.map, pos, now, fuelUseful, repairUseful, fuelReach, repairReach);
     }
 
     /// <summary>At a stop: pay when the panel offers it, leave when the coins do not reach.</summary>
     void ServeStop(MainGameplay m)
     {
-        ReleasePedals();
-        stopTarget = null;
+        controls.ReleasePedals();
+        stops.target = null;
         float now = Time.time;
-        if (now - lastPress < 0.5f) return; // a player needs a moment to read the panel too
+        if (now - controls.lastPress < 0.5f) return; // a player needs a moment to read the panel too
         if (m.fuelStopOpen && !m.refill_started && m.Panel_Fuel is { activeInHierarchy: true })
         {
             state = "paying fuel";
-            Tap(m.fuel_canrefill is { activeInHierarchy: true } ? fuelPay : fuelLeave, now);
+            controls.Tap(m.fuel_canrefill is { activeInHierarchy: true } ? controls.fuelPay : controls.fuelLeave, now);
         }
         else if (m.repairStopOpen && !m.repair_started && !m.entered_repair_point && m.Panel_Damage is { activeInHierarchy: true })
         {
             state = "paying repair";
-            Tap(m.repair_canrepair is { activeInHierarchy: true } ? repairPay : repairLeave, now);
+            controls.Tap(m.repair_canrepair is { activeInHierarchy: true } ? controls.repairPay : controls.repairLeave, now);
         }
         else state = "at stop";
-    }
-
-    /// <summary>Taps a stop's button the way a player's finger would: only a widget on screen, through the UI's own routing.</summary>
-    void Tap(InputController? c, float now)
-    {
-        if (c is null || !UiInput.Press(c.gameObject.name)) return;
-        lastPress = now;
-    }
-
-    void Pedals(float throttle, float brakeAmount)
-    {
-        gasOut = throttle;
-        brakeOut = brakeAmount;
-        var vc = main?.vController;
-        if (vc is null) return;
-        SetPedal(gas, ref gasHeld, throttle > 0f);
-        SetPedal(brake, ref brakeHeld, brakeAmount > 0f);
-        // The pedals are all-or-nothing to a finger; a foot on a gamepad trigger presses part-way, and so does the bot.
-        if (gasHeld) vc.gas = throttle;
-        if (brakeHeld) vc.brakeValue = brakeAmount;
-    }
-
-    void ReleasePedals()
-    {
-        if (gasHeld) SetPedal(gas, ref gasHeld, false);
-        if (brakeHeld) SetPedal(brake, ref brakeHeld, false);
-        gasOut = brakeOut = 0f;
-    }
-
-    static void SetPedal(InputController? c, ref bool held, bool down)
-    {
-        if (c is null || held == down) return;
-        held = down;
-        c.Press(down, DesktopControls.KeyTouchId);
-    }
-
-    void Steer(VehicleController vc, float value)
-    {
-        steerOut = value;
-        if (drivingMode == 0)
-        {
-            // Tilt steering: lean the device as far as this much steering needs.
-            ownsTilt = true;
-            Input.SetTiltImmediate(Math.Clamp(value / sensitivity, -1f, 1f));
-        }
-        else vc.steer = value;
-    }
-
-    void EnsureGear(bool reverse)
-    {
-        MainGameplay? m = main;
-        int gear = m?.carSpec?.gear ?? 2;
-        bool inReverse = gear == 0;
-        if (inReverse == reverse) return;
-        if (Time.time - lastPress < 0.3f) return;
-        if (gearKnob is { } knob && knob.gameObject.activeInHierarchy)
-        {
-            lastPress = Time.time;
-            knob.Press(true, DesktopControls.KeyTouchId);
-            knob.Press(false, DesktopControls.KeyTouchId);
-        }
-        else if ((reverse ? gearDown : gearUp) is { } c && c.gameObject.activeInHierarchy)
-        {
-            lastPress = Time.time;
-            c.Press(true, DesktopControls.KeyTouchId);
-            c.Press(false, DesktopControls.KeyTouchId);
-        }
-    }
-
-    /// <summary>With the manual gearbox the bot shifts by the revs, as a driver would.</summary>
-    void ManualShift(MainGameplay m)
-    {
-        var d = m.carSpec;
-        if (d is null || d.automatic || gearUp is null || !gearUp.gameObject.activeInHierarchy) return;
-        if (Time.time - lastPress < 0.6f) return;
-        InputController? press = null;
-        if (d.gear == 1) press = gearUp;
-        else if (d.gear >= 2 && d.rpm > d.maxRPM * 0.85f && d.gear + 1 < d.gearRatios.Length) press = gearUp;
-        else if (d.gear > 2 && d.rpm < d.maxRPM * 0.35f) press = gearDown;
-        if (press is null) return;
-        lastPress = Time.time;
-        press.Press(true, DesktopControls.KeyTouchId);
-        press.Press(false, DesktopControls.KeyTouchId);
     }
 }

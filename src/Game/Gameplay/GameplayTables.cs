@@ -1,4 +1,6 @@
+using EndlessDrive.Engine.Physics;
 using EndlessDrive.Engine.Rendering;
+using EndlessDrive.Game.Core;
 
 namespace EndlessDrive.Game.Gameplay;
 
@@ -11,11 +13,11 @@ public static class GameplayTables
     static readonly string[,] challengeTemplates =
     {
         // map 0, 1, 2, 3, 4 and 5, 6
-        { "Challenges/reflexiveChallenge_city", "Challenges/reflexiveChallenge_outside", "Challenges/reflexiveChallenge_cityoutside", "Challenges/reflexiveChallenge_highway", "Challenges/reflexiveChallenge_desert", "Challenges/reflexiveChallenge_mountain" },
-        { "Challenges/speedChallenge_city", "Challenges/speedChallenge_outside", "Challenges/speedChallenge_cityoutside", "Challenges/speedChallenge_highway", "Challenges/speedChallenge_desert", "Challenges/speedChallenge_mountain" },
-        { "Challenges/city_obstacles", "Challenges/outside_obstacles", "Challenges/cityoutside_obstacles", "Challenges/highway_obstacles", "Challenges/desert_obstacles", "Challenges/mountain_obstacles" },
-        { "Challenges/checkpoints_city", "Challenges/checkpoints_outside", "Challenges/CheckPoints_city_outside", "Challenges/CheckPoints_highway", "Challenges/checkpoints_desert", "Challenges/checkpoints_mountain" },
-        { "Challenges/city0_police", "Challenges/outside0_police", "Challenges/cityoutside_police", "Challenges/highway_police", "Challenges/desert_police", "Challenges/mountain_police" },
+        { ResourcePaths.Challenge("reflexiveChallenge_city"), ResourcePaths.Challenge("reflexiveChallenge_outside"), ResourcePaths.Challenge("reflexiveChallenge_cityoutside"), ResourcePaths.Challenge("reflexiveChallenge_highway"), ResourcePaths.Challenge("reflexiveChallenge_desert"), ResourcePaths.Challenge("reflexiveChallenge_mountain") },
+        { ResourcePaths.Challenge("speedChallenge_city"), ResourcePaths.Challenge("speedChallenge_outside"), ResourcePaths.Challenge("speedChallenge_cityoutside"), ResourcePaths.Challenge("speedChallenge_highway"), ResourcePaths.Challenge("speedChallenge_desert"), ResourcePaths.Challenge("speedChallenge_mountain") },
+        { ResourcePaths.Challenge("city_obstacles"), ResourcePaths.Challenge("outside_obstacles"), ResourcePaths.Challenge("cityoutside_obstacles"), ResourcePaths.Challenge("highway_obstacles"), ResourcePaths.Challenge("desert_obstacles"), ResourcePaths.Challenge("mountain_obstacles") },
+        { ResourcePaths.Challenge("checkpoints_city"), ResourcePaths.Challenge("checkpoints_outside"), ResourcePaths.Challenge("CheckPoints_city_outside"), ResourcePaths.Challenge("CheckPoints_highway"), ResourcePaths.Challenge("checkpoints_desert"), ResourcePaths.Challenge("checkpoints_mountain") },
+        { ResourcePaths.Challenge("city0_police"), ResourcePaths.Challenge("outside0_police"), ResourcePaths.Challenge("cityoutside_police"), ResourcePaths.Challenge("highway_police"), ResourcePaths.Challenge("desert_police"), ResourcePaths.Challenge("mountain_police") },
     };
 
     public const int MapCount = 7, ModeCount = 13;
@@ -49,8 +51,8 @@ public static class GameplayTables
     public static float[] CullDistances()
     {
         var d = new float[32];
-        d[MainGameplay.PropsLayer] = 170f;
-        d[MainGameplay.DetailsLayer] = 100f;
+        d[PhysicsLayers.RoadsideProps] = 170f;
+        d[PhysicsLayers.SmallDetails] = 100f;
         return d;
     }
 
@@ -60,10 +62,10 @@ public static class GameplayTables
         // A clear day: a cool, neutral sky light, a bright sun and a light haze the colour of the
         // sky's horizon (the scene's own blue sky stays).
         0 => new(new Color(0.4f, 0.43f, 0.49f), new Color(0.71f, 0.8f, 0.9f), 0.0042f, 0.85f, null, null, false),
-        1 => new(new Color(0.224f, 0.224f, 0.259f), new Color(0.05f, 0.05f, 0.05f), 0.008f, 0.13f, "Skyboxes/sky2/sky2", null, true),
-        2 => new(new Color(0.5f, 0.5f, 0.5f), new Color(0.32f, 0.32f, 0.32f), 0.008f, 0.3f, "Skyboxes/sky3/sky3", "FX_Rain", true),
-        3 => new(new Color(0.5f, 0.5f, 0.5f), new Color(0.5f, 0.5f, 0.5f), 0.01f, 0.35f, "Skyboxes/sky3/sky3", null, true),
-        4 => new(new Color(0.1f, 0.1f, 0.1f), new Color(0.1f, 0.1f, 0.1f), 0.009f, 0.1f, "Skyboxes/sky2/sky2", "FX_Rain", true),
-        _ => new(new Color(0.294f, 0.4f, 0.565f), new Color(0.349f, 0.482f, 0.584f), 0.015f, 0.3f, "Skyboxes/sky3/sky3", "FX_Snow", true),
+        1 => new(new Color(0.224f, 0.224f, 0.259f), new Color(0.05f, 0.05f, 0.05f), 0.008f, 0.13f, ResourcePaths.SkyNight, null, true),
+        2 => new(new Color(0.5f, 0.5f, 0.5f), new Color(0.32f, 0.32f, 0.32f), 0.008f, 0.3f, ResourcePaths.SkyOvercast, ResourcePaths.Rain, true),
+        3 => new(new Color(0.5f, 0.5f, 0.5f), new Color(0.5f, 0.5f, 0.5f), 0.01f, 0.35f, ResourcePaths.SkyOvercast, null, true),
+        4 => new(new Color(0.1f, 0.1f, 0.1f), new Color(0.1f, 0.1f, 0.1f), 0.009f, 0.1f, ResourcePaths.SkyNight, ResourcePaths.Rain, true),
+        _ => new(new Color(0.294f, 0.4f, 0.565f), new Color(0.349f, 0.482f, 0.584f), 0.015f, 0.3f, ResourcePaths.SkyOvercast, ResourcePaths.Snow, true),
     };
 }

@@ -123,7 +123,7 @@ public sealed partial class MainGameplay
     /// <summary>Mode 7: the finish at the start of the second road piece, a trigger tagged "Finish" under a gantry.</summary>
     void CreateFinishPoint()
     {
-        Template? t = Resources.Load("Challenges/finishpoint");
+        Template? t = Resources.Load(ResourcePaths.FinishPoint);
         if (t is not null)
         {
             Instantiate(t, FinishPoint, Quaternion.Identity).name = "finishpoint";

@@ -93,9 +93,6 @@ public sealed partial class MainGameplay : Component, IGameplayHost
     /// <summary>The weather row rolled at set-up (−1 for the snow map's fixed row).</summary>
     public int weather = -1;
 
-    /// <summary>Layer whose objects are culled at 170 m (roadside props) and at 100 m (small details).</summary>
-    public const int PropsLayer = 10, DetailsLayer = 19;
-
     public const float FullTank = 25f;
 
     bool activated;
@@ -134,7 +131,7 @@ public sealed partial class MainGameplay : Component, IGameplayHost
         CameraCullDistances();
 
         string mapName = GetMapName();
-        Template? mapTemplate = mapName.Length > 0 ? Resources.Load("Maps/" + mapName) : null;
+        Template? mapTemplate = mapName.Length > 0 ? Resources.Load(ResourcePaths.Map(mapName)) : null;
         if (mapTemplate is not null)
         {
             GameObject mapObject = Instantiate(mapTemplate, Vector3.Zero, Quaternion.Identity);
@@ -154,10 +151,10 @@ public sealed partial class MainGameplay : Component, IGameplayHost
         string carPath = CarTemplatePath(Level.mode, CarIdForRun());
         is_police = Level.mode == 12;
         Template? carTemplate = Resources.Load(carPath);
-        if (carTemplate is null && carPath != "Vehicles/car0")
+        if (carTemplate is null && carPath != ResourcePaths.CarPrefix + "0")
         {
             Debug.LogOnce($"MainGameplay: no car template at '{carPath}'; driving car 0 instead");
-            carTemplate = Resources.Load("Vehicles/car0");
+            carTemplate = Resources.Load(ResourcePaths.CarPrefix + "0");
             is_police = false;
         }
         if (carTemplate is not null)
@@ -265,7 +262,7 @@ public sealed partial class MainGameplay : Component, IGameplayHost
 
     /// <summary>The player's car template: the drivable police car in mode 12, otherwise the car of that id.</summary>
     public static string CarTemplatePath(int mode, int carId)
-        => mode == 12 ? "Vehicles/police_car_drivable" : "Vehicles/car" + carId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        => mode == 12 ? ResourcePaths.DrivablePolice : ResourcePaths.Car(carId);
 
     /// <summary>Gives the main camera its per-layer cull distances: props at 170 m, small details at 100 m, the rest at the far plane.</summary>
     public void CameraCullDistances()
@@ -295,7 +292,7 @@ public sealed partial class MainGameplay : Component, IGameplayHost
     {
         int mode = Level.mode;
         if (mode != 7 && mode != 8) return;
-        string path = mode == 7 ? "Vehicles/police_car" : "Vehicles/escort";
+        string path = mode == 7 ? ResourcePaths.ChasePolice : ResourcePaths.Escort;
         Transform? spawn = mode == 7 ? map?.police_spawn : map?.escort_spawn;
         Template? t = Resources.Load(path);
         if (t is null || spawn is null)
@@ -383,7 +380,7 @@ public sealed partial class MainGameplay : Component, IGameplayHost
             return;
         }
         fx_rain = Instantiate(fx, tempVehicle.transform.position, tempVehicle.transform.rotation);
-        Template? inside = Resources.Load("Int_Rain");
+        Template? inside = Resources.Load(ResourcePaths.InsideRain);
         if (inside is null) return;
         Vector3 anchor = vehicle?.interiorRain?.transform.position ?? tempVehicle.transform.position;
         rainInt = Instantiate(inside, anchor, Quaternion.Identity);

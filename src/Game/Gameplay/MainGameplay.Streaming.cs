@@ -31,7 +31,7 @@ public partial class MainGameplay : Component
         AI_Car.ResetCounts();
         add_piece = StreamingBox("add_piece", "addpiece", new Vector3(0f, 0f, 5900f), trigger: true, PhysicsLayers.Default);
         delete_piece = StreamingBox("delete_piece", "deletePiece", new Vector3(0f, 0f, 6500f), trigger: true, PhysicsLayers.Default);
-        block_back = StreamingBox("block_back", "Untagged", BackWallPosition(), trigger: false, PhysicsLayers.BackWall);
+        block_back = StreamingBox("block_back", Tags.Untagged, BackWallPosition(), trigger: false, PhysicsLayers.BackWall);
         // The mountain's road is a loop that is never taken away: a wall behind the start would stand
         // across it and wreck the car when it comes round again.
         if (Level.map == NonStreamingMap) block_back.SetActive(false);

@@ -8,13 +8,13 @@ namespace EndlessDrive.Game.Garage;
 
 /// <summary>
 /// A knob turned by dragging round it: the finger's ray from <see cref="Cam"/> meets the knob's
-/// surface on physics layer 8, the point is laid flat onto the knob's own plane, and the knob
+/// surface on its own physics layer (`PhysicsLayers.GarageKnob`), the point is laid flat onto the knob's own plane, and the knob
 /// turns about its own z axis by the angle the finger swept round its centre.
 /// </summary>
 public sealed class SpinWithMouse2 : Component, IUiPressHandler, IUiDragHandler
 {
     /// <summary>Physics layer the knob's surface is on.</summary>
-    public const int KnobLayerMask = 1 << 8;
+    public const int KnobLayerMask = 1 << PhysicsLayers.GarageKnob;
 
     public Camera? Cam;
     public Vector3 currentLoc;

@@ -19,8 +19,6 @@ namespace EndlessDrive.Game.Garage;
 /// </summary>
 public sealed class VehicleChooser : Component
 {
-    public const string TemplatePrefix = "Vehicles_Garage/car";
-
     /// <summary>Cars in the catalogue (ids 0 to 28).</summary>
     public const int CatalogueSize = 29;
 
@@ -388,7 +386,7 @@ public sealed class VehicleChooser : Component
     void SpawnCar()
     {
         Transform? spot = car_spot ?? mainMenu?.Garage_Car_Pos;
-        Template? template = Resources.Load(TemplatePrefix + currCar.ToString(CultureInfo.InvariantCulture));
+        Template? template = Resources.Load(ResourcePaths.GarageCarPrefix + currCar.ToString(CultureInfo.InvariantCulture));
         if (template is null || spot is null)
         {
             car = null;

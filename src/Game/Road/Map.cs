@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using EndlessDrive.Engine.Core;
+using EndlessDrive.Game.Core;
 using EndlessDrive.Game.Gameplay;
 
 namespace EndlessDrive.Game.Road;
@@ -24,7 +25,7 @@ public sealed class Map : Component
 
     public MainGameplay? main;
 
-    /// <summary>Base name of the piece template: "Maps/" + mapName + "_100".</summary>
+    /// <summary>Base name of the piece template: ResourcePaths.MapPiece(mapName).</summary>
     public string mapName = "mapNameHere";
 
     /// <summary>Only its length is used: the number of 60 m segments per piece when traffic copies are placed.</summary>
@@ -70,7 +71,7 @@ public sealed class Map : Component
     public int piecesAlive => (piece0.Exists() ? 1 : 0) + (piece1.Exists() ? 1 : 0);
 
     /// <summary>The piece template's resource path.</summary>
-    public string piecePath => "Maps/" + mapName + "_100";
+    public string piecePath => ResourcePaths.MapPiece(mapName);
 
     /// <summary>True while an add routine is laying a piece.</summary>
     public bool isAdding => adding;

@@ -1,5 +1,6 @@
 using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Physics;
+using EndlessDrive.Game.Core;
 
 namespace EndlessDrive.Game.RoadRules;
 
@@ -9,12 +10,10 @@ namespace EndlessDrive.Game.RoadRules;
 /// </summary>
 public sealed class ActivareCaleFerata : Component
 {
-    public const string PlayerTag = "Car";
-
     public CaleFerata? crossing;
 
     public override void OnTriggerEnter(Collider other)
     {
-        if (other.gameObject.tag == PlayerTag && crossing.Exists()) crossing!.Initiate();
+        if (other.gameObject.tag == Tags.Car && crossing.Exists()) crossing!.Initiate();
     }
 }

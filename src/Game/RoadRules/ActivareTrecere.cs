@@ -1,5 +1,6 @@
 using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Physics;
+using EndlessDrive.Game.Core;
 
 namespace EndlessDrive.Game.RoadRules;
 
@@ -13,7 +14,7 @@ public sealed class ActivareTrecere : Component
 
     public override void OnTriggerEnter(Collider other)
     {
-        if (other.gameObject.tag != WalkHuman.PedestrianTag || !wh.Exists() || !wh!.trigger_masini.Exists()) return;
+        if (other.gameObject.tag != Tags.Pedestrian || !wh.Exists() || !wh!.trigger_masini.Exists()) return;
         GameObject zone = wh.trigger_masini!;
         zone.SetActive(!zone.activeInHierarchy);
     }

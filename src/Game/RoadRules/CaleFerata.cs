@@ -1,6 +1,7 @@
 using System.Numerics;
 using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Physics;
+using EndlessDrive.Game.Core;
 
 namespace EndlessDrive.Game.RoadRules;
 
@@ -12,9 +13,6 @@ namespace EndlessDrive.Game.RoadRules;
 /// </summary>
 public sealed class CaleFerata : Component
 {
-    public const string StopTag = "caleferata_stop";
-    public const string GoTag = "caleferata_go";
-    public const string TrainTag = "train";
     public const float TrainAcceleration = 30f;
     public const float TrainTopSpeed = 15f;
 
@@ -41,19 +39,19 @@ public sealed class CaleFerata : Component
         RoadLifeCounts.crossings++;
         close_barriers = true;
         train_go = true;
-        if (dont_cross0.Exists()) dont_cross0!.gameObject.tag = StopTag;
-        if (dont_cross1.Exists()) dont_cross1!.gameObject.tag = StopTag;
+        if (dont_cross0.Exists()) dont_cross0!.gameObject.tag = Tags.CaleFerataStop;
+        if (dont_cross1.Exists()) dont_cross1!.gameObject.tag = Tags.CaleFerataStop;
         traffic_go = false;
     }
 
     public override void OnTriggerEnter(Collider other)
     {
-        if (other.gameObject.tag == TrainTag) open_barriers = true;
+        if (other.gameObject.tag == Tags.Train) open_barriers = true;
     }
 
     public override void OnTriggerExit(Collider other)
     {
-        if (other.gameObject.tag != TrainTag) return;
+        if (other.gameObject.tag != Tags.Train) return;
         train_go = false;
         if (train.Exists()) Destroy(train);
     }
@@ -74,8 +72,8 @@ public sealed class CaleFerata : Component
             if (ArmAngle(bariera1) >= 85f)
             {
                 open_barriers = false;
-                if (dont_cross0.Exists()) dont_cross0!.gameObject.tag = GoTag;
-                if (dont_cross1.Exists()) dont_cross1!.gameObject.tag = GoTag;
+                if (dont_cross0.Exists()) dont_cross0!.gameObject.tag = Tags.CaleFerataGo;
+                if (dont_cross1.Exists()) dont_cross1!.gameObject.tag = Tags.CaleFerataGo;
                 traffic_go = true;
             }
         }

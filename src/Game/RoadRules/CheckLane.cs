@@ -8,7 +8,5 @@ namespace EndlessDrive.Game.RoadRules;
 /// </summary>
 public sealed class CheckLane : Component
 {
-    public const string ApproachTag = "start_lane_check";
-
     public Lane? lane;
 }

@@ -8,7 +8,5 @@ namespace EndlessDrive.Game.RoadRules;
 /// </summary>
 public sealed class Lane : Component
 {
-    public const string ZoneTag = "lane_check";
-
     public bool occupied;
 }

@@ -1,5 +1,6 @@
 using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Rendering;
+using EndlessDrive.Game.Core;
 
 namespace EndlessDrive.Game.RoadRules;
 
@@ -10,8 +11,6 @@ namespace EndlessDrive.Game.RoadRules;
 /// </summary>
 public sealed class SemaforPart : Component
 {
-    public const string OnTag = "semaforOn";
-    public const string OffTag = "semaforOff";
     /// <summary>Intensity of a lit lamp.</summary>
     public const float LitIntensity = 8f;
 
@@ -27,7 +26,7 @@ public sealed class SemaforPart : Component
         Lamp(green2, LitIntensity);
         Lamp(red1, 0f);
         Lamp(red2, 0f);
-        gameObject.tag = OnTag;
+        gameObject.tag = Tags.SemaforOn;
     }
 
     public void SetYellow()
@@ -37,7 +36,7 @@ public sealed class SemaforPart : Component
         Lamp(green2, 0f);
         Lamp(yellow_1, LitIntensity);
         Lamp(yellow_2, LitIntensity);
-        gameObject.tag = OnTag;
+        gameObject.tag = Tags.SemaforOn;
     }
 
     public void SetRed()
@@ -49,7 +48,7 @@ public sealed class SemaforPart : Component
         Lamp(yellow_2, 0f);
         Lamp(red1, LitIntensity);
         Lamp(red2, LitIntensity);
-        gameObject.tag = OffTag;
+        gameObject.tag = Tags.SemaforOff;
     }
 
     /// <summary>

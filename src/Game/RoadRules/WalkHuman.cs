@@ -2,6 +2,7 @@ using System.Numerics;
 using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Physics;
 using EndlessDrive.Engine.Rendering;
+using EndlessDrive.Game.Core;
 
 namespace EndlessDrive.Game.RoadRules;
 
@@ -12,10 +13,6 @@ namespace EndlessDrive.Game.RoadRules;
 /// </summary>
 public sealed class WalkHuman : Component
 {
-    public const string PlayerTag = "Car";
-    public const string InsideTag = "trecere_pietoni";
-    public const string PedestrianTag = "pedestrian";
-
     public Animation? anim;
 
     /// <summary>The ragdoll's bodies (in the walker's children), collected at start.</summary>
@@ -36,7 +33,7 @@ public sealed class WalkHuman : Component
         // The walker's own body carries its hit trigger and follows the clip; only the parts below it fall.
         rigids = GetComponentsInChildren<Rigidbody>(includeInactive: true).Where(r => r.gameObject != gameObject).ToArray();
         MakeKinematic(true);
-        if (trigger_masini.Exists()) trigger_masini!.tag = "Untagged";
+        if (trigger_masini.Exists()) trigger_masini!.tag = Tags.Untagged;
         if (startTime > 0f && anim.Exists())
         {
             if (!anim!.isPlaying) anim.Play();
@@ -62,12 +59,12 @@ public sealed class WalkHuman : Component
         if (!zone.Exists() || zone!.gameObject != trigger_masini) zone = trigger_masini!.GetComponent<Collider>();
         if (!zone.Exists()) return;
         Bounds b = zone!.bounds;
-        trigger_masini!.tag = b.Contains(transform.position) ? InsideTag : "Untagged";
+        trigger_masini!.tag = b.Contains(transform.position) ? Tags.TrecerePietoni : Tags.Untagged;
     }
 
     public override void OnTriggerEnter(Collider other)
     {
-        if (other.gameObject.tag != PlayerTag) return;
+        if (other.gameObject.tag != Tags.Car) return;
         if (!is_ragdoll) RoadLifeCounts.ragdolls++;
         if (anim.Exists())
         {

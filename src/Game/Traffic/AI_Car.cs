@@ -2,6 +2,7 @@ using System.Numerics;
 using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Physics;
 using EndlessDrive.Engine.Rendering;
+using EndlessDrive.Game.Core;
 using EndlessDrive.Game.RoadRules;
 
 namespace EndlessDrive.Game.Traffic;
@@ -16,7 +17,6 @@ namespace EndlessDrive.Game.Traffic;
 /// </summary>
 public sealed class AI_Car : Component
 {
-    public const string PlayerTag = "Car";
     /// <summary>Below this speed (m/s) a car counts as standing still; physics never rests at exactly zero.</summary>
     public const float StillSpeed = 0.01f;
     public const float RayLength = 6f;
@@ -575,35 +575,35 @@ public sealed class AI_Car : Component
     {
         switch (other.gameObject.tag)
         {
-            case "semaforOn":
-            case "semaforOff":
+            case Tags.SemaforOn:
+            case Tags.SemaforOff:
                 semafor = other.gameObject.GetComponent<SemaforPart>();
                 break;
-            case "caleferata_stop":
+            case Tags.CaleFerataStop:
                 caleferata = other.transform.parent?.gameObject.GetComponent<CaleFerata>();
                 break;
-            case "traffic_stop_trecere":
+            case Tags.TrafficStopTrecere:
                 trecere_pietoni = other.gameObject;
                 break;
-            case "traffic_blinkL":
+            case Tags.BlinkLeft:
                 blinking_left = true;
                 blinking_right = false;
                 break;
-            case "traffic_blinkR":
+            case Tags.BlinkRight:
                 blinking_right = true;
                 blinking_left = false;
                 break;
-            case "traffic_blinkStop":
+            case Tags.BlinkStop:
                 blinking_left = false;
                 blinking_right = false;
                 SetAll(blinkers_left, false);
                 SetAll(blinkers_right, false);
                 break;
-            case "start_lane_check":
+            case Tags.StartLaneCheck:
                 lane = other.gameObject.GetComponent<CheckLane>()?.lane;
                 checking_lane = true;
                 break;
-            case "lane_check":
+            case Tags.LaneCheck:
                 if (checking_lane)
                 {
                     checking_lane = false;
@@ -623,18 +623,18 @@ public sealed class AI_Car : Component
     {
         switch (other.gameObject.tag)
         {
-            case "semaforOn":
-            case "semaforOff":
+            case Tags.SemaforOn:
+            case Tags.SemaforOff:
                 semafor = null;
                 break;
-            case "caleferata_stop":
-            case "caleferata_go":
+            case Tags.CaleFerataStop:
+            case Tags.CaleFerataGo:
                 caleferata = null;
                 break;
-            case "traffic_stop_trecere":
+            case Tags.TrafficStopTrecere:
                 trecere_pietoni = null;
                 break;
-            case "lane_check":
+            case Tags.LaneCheck:
                 lane = null;
                 break;
         }
@@ -642,7 +642,7 @@ public sealed class AI_Car : Component
 
     public override void OnCollisionEnter(Collision collision)
     {
-        if (collision.gameObject.CompareTag(PlayerTag) || (collision.rigidbody is { } other && other.gameObject.CompareTag(PlayerTag)))
+        if (collision.gameObject.CompareTag(Tags.Car) || (collision.rigidbody is { } other && other.gameObject.CompareTag(Tags.Car)))
         {
             crashed = true;
             avarii = true;
@@ -671,7 +671,7 @@ public sealed class AI_Car : Component
         if (trailer.Exists()) AttachTrailer();
         trafficScript?.CarReturned();
         go = false;
-        Pool? pool = Pool.Get(AI_Traffic.PoolName);
+        Pool? pool = Pool.Get(ResourcePaths.TrafficPoolName);
         if (pool is not null && pool.IsSpawned(transform)) pool.Despawn(transform);
         else gameObject.SetActive(false);
     }

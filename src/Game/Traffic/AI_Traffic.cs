@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Physics;
+using EndlessDrive.Game.Core;
 using EndlessDrive.Game.Road;
 
 namespace EndlessDrive.Game.Traffic;
@@ -15,8 +16,6 @@ namespace EndlessDrive.Game.Traffic;
 public sealed class AI_Traffic : Component, ITrafficSpawner
 {
     /// <summary>Name of the shared pool and tag of every traffic car's colliders.</summary>
-    public const string PoolName = "Traffic";
-    public const string TrafficTag = "Traffic";
     /// <summary>Models 0 to 8 drive everywhere; 9 and 10 (lorries) only where the route allows trucks.</summary>
     public const int CarModels = 9, AllModels = 11;
     public const float NearBandMin = 15f, NearBandMax = 50f;
@@ -125,7 +124,7 @@ public sealed class AI_Traffic : Component, ITrafficSpawner
         bool found = false;
         for (int i = 0; i < count; i++)
         {
-            if (!found && overlapBuffer[i].CompareTag(TrafficTag)) found = true;
+            if (!found && overlapBuffer[i].CompareTag(Tags.Traffic)) found = true;
             overlapBuffer[i] = null!;
         }
         return found;
@@ -135,7 +134,7 @@ public sealed class AI_Traffic : Component, ITrafficSpawner
     public void Spawn(Transform pos, int next_waypoint)
     {
         if (!pos.Exists()) return;
-        Pool? pool = Pool.Get(PoolName);
+        Pool? pool = Pool.Get(ResourcePaths.TrafficPoolName);
         if (pool is null)
         {
             WarnNoPool();
@@ -195,7 +194,7 @@ public sealed class AI_Traffic : Component, ITrafficSpawner
     static string[] BuildPaths()
     {
         var paths = new string[AllModels];
-        for (int i = 0; i < AllModels; i++) paths[i] = "traffic" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        for (int i = 0; i < AllModels; i++) paths[i] = ResourcePaths.TrafficModel(i);
         return paths;
     }
 }

@@ -85,7 +85,7 @@ internal sealed class GameplayWorld : IDisposable
         for (int k = 1; k < wps.Length - 1; k++)
             if (Vector3.Distance(wps[k].position, near) < Vector3.Distance(wps[i].position, near)) i = k;
         Vector3 at = wps[i].position, next = wps[i + 1].position;
-        Transform car = Pool.Get(AI_Traffic.PoolName)!.Spawn("traffic" + model, at + Vector3.UnitY * 0.3f, Mathf.LookRotation(Vector3.Normalize(next - at)));
+        Transform car = Pool.Get(ResourcePaths.TrafficPoolName)!.Spawn("traffic" + model, at + Vector3.UnitY * 0.3f, Mathf.LookRotation(Vector3.Normalize(next - at)));
         AI_Car ai = car.gameObject.GetComponent<AI_Car>()!;
         ai.Initiate(null, dw.closed, wps, i + 1, this.car.transform, dw.Highway, false);
         return ai;

@@ -1,5 +1,6 @@
 using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Rendering;
+using EndlessDrive.Game.Core;
 using EndlessDrive.Game.RoadRules;
 using EndlessDrive.Game.Traffic;
 
@@ -40,7 +41,7 @@ public sealed class JunctionTests
                 foreach (SemaforPart p in parts)
                 {
                     bool redLit = Lit(p.red1) || Lit(p.red2), greenLit = Lit(p.green1) || Lit(p.green2);
-                    Assert.True(p.isOn == (p.gameObject.tag == SemaforPart.OnTag), $"{p.gameObject.name}: isOn and tag disagree");
+                    Assert.True(p.isOn == (p.gameObject.tag == Tags.SemaforOn), $"{p.gameObject.name}: isOn and tag disagree");
                     if (!p.isOn) Assert.True(redLit && !greenLit, $"a head red to traffic shows red {redLit}, green {greenLit}");
                     else Assert.False(redLit, "a head open to traffic shows red");
                     if (p.isOn && greenLit) Assert.True(LensIs(p.green1, green: true), "the green lamp's lens is not green");

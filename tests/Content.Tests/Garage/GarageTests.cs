@@ -1,5 +1,5 @@
 using System.Numerics;
-using EndlessDrive.Content.Garage.Dev;
+using EndlessDrive.Content.Dev.Garage;
 using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Input;
 using EndlessDrive.Engine.Rendering;
@@ -109,7 +109,7 @@ public sealed class GarageTests : IDisposable
         Assert.Equal(29, chooser.totCars);
         chooser.ChangeCar(false);
         Assert.Equal(28, chooser.currCar);
-        Assert.Equal("Vehicles_Garage/car28", VehicleChooser.TemplatePrefix + chooser.currCar);
+        Assert.Equal("Vehicles_Garage/car28", ResourcePaths.GarageCarPrefix + chooser.currCar);
         Assert.Equal(ShoowroomCar.SuvTier, chooser.showroom_car!.tier);
         var seen = new HashSet<int>();
         for (int i = 0; i < 29; i++)
@@ -350,7 +350,7 @@ public sealed class GarageTests : IDisposable
         int[] suvs = { 17, 18, 26, 28 };
         for (int id = 0; id < 29; id++)
         {
-            GameObject car = Resources.Instantiate(Resources.Load(VehicleChooser.TemplatePrefix + id)!);
+            GameObject car = Resources.Instantiate(Resources.Load(ResourcePaths.GarageCarPrefix + id)!);
             ShoowroomCar s = car.GetComponent<ShoowroomCar>()!;
             Assert.Equal(suvs.Contains(id) ? ShoowroomCar.SuvTier : VehicleChooser.CarPrice(id) switch
             {

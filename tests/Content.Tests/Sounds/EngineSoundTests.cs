@@ -1,4 +1,5 @@
 using System.Globalization;
+using EndlessDrive.Content.Bench;
 using EndlessDrive.Content.Sounds;
 using EndlessDrive.Content.Vehicles;
 using EndlessDrive.Engine.Audio;

@@ -1,3 +1,4 @@
+using EndlessDrive.Content.Bench;
 using EndlessDrive.Content.Sounds;
 using EndlessDrive.Engine.Audio;
 using EndlessDrive.Engine.Core;

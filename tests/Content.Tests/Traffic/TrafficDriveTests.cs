@@ -2,6 +2,7 @@ using System.Numerics;
 using EndlessDrive.Content.Traffic;
 using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Physics;
+using EndlessDrive.Game.Core;
 using EndlessDrive.Game.Road;
 using EndlessDrive.Game.Traffic;
 
@@ -98,7 +99,7 @@ public sealed class TrafficDriveTests
 
     static AI_Car Start(int model, GameObject route, Transform player)
     {
-        var pool = Pool.Get(AI_Traffic.PoolName)!;
+        var pool = Pool.Get(ResourcePaths.TrafficPoolName)!;
         var dw = route.GetComponent<DrawWaypoints>()!;
         Transform[] wps = dw.GetWaypoints();
         Vector3 at = wps[0].position, next = wps[1].position;
@@ -111,13 +112,13 @@ public sealed class TrafficDriveTests
     [Fact]
     public void Every_model_laps_a_city_block_on_its_lane_upright_and_lorries_keep_their_trailers()
     {
-        Resources.Instantiate(Resources.Load(TrafficContent.PoolDefault)!);
+        Resources.Instantiate(Resources.Load(ResourcePaths.PoolDefault)!);
         var cars = new List<(AI_Car car, List<Vector3> route, Transform player)>();
         for (int m = 0; m < TrafficModels.Count; m++)
         {
             var origin = new Vector3(100f * m, 0f, 0f);
             List<Vector3> pts = Block(origin, 15f);
-            var player = new GameObject("player") { tag = AI_Car.PlayerTag };
+            var player = new GameObject("player") { tag = Tags.Car };
             player.transform.position = origin + new Vector3(25f, 0f, 55f);
             cars.Add((Start(m, Route(pts), player.transform), pts, player.transform));
         }
@@ -176,7 +177,7 @@ public sealed class TrafficDriveTests
     [InlineData(9, 0.02f)]
     public void A_car_drives_over_the_seam_onto_the_next_ground_box(int model, float step)
     {
-        Resources.Instantiate(Resources.Load(TrafficContent.PoolDefault)!);
+        Resources.Instantiate(Resources.Load(ResourcePaths.PoolDefault)!);
         var origin = new Vector3(0f, 0f, 5000f); // beyond the flat ground every test gets
         var first = new GameObject("ground") { layer = PhysicsLayers.Road };
         var a = first.AddComponent<BoxCollider>();
@@ -189,7 +190,7 @@ public sealed class TrafficDriveTests
         var pts = new List<Vector3>();
         // From rest just short of the seam: the slow pull-away is where a car catches on it.
         for (int i = 0; i <= 6; i++) pts.Add(origin + new Vector3(0f, 0f, 56f + 10f * i));
-        var player = new GameObject("player") { tag = AI_Car.PlayerTag };
+        var player = new GameObject("player") { tag = Tags.Car };
         player.transform.position = origin + new Vector3(20f, 0f, 60f);
         AI_Car car = Start(model, Route(pts, closed: false), player.transform);
 

@@ -3,6 +3,7 @@ using EndlessDrive.Content.Traffic;
 using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Physics;
 using EndlessDrive.Engine.Rendering;
+using EndlessDrive.Game.Core;
 using EndlessDrive.Game.Traffic;
 
 namespace EndlessDrive.Content.Tests.Traffic;
@@ -58,7 +59,7 @@ public sealed class TrafficModelTests
         Assert.NotEmpty(colliders);
         Assert.All(colliders, c =>
         {
-            Assert.Equal(AI_Traffic.TrafficTag, c.gameObject.tag);
+            Assert.Equal(Tags.Traffic, c.gameObject.tag);
             Assert.Equal(PhysicsLayers.Traffic, c.gameObject.layer);
             Assert.False(c.isTrigger);
         });

@@ -3,6 +3,7 @@ using EndlessDrive.Content.Traffic;
 using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Physics;
 using EndlessDrive.Engine.Rendering;
+using EndlessDrive.Game.Core;
 using EndlessDrive.Game.Road;
 using EndlessDrive.Game.Traffic;
 
@@ -32,15 +33,15 @@ public sealed class TrafficPoolTests
     }
 
     [Theory]
-    [InlineData(TrafficContent.PoolCity)]
-    [InlineData(TrafficContent.PoolOutside)]
-    [InlineData(TrafficContent.PoolCityOutside)]
-    [InlineData(TrafficContent.PoolHighway)]
-    [InlineData(TrafficContent.PoolDefault)]
+    [InlineData(ResourcePaths.PoolCity)]
+    [InlineData(ResourcePaths.PoolOutside)]
+    [InlineData(ResourcePaths.PoolCityOutside)]
+    [InlineData(ResourcePaths.PoolHighway)]
+    [InlineData(ResourcePaths.PoolDefault)]
     public void Each_pool_object_is_the_traffic_pool_filled_with_every_model(string path)
     {
         GameObject go = Resources.Instantiate(Resources.Load(path)!);
-        Pool pool = Pool.Get(AI_Traffic.PoolName)!;
+        Pool pool = Pool.Get(ResourcePaths.TrafficPoolName)!;
         Assert.Same(go.GetComponent<Pool>(), pool);
         var (_, cars, trucks) = Array.Find(TrafficContent.poolStock, s => s.path == path);
         for (int m = 0; m < TrafficModels.Count; m++) Assert.Equal(m < 9 ? cars : trucks, pool.FreeCount("traffic" + m));
@@ -54,12 +55,12 @@ public sealed class TrafficPoolTests
         var box = ground.AddComponent<BoxCollider>();
         box.size = new Vector3(200f, 1f, 5000f);
         box.center = new Vector3(0f, -0.5f, 2400f);
-        Resources.Instantiate(Resources.Load(TrafficContent.PoolCity)!);
-        Pool pool = Pool.Get(AI_Traffic.PoolName)!;
+        Resources.Instantiate(Resources.Load(ResourcePaths.PoolCity)!);
+        Pool pool = Pool.Get(ResourcePaths.TrafficPoolName)!;
         int preloaded = pool.createdCount;
 
         // The player's stand-in drives up the road at 15 m/s with a camera behind it.
-        var player = new GameObject("player") { tag = AI_Car.PlayerTag };
+        var player = new GameObject("player") { tag = Tags.Car };
         var cam = new GameObject("camera").AddComponent<Camera>();
         cam.farClipPlane = 600f;
         // Eight lanes, four each way, each an open route of waypoints every 30 m; lorries allowed on two.
@@ -104,8 +105,8 @@ public sealed class TrafficPoolTests
         var box = ground.AddComponent<BoxCollider>();
         box.size = new Vector3(200f, 1f, 2000f);
         box.center = new Vector3(0f, -0.5f, 900f);
-        Resources.Instantiate(Resources.Load(TrafficContent.PoolDefault)!);
-        Pool pool = Pool.Get(AI_Traffic.PoolName)!;
+        Resources.Instantiate(Resources.Load(ResourcePaths.PoolDefault)!);
+        Pool pool = Pool.Get(ResourcePaths.TrafficPoolName)!;
         var container = new GameObject("route");
         container.AddComponent<DrawWaypoints>();
         for (int k = 0; k < 40; k++)
@@ -114,7 +115,7 @@ public sealed class TrafficPoolTests
             w.transform.SetParent(container.transform, worldPositionStays: false);
             w.transform.position = new Vector3(0f, 0f, k * 40f);
         }
-        var player = new GameObject("player") { tag = AI_Car.PlayerTag };
+        var player = new GameObject("player") { tag = Tags.Car };
         var cam = new GameObject("camera").AddComponent<Camera>();
         Transform t = pool.Spawn("traffic2", new Vector3(0f, 0.3f, 0f), Quaternion.Identity);
         var car = t.gameObject.GetComponent<AI_Car>()!;
@@ -140,8 +141,8 @@ public sealed class TrafficPoolTests
     [Fact]
     public void Lit_cars_show_their_headlights_with_a_beam_on_the_road_and_their_rear_lamps()
     {
-        Resources.Instantiate(Resources.Load(TrafficContent.PoolDefault)!);
-        Pool pool = Pool.Get(AI_Traffic.PoolName)!;
+        Resources.Instantiate(Resources.Load(ResourcePaths.PoolDefault)!);
+        Pool pool = Pool.Get(ResourcePaths.TrafficPoolName)!;
         var container = new GameObject("route");
         container.AddComponent<DrawWaypoints>();
         for (int k = 0; k < 3; k++) new GameObject("wp").transform.SetParent(container.transform, worldPositionStays: false);
@@ -167,8 +168,8 @@ public sealed class TrafficPoolTests
         var box = ground.AddComponent<BoxCollider>();
         box.size = new Vector3(200f, 1f, 2000f);
         box.center = new Vector3(0f, -0.5f, 900f);
-        Resources.Instantiate(Resources.Load(TrafficContent.PoolDefault)!);
-        Pool pool = Pool.Get(AI_Traffic.PoolName)!;
+        Resources.Instantiate(Resources.Load(ResourcePaths.PoolDefault)!);
+        Pool pool = Pool.Get(ResourcePaths.TrafficPoolName)!;
         var container = new GameObject("route");
         container.AddComponent<DrawWaypoints>();
         for (int k = 0; k < 40; k++)
@@ -177,7 +178,7 @@ public sealed class TrafficPoolTests
             w.transform.SetParent(container.transform, worldPositionStays: false);
             w.transform.position = new Vector3(0f, 0f, k * 40f);
         }
-        var player = new GameObject("player") { tag = AI_Car.PlayerTag };
+        var player = new GameObject("player") { tag = Tags.Car };
         Transform t = pool.Spawn("traffic9", new Vector3(0f, 0.05f, 20f), Quaternion.Identity);
         var lorry = t.gameObject.GetComponent<AI_Car>()!;
         Transform trailer = lorry.trailer!.transform;
@@ -205,8 +206,8 @@ public sealed class TrafficPoolTests
         var box = ground.AddComponent<BoxCollider>();
         box.size = new Vector3(200f, 1f, 2000f);
         box.center = new Vector3(0f, -0.5f, 900f);
-        Resources.Instantiate(Resources.Load(TrafficContent.PoolDefault)!);
-        Pool pool = Pool.Get(AI_Traffic.PoolName)!;
+        Resources.Instantiate(Resources.Load(ResourcePaths.PoolDefault)!);
+        Pool pool = Pool.Get(ResourcePaths.TrafficPoolName)!;
         var container = new GameObject("route");
         container.AddComponent<DrawWaypoints>();
         for (int k = 0; k < 40; k++)
@@ -216,7 +217,7 @@ public sealed class TrafficPoolTests
             w.transform.position = new Vector3(0f, 0f, k * 40f);
         }
         Transform[] route = container.GetComponent<DrawWaypoints>()!.GetWaypoints();
-        var player = new GameObject("player") { tag = AI_Car.PlayerTag };
+        var player = new GameObject("player") { tag = Tags.Car };
         var cam = new GameObject("camera").AddComponent<Camera>();
         cam.transform.position = new Vector3(0f, 3f, -10f);
         Frames(1);

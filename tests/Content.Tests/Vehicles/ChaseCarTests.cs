@@ -136,7 +136,7 @@ public sealed class ChaseCarTests : IDisposable
         SceneManager.Register("Drivable", () =>
         {
             VehicleTestGround.Build();
-            car = Resources.Instantiate(Resources.Load(VehicleContent.PolicePath)!, new Vector3(0f, 0.05f, 0f), Quaternion.Identity);
+            car = Resources.Instantiate(Resources.Load(ResourcePaths.DrivablePolice)!, new Vector3(0f, 0.05f, 0f), Quaternion.Identity);
         });
         SceneManager.LoadScene("Drivable");
         Siren bar = car.GetComponent<Siren>()!;
@@ -158,8 +158,8 @@ public sealed class ChaseCarTests : IDisposable
         SceneManager.Register("Routes", () =>
         {
             map = Resources.Instantiate(Resources.Load("Maps/" + mapName)!, Vector3.Zero, Quaternion.Identity).GetComponent<Map>()!;
-            police = Resources.Instantiate(Resources.Load(ChaseCarTemplate.PolicePath)!, map.police_spawn!.position + Vector3.UnitY, map.police_spawn.rotation).GetComponent<RouteCar>()!;
-            escort = Resources.Instantiate(Resources.Load(ChaseCarTemplate.EscortPath)!, map.escort_spawn!.position + Vector3.UnitY, map.escort_spawn.rotation).GetComponent<RouteCar>()!;
+            police = Resources.Instantiate(Resources.Load(ResourcePaths.ChasePolice)!, map.police_spawn!.position + Vector3.UnitY, map.police_spawn.rotation).GetComponent<RouteCar>()!;
+            escort = Resources.Instantiate(Resources.Load(ResourcePaths.Escort)!, map.escort_spawn!.position + Vector3.UnitY, map.escort_spawn.rotation).GetComponent<RouteCar>()!;
         });
         SceneManager.LoadScene("Routes");
         var player = new GameObject("player").transform;

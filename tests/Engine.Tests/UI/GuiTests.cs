@@ -1,5 +1,6 @@
 using System.Numerics;
 using EndlessDrive.Engine.Core;
+using EndlessDrive.Engine.UI.Text;
 using EndlessDrive.Engine.UI;
 
 namespace EndlessDrive.Engine.Tests.UI;

@@ -1,4 +1,5 @@
 using EndlessDrive.Engine.Core;
+using EndlessDrive.Engine.UI.Text;
 using EndlessDrive.Engine.UI;
 
 namespace EndlessDrive.Engine.Tests.UI;

@@ -10,6 +10,50 @@ namespace EndlessDrive.Game.Tests.Controls;
 
 public sealed class InputControllerTests
 {
+    [Theory]
+    [InlineData("accelerate", ControlRole.Accelerate)]
+    [InlineData("steer_right", ControlRole.SteerRight)]
+    [InlineData("gear_down", ControlRole.GearDown)]
+    [InlineData("horn", ControlRole.Horn)]
+    [InlineData("hazards", ControlRole.Hazards)]
+    [InlineData("pause_btn_saveAndExit", ControlRole.PauseSaveAndExit)]
+    [InlineData("winfail_back", ControlRole.WinFailBack)]
+    [InlineData("share_score", ControlRole.ShareScore)]
+    public void The_flag_the_scene_sets_is_the_controls_role(string flag, ControlRole role)
+    {
+        var c = new GameObject("control").AddComponent<InputController>();
+        Assert.Equal(ControlRole.None, c.Role);
+        typeof(InputController).GetField(flag)!.SetValue(c, true);
+        Assert.Equal(role, c.Role);
+    }
+
+    [Fact]
+    public void Every_role_has_its_own_flag()
+    {
+        var seen = new HashSet<ControlRole>();
+        foreach (var field in typeof(InputController).GetFields())
+        {
+            if (field.FieldType != typeof(bool) || field.IsStatic || field.Name is "goLeft" or "goRight" or "switch_phase") continue;
+            var c = new GameObject("control").AddComponent<InputController>();
+            field.SetValue(c, true);
+            Assert.True(seen.Add(c.Role), $"{field.Name} gives {c.Role}, a role another flag gives too");
+        }
+        Assert.Equal(Enum.GetValues<ControlRole>().Length - 1, seen.Count);
+        Assert.DoesNotContain(ControlRole.None, seen);
+    }
+
+    [Fact]
+    public void A_tap_control_acts_on_the_press_and_not_on_the_release()
+    {
+        using var f = new DriveFixture();
+        InputController hazards = f.Control(c => c.hazards = true);
+        hazards.Press(true, 1);
+        bool on = f.car.hazards;
+        hazards.Press(false, 1);
+        Assert.Equal(on, f.car.hazards);
+        Assert.True(on);
+    }
+
     [Fact]
     public void Only_the_finger_that_pressed_a_steering_button_can_release_it()
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Physics;
 using EndlessDrive.Engine.Rendering;
+using EndlessDrive.Game.Core;
 using EndlessDrive.Game.RoadRules;
 
 namespace EndlessDrive.Game.Tests.RoadRules;
@@ -32,7 +33,7 @@ public sealed class PedestrianTests
         stop.AddComponent<BoxCollider>().isTrigger = true;
         zone.SetActive(false);
 
-        var person = new GameObject("walker") { tag = WalkHuman.PedestrianTag, layer = PhysicsLayers.Pedestrians };
+        var person = new GameObject("walker") { tag = Tags.Pedestrian, layer = PhysicsLayers.Pedestrians };
         person.transform.SetParent(crossing.transform, false);
         Rigidbody rootBody = person.AddComponent<Rigidbody>();
         rootBody.isKinematic = true;
@@ -40,7 +41,7 @@ public sealed class PedestrianTests
         hit.center = new Vector3(0f, 0.9f, 0f);
         hit.size = new Vector3(0.8f, 1.8f, 0.8f);
         hit.isTrigger = true;
-        var part = new GameObject("body") { tag = WalkHuman.PedestrianTag, layer = PhysicsLayers.Pedestrians };
+        var part = new GameObject("body") { tag = Tags.Pedestrian, layer = PhysicsLayers.Pedestrians };
         part.transform.SetParent(person.transform, false);
         body = part.AddComponent<Rigidbody>();
         var pb = part.AddComponent<BoxCollider>();
@@ -87,7 +88,7 @@ public sealed class PedestrianTests
             bool on = zone.activeSelf;
             if (on != wasOn) onAt.Add(walker.transform.position.X);
             wasOn = on;
-            taggedInside |= zone.tag == WalkHuman.InsideTag;
+            taggedInside |= zone.tag == Tags.TrecerePietoni;
         });
         Assert.Equal(2, onAt.Count);
         Assert.InRange(onAt[0], -4.3f, -3.1f);

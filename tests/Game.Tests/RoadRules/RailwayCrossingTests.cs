@@ -1,6 +1,7 @@
 using System.Numerics;
 using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Physics;
+using EndlessDrive.Game.Core;
 using EndlessDrive.Game.RoadRules;
 
 namespace EndlessDrive.Game.Tests.RoadRules;
@@ -24,11 +25,11 @@ public sealed class RailwayCrossingTests
         box.size = new Vector3(4f, 5f, 12f);
         box.isTrigger = true;
         crossing = root.AddComponent<CaleFerata>();
-        var stop0 = new GameObject("stop0") { tag = CaleFerata.GoTag };
+        var stop0 = new GameObject("stop0") { tag = Tags.CaleFerataGo };
         stop0.transform.SetParent(root.transform, false);
         var c0 = stop0.AddComponent<BoxCollider>();
         c0.isTrigger = true;
-        var stop1 = new GameObject("stop1") { tag = CaleFerata.GoTag };
+        var stop1 = new GameObject("stop1") { tag = Tags.CaleFerataGo };
         stop1.transform.SetParent(root.transform, false);
         var c1 = stop1.AddComponent<BoxCollider>();
         c1.isTrigger = true;
@@ -40,7 +41,7 @@ public sealed class RailwayCrossingTests
         crossing.bariera1 = arm1;
 
         // The train is pushed along its own up axis: turn it so that up points along +x, the track.
-        train = new GameObject("train") { tag = CaleFerata.TrainTag };
+        train = new GameObject("train") { tag = Tags.Train };
         train.transform.position = new Vector3(trainStart, 2.5f, 0f);
         train.transform.rotation = Quaternion.CreateFromYawPitchRoll(0f, 0f, -MathF.PI / 2f);
         Rigidbody rb = train.AddComponent<Rigidbody>();
@@ -77,7 +78,7 @@ public sealed class RailwayCrossingTests
         Frames(5);
         Assert.True(crossing.traffic_go);
         crossing.Initiate();
-        Assert.Equal((CaleFerata.StopTag, CaleFerata.StopTag), (crossing.dont_cross0!.gameObject.tag, crossing.dont_cross1!.gameObject.tag));
+        Assert.Equal((Tags.CaleFerataStop, Tags.CaleFerataStop), (crossing.dont_cross0!.gameObject.tag, crossing.dont_cross1!.gameObject.tag));
         Assert.False(crossing.traffic_go);
         Assert.True(crossing.close_barriers && crossing.train_go && crossing.already_done);
         crossing.close_barriers = false;
@@ -125,7 +126,7 @@ public sealed class RailwayCrossingTests
             {
                 releasedAt = frame;
                 Assert.True(arm1.localEulerAngles.Z >= 85f);
-                Assert.Equal(CaleFerata.GoTag, crossing.dont_cross1!.gameObject.tag);
+                Assert.Equal(Tags.CaleFerataGo, crossing.dont_cross1!.gameObject.tag);
             }
         });
         Assert.True(openedBeforeRelease, "the arms rise while traffic is still held");

@@ -2,6 +2,7 @@ using System.Numerics;
 using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Physics;
 using EndlessDrive.Engine.Rendering;
+using EndlessDrive.Game.Core;
 using EndlessDrive.Game.RoadRules;
 using EndlessDrive.Game.Traffic;
 using static EndlessDrive.Game.Tests.Traffic.TrafficWorld;
@@ -98,7 +99,7 @@ public sealed class DriverTests
     {
         GameObject player = Player(new Vector3(-10f, 0f, 0f));
         GameObject route = Straight();
-        GameObject zone = Trigger(SemaforPart.OffTag, new Vector3(0f, 1f, 40f), new Vector3(6f, 3f, 3f));
+        GameObject zone = Trigger(Tags.SemaforOff, new Vector3(0f, 1f, 40f), new Vector3(6f, 3f, 3f));
         var head = zone.AddComponent<SemaforPart>();
         head.isOn = false;
         AI_Car car = Car(route, new Vector3(0f, 0.05f, 0f), 1, player.transform);
@@ -129,13 +130,13 @@ public sealed class DriverTests
     {
         GameObject player = Player(new Vector3(-10f, 0f, 0f));
         GameObject route = Straight();
-        GameObject zone = Trigger(SemaforPart.OnTag, new Vector3(0f, 1f, 40f), new Vector3(6f, 3f, 8f));
+        GameObject zone = Trigger(Tags.SemaforOn, new Vector3(0f, 1f, 40f), new Vector3(6f, 3f, 8f));
         var head = zone.AddComponent<SemaforPart>();
         head.isOn = true;
         AI_Car car = Car(route, new Vector3(0f, 0.05f, 0f), 1, player.transform);
         Until(() => car.transform.position.Z > 37f, 15f, "the car reaches the zone");
         head.isOn = false;
-        zone.tag = SemaforPart.OffTag;
+        zone.tag = Tags.SemaforOff;
         Seconds(4f);
         Assert.True(car.transform.position.Z > 60f, $"z {car.transform.position.Z}");
     }
@@ -147,7 +148,7 @@ public sealed class DriverTests
         GameObject route = Straight();
         var crossing = new GameObject("crossing").AddComponent<CaleFerata>();
         crossing.traffic_go = false;
-        Trigger(CaleFerata.StopTag, new Vector3(0f, 1f, 40f), new Vector3(6f, 3f, 3f), crossing.transform);
+        Trigger(Tags.CaleFerataStop, new Vector3(0f, 1f, 40f), new Vector3(6f, 3f, 3f), crossing.transform);
         AI_Car car = Car(route, new Vector3(0f, 0.05f, 0f), 1, player.transform);
         Seconds(10f);
         Assert.Same(crossing, car.caleferata);
@@ -165,7 +166,7 @@ public sealed class DriverTests
         GameObject route = Straight();
         var crossing = new GameObject("crossing").AddComponent<CaleFerata>();
         crossing.traffic_go = false;
-        Trigger(CaleFerata.GoTag, new Vector3(0f, 1f, 40f), new Vector3(6f, 3f, 3f), crossing.transform);
+        Trigger(Tags.CaleFerataGo, new Vector3(0f, 1f, 40f), new Vector3(6f, 3f, 3f), crossing.transform);
         AI_Car car = Car(route, new Vector3(0f, 0.05f, 0f), 1, player.transform);
         Seconds(10f);
         Assert.Null(car.caleferata);
@@ -196,7 +197,7 @@ public sealed class DriverTests
         GameObject route = Straight();
         var lane = new GameObject("lane").AddComponent<Lane>();
         lane.occupied = true;
-        GameObject approach = Trigger(CheckLane.ApproachTag, new Vector3(0f, 1f, 40f), new Vector3(6f, 3f, 3f));
+        GameObject approach = Trigger(Tags.StartLaneCheck, new Vector3(0f, 1f, 40f), new Vector3(6f, 3f, 3f));
         approach.AddComponent<CheckLane>().lane = lane;
         AI_Car car = Car(route, new Vector3(0f, 0.05f, 0f), 1, player.transform);
         Seconds(10f);

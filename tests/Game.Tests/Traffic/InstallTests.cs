@@ -3,6 +3,7 @@ using System.Text.Json;
 using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Hosting;
 using EndlessDrive.Engine.Physics;
+using EndlessDrive.Game.Core;
 using EndlessDrive.Game.Road;
 using EndlessDrive.Game.RoadRules;
 using EndlessDrive.Game.Traffic;
@@ -31,7 +32,7 @@ public sealed class InstallTests
     {
         TrafficInstall.Install();
         GameObject player = Player(new Vector3(-10f, 0f, 0f));
-        GameObject zone = Trigger(SemaforPart.OffTag, new Vector3(0f, 1f, 30f), new Vector3(6f, 3f, 3f));
+        GameObject zone = Trigger(Tags.SemaforOff, new Vector3(0f, 1f, 30f), new Vector3(6f, 3f, 3f));
         zone.AddComponent<SemaforPart>().isOn = false;
         Car(Route(Line(0f, 0f, 20f, 10)), new Vector3(0f, 0.05f, 0f), 1, player.transform);
         Car(Route(Line(20f, 0f, 20f, 10)), new Vector3(20f, 0.05f, 0f), 1, player.transform);
@@ -56,7 +57,7 @@ public sealed class InstallTests
     {
         TrafficInstall.Install();
         GameObject player = Player(new Vector3(-10f, 0f, 0f));
-        GameObject zone = Trigger(SemaforPart.OffTag, new Vector3(0f, 1f, 30f), new Vector3(6f, 3f, 3f));
+        GameObject zone = Trigger(Tags.SemaforOff, new Vector3(0f, 1f, 30f), new Vector3(6f, 3f, 3f));
         zone.AddComponent<SemaforPart>().isOn = false;
         Car(Route(Line(0f, 0f, 20f, 10)), new Vector3(0f, 0.05f, 0f), 1, player.transform);
         // A wall the rays do not see: the car pushes against it and gets nowhere.

@@ -1,6 +1,7 @@
 using System.Numerics;
 using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Physics;
+using EndlessDrive.Game.Core;
 using EndlessDrive.Game.Traffic;
 using static EndlessDrive.Game.Tests.Traffic.TrafficWorld;
 
@@ -39,7 +40,7 @@ public sealed class SpawnerTests
     [InlineData(15.5f, true)]
     public void A_waypoint_with_a_traffic_collider_within_15_m_is_not_chosen(float gap, bool placed)
     {
-        var blocker = new GameObject("parked") { tag = AI_Traffic.TrafficTag, layer = PhysicsLayers.Traffic };
+        var blocker = new GameObject("parked") { tag = Tags.Traffic, layer = PhysicsLayers.Traffic };
         blocker.transform.position = new Vector3(gap, 0.5f, 200f);
         blocker.AddComponent<BoxCollider>().size = new Vector3(0.2f, 0.2f, 0.2f);
         GameObject player = Player(Vector3.Zero);

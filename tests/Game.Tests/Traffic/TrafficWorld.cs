@@ -2,6 +2,7 @@ using System.Numerics;
 using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Physics;
 using EndlessDrive.Engine.Rendering;
+using EndlessDrive.Game.Core;
 using EndlessDrive.Game.Road;
 using EndlessDrive.Game.Traffic;
 
@@ -35,14 +36,14 @@ internal static class TrafficWorld
         var poolObject = new GameObject("pool");
         poolObject.SetActive(false);
         pool = poolObject.AddComponent<Pool>();
-        pool.poolName = AI_Traffic.PoolName;
+        pool.poolName = ResourcePaths.TrafficPoolName;
         poolObject.SetActive(true);
     }
 
     /// <summary>A box car with everything the driver needs: rays, lamps, wheels and a renderer.</summary>
     static GameObject BuildCar()
     {
-        var root = new GameObject("car") { tag = AI_Traffic.TrafficTag, layer = PhysicsLayers.Traffic };
+        var root = new GameObject("car") { tag = Tags.Traffic, layer = PhysicsLayers.Traffic };
         var rb = root.AddComponent<Rigidbody>();
         rb.mass = 1200f;
         // Like the real templates: one box sliding on the road.
@@ -83,7 +84,7 @@ internal static class TrafficWorld
 
     static GameObject Child(GameObject parent, string name, Vector3 at)
     {
-        var go = new GameObject(name) { tag = AI_Traffic.TrafficTag, layer = PhysicsLayers.Traffic };
+        var go = new GameObject(name) { tag = Tags.Traffic, layer = PhysicsLayers.Traffic };
         go.transform.SetParent(parent.transform, worldPositionStays: false);
         go.transform.localPosition = at;
         return go;
@@ -124,7 +125,7 @@ internal static class TrafficWorld
     /// <summary>The player's car as traffic meets it: an object tagged "Car", solid when asked.</summary>
     public static GameObject Player(Vector3 at, bool solid = false)
     {
-        var go = new GameObject("player") { tag = AI_Car.PlayerTag, layer = PhysicsLayers.PlayerCar };
+        var go = new GameObject("player") { tag = Tags.Car, layer = PhysicsLayers.PlayerCar };
         go.transform.position = at;
         if (solid)
         {

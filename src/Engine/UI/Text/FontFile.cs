@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace EndlessDrive.Engine.UI;
+namespace EndlessDrive.Engine.UI.Text;
 
 /// <summary>A TrueType file in memory with the vertical metrics that place its glyphs on a shared baseline.</summary>
 internal sealed class FontFile

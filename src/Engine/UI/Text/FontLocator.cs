@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace EndlessDrive.Engine.UI;
+namespace EndlessDrive.Engine.UI.Text;
 
 /// <summary>
 /// Finds the game's two fonts through fontconfig: DejaVu Sans for Latin text and Droid Sans

@@ -1,4 +1,4 @@
-namespace EndlessDrive.Engine.UI;
+namespace EndlessDrive.Engine.UI.Text;
 
 /// <summary>
 /// Horizontal and vertical metrics of the game's text, the same in every host so that layout does

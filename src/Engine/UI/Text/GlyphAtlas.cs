@@ -1,7 +1,7 @@
 using Raylib_cs;
 using RlTexture = Raylib_cs.Texture2D;
 
-namespace EndlessDrive.Engine.UI;
+namespace EndlessDrive.Engine.UI.Text;
 
 /// <summary>
 /// Glyph bitmaps of the game's charset, Latin from one font and Chinese from the other, packed

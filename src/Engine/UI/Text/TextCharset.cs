@@ -1,4 +1,4 @@
-namespace EndlessDrive.Engine.UI;
+namespace EndlessDrive.Engine.UI.Text;
 
 /// <summary>
 /// Every character the game's texts use, so the glyph atlas can hold them all: printable ASCII and

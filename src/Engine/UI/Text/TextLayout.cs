@@ -1,4 +1,4 @@
-namespace EndlessDrive.Engine.UI;
+namespace EndlessDrive.Engine.UI.Text;
 
 /// <summary>
 /// Lays text out in lines, in ems: Latin words break at spaces, Chinese may break between any two

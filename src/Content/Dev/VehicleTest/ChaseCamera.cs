@@ -1,7 +1,7 @@
 using System.Numerics;
 using EndlessDrive.Engine.Core;
 
-namespace EndlessDrive.Content.VehicleTest;
+namespace EndlessDrive.Content.Dev.VehicleTest;
 
 /// <summary>Follows a car from behind and above, swinging round smoothly as it turns.</summary>
 internal sealed class ChaseCamera : Component

@@ -4,7 +4,7 @@ using EndlessDrive.Engine.Physics;
 using EndlessDrive.Engine.Rendering;
 using EndlessDrive.Engine.Vehicles;
 
-namespace EndlessDrive.Content.VehicleTest;
+namespace EndlessDrive.Content.Dev.VehicleTest;
 
 /// <summary>The test track's drivable cars: a reference car with a plain painted body, glass, wheels, sounds and dents.</summary>
 internal static class TestCarBuilder

@@ -1,11 +1,12 @@
 using System.Diagnostics;
 using System.Numerics;
+using EndlessDrive.Content.World;
 using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Hosting;
 using EndlessDrive.Engine.Physics;
 using EndlessDrive.Engine.Rendering;
 
-namespace EndlessDrive.Content.World;
+namespace EndlessDrive.Content.Bench;
 
 /// <summary>
 /// What a road piece costs, per map: building it the first time (its data and objects), laying

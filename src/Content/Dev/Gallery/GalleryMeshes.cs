@@ -1,7 +1,7 @@
 using System.Numerics;
 using EndlessDrive.Engine.Rendering;
 
-namespace EndlessDrive.Content.Gallery;
+namespace EndlessDrive.Content.Dev.Gallery;
 
 /// <summary>The few shapes the gallery's backdrop needs: boxes, a ground plane and spheres, front faces outward.</summary>
 internal static class GalleryMeshes

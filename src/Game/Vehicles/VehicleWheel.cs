@@ -11,8 +11,6 @@ namespace EndlessDrive.Game.Vehicles;
 /// </summary>
 public sealed class VehicleWheel : Component
 {
-    public const string WheelPathPrefix = "Wheels/wheel_";
-
     /// <summary>Layer of wheel models.</summary>
     public const int WheelLayer = 12;
 
@@ -76,7 +74,7 @@ public sealed class VehicleWheel : Component
 
     static GameObject? Create(int index)
     {
-        string path = WheelPathPrefix + index.ToString(CultureInfo.InvariantCulture);
+        string path = ResourcePaths.WheelPrefix + index.ToString(CultureInfo.InvariantCulture);
         Template? template = Resources.Load(path);
         if (template is null)
         {

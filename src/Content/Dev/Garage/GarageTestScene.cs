@@ -1,4 +1,5 @@
 using System.Numerics;
+using EndlessDrive.Content.Garage;
 using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Rendering;
 using EndlessDrive.Engine.UI;
@@ -6,7 +7,7 @@ using EndlessDrive.Game.Core;
 using EndlessDrive.Game.Menu;
 using EndlessDrive.Game.UI;
 
-namespace EndlessDrive.Content.Garage.Dev;
+namespace EndlessDrive.Content.Dev.Garage;
 
 /// <summary>
 /// "GarageTest", a developer scene: a bare menu — its camera, its three garage panels and the

@@ -4,7 +4,7 @@ using EndlessDrive.Engine.Input;
 using EndlessDrive.Engine.Rendering;
 using EndlessDrive.Engine.Vehicles;
 
-namespace EndlessDrive.Content.VehicleTest;
+namespace EndlessDrive.Content.Dev.VehicleTest;
 
 /// <summary>Puts a car on the test track and swaps it on a key: 1 the hatchback, 2 the sports car, R back to the start, F repaired.</summary>
 internal sealed class VehicleTestDirector : Component

@@ -5,7 +5,7 @@ using EndlessDrive.Engine.Physics;
 using EndlessDrive.Engine.Rendering;
 using EndlessDrive.Engine.Vehicles;
 
-namespace EndlessDrive.Content.VehicleTest;
+namespace EndlessDrive.Content.Dev.VehicleTest;
 
 /// <summary>
 /// "VehicleTest": a flat test track to feel the cars — a wide asphalt pad with a 40 m circle

@@ -1,11 +1,13 @@
 using System.Numerics;
+using EndlessDrive.Content.Challenges;
 using EndlessDrive.Content.Vehicles;
 using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Physics;
 using EndlessDrive.Engine.Rendering;
+using EndlessDrive.Game.Core;
 using EndlessDrive.Game.Traffic;
 
-namespace EndlessDrive.Content.Challenges;
+namespace EndlessDrive.Content.Dev;
 
 /// <summary>
 /// A look-at scene for the people who make the chase: at dusk on a straight, the player's car
@@ -45,11 +47,11 @@ internal static class ChaseGalleryScene
         Slab("verge", new Vector3(60f, 0.2f, 200f), new Vector3(0f, -0.1f, 20f), new Color(0.25f, 0.38f, 0.2f));
         Slab("road", new Vector3(8f, 0.2f, 200f), new Vector3(0f, -0.08f, 20f), new Color(0.2f, 0.21f, 0.23f));
 
-        Resources.Instantiate(Resources.Load(VehicleContent.CarPathPrefix + "5")!, new Vector3(0f, 0.05f, 0f), Quaternion.Identity);
-        GameObject police = Resources.Instantiate(Resources.Load(ChaseCarTemplate.PolicePath)!, new Vector3(0f, 0.05f, -7f), Quaternion.Identity);
+        Resources.Instantiate(Resources.Load(ResourcePaths.Car(5))!, new Vector3(0f, 0.05f, 0f), Quaternion.Identity);
+        GameObject police = Resources.Instantiate(Resources.Load(ResourcePaths.ChasePolice)!, new Vector3(0f, 0.05f, -7f), Quaternion.Identity);
         police.GetComponent<PoliceCar>()!.Lights(true);
         // The escort further back in the other lane, for its shape and lamps.
-        GameObject escort = Resources.Instantiate(Resources.Load(ChaseCarTemplate.EscortPath)!, new Vector3(-3.4f, 0.05f, -16f), Quaternion.Identity);
+        GameObject escort = Resources.Instantiate(Resources.Load(ResourcePaths.Escort)!, new Vector3(-3.4f, 0.05f, -16f), Quaternion.Identity);
         escort.GetComponent<EscortCar>()!.Lights(true);
     }
 

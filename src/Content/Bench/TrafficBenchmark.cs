@@ -1,12 +1,14 @@
 using System.Diagnostics;
 using System.Numerics;
+using EndlessDrive.Content.Traffic;
 using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Hosting;
 using EndlessDrive.Engine.Physics;
+using EndlessDrive.Game.Core;
 using EndlessDrive.Game.Road;
 using EndlessDrive.Game.Traffic;
 
-namespace EndlessDrive.Content.Traffic;
+namespace EndlessDrive.Content.Bench;
 
 /// <summary>
 /// Sixty traffic cars of every model (lorries with their trailers included) driving six
@@ -80,9 +82,9 @@ public sealed class TrafficBenchmark : IBenchmark
 
     static void PlaceCars()
     {
-        var poolObject = Resources.Instantiate(Resources.Load(TrafficContent.PoolDefault)!);
+        var poolObject = Resources.Instantiate(Resources.Load(ResourcePaths.PoolDefault)!);
         Pool pool = poolObject.GetComponent<Pool>()!;
-        var player = new GameObject("player") { tag = AI_Car.PlayerTag };
+        var player = new GameObject("player") { tag = Tags.Car };
         int model = 0;
         for (int loop = 0; loop < Loops; loop++)
         {

@@ -156,7 +156,7 @@ public sealed class Vehicle : Component
             case "deletePiece":
                 m?.DeletePiece();
                 break;
-            case "damage_point":
+            case Tags.DamagePoint:
                 if (Speed < StopSpeedLimit)
                 {
                     PlaceAtStop(trigger);
@@ -167,7 +167,7 @@ public sealed class Vehicle : Component
                     m?.popup?.Go("SLOW DOWN", 0);
                 }
                 break;
-            case "fuel_point":
+            case Tags.FuelPoint:
                 if (Speed < StopSpeedLimit)
                 {
                     if (m is not null) m.refilled = true;
@@ -182,7 +182,7 @@ public sealed class Vehicle : Component
             case "deleter":
                 VehicleTriggerMarkers.SwitchOffDeleterTarget(trigger);
                 break;
-            case "lane_check":
+            case Tags.LaneCheck:
                 VehicleTriggerMarkers.SetLaneOccupied(trigger, true);
                 break;
             case "reflexiveTrigger":
@@ -221,7 +221,7 @@ public sealed class Vehicle : Component
 
     public override void OnTriggerExit(Collider other)
     {
-        if (other.gameObject.tag == "lane_check") VehicleTriggerMarkers.SetLaneOccupied(other.gameObject, false);
+        if (other.gameObject.tag == Tags.LaneCheck) VehicleTriggerMarkers.SetLaneOccupied(other.gameObject, false);
     }
 
     public override void OnCollisionEnter(Collision collision) => HandleCollision(collision.collider.tag, collision.contacts);
@@ -230,8 +230,8 @@ public sealed class Vehicle : Component
     internal void HandleCollision(string otherTag, ReadOnlySpan<ContactPoint> contacts)
     {
         IGameplayHost? m = main;
-        if (otherTag == "police" && m is { win_or_fail: false }) m.WinFail(false, "BUSTED!");
-        if (otherTag == "escort" && m is { win_or_fail: false }) m.WinFail(false, "");
+        if (otherTag == Tags.Police && m is { win_or_fail: false }) m.WinFail(false, "BUSTED!");
+        if (otherTag == Tags.Escort && m is { win_or_fail: false }) m.WinFail(false, "");
         if (crash_particles is null) return;
         // The effect removes itself once it has played.
         for (int i = 0; i < contacts.Length; i++) Instantiate(crash_particles, contacts[i].point, Quaternion.Identity);

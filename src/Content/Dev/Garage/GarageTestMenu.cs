@@ -5,7 +5,7 @@ using EndlessDrive.Game.Core;
 using EndlessDrive.Game.Menu;
 using EndlessDrive.Game.UI;
 
-namespace EndlessDrive.Content.Garage.Dev;
+namespace EndlessDrive.Content.Dev.Garage;
 
 /// <summary>
 /// The developer scene's stand-in for the menu's own work: it finds the garage's anchors, opens

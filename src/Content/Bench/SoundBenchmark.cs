@@ -1,3 +1,4 @@
+using EndlessDrive.Content.Sounds;
 using EndlessDrive.Content.Vehicles;
 using EndlessDrive.Engine.Audio;
 using EndlessDrive.Engine.Core;
@@ -9,7 +10,7 @@ using EndlessDrive.Game.Gameplay;
 using EndlessDrive.Game.Vehicles;
 using EndlessDrive.Engine.Rendering;
 
-namespace EndlessDrive.Content.Sounds;
+namespace EndlessDrive.Content.Bench;
 
 /// <summary>
 /// `./play --bench sound`: hears the game without a sound device. Renders the engines of car 0 and
@@ -104,7 +105,7 @@ public sealed class SoundBenchmark : IBenchmark
         int dearest = DearestCar();
         foreach (int id in new[] { 0, dearest })
         {
-            Template? template = Resources.Load("Vehicles/car" + id);
+            Template? template = Resources.Load(ResourcePaths.CarPrefix + id);
             if (template is null) continue;
             GameObject car = GameObject.Instantiate(template);
             CarSounds sounds = car.GetComponent<CarSounds>()!;

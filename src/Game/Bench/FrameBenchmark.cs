@@ -3,8 +3,9 @@ using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Hosting;
 using EndlessDrive.Engine.Storage;
 using EndlessDrive.Game.Core;
+using EndlessDrive.Game.Gameplay;
 
-namespace EndlessDrive.Game.Gameplay;
+namespace EndlessDrive.Game.Bench;
 
 /// <summary>
 /// `./play --bench frame`: two minutes of a headless drive on the city map with the driver bot at

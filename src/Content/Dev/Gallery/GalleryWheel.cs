@@ -3,7 +3,7 @@ using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Rendering;
 using EndlessDrive.Engine.UI;
 
-namespace EndlessDrive.Content.Gallery;
+namespace EndlessDrive.Content.Dev.Gallery;
 
 /// <summary>The immediate-mode pass at work: a steering wheel texture turned about its centre, as the on-screen wheel draws itself.</summary>
 internal sealed class GalleryWheel : Component

@@ -1,7 +1,7 @@
 using EndlessDrive.Engine.Input;
 using EndlessDrive.Engine.Vehicles;
 
-namespace EndlessDrive.Content.VehicleTest;
+namespace EndlessDrive.Content.Dev.VehicleTest;
 
 /// <summary>
 /// Drives a test car from the keyboard: W or Up for the throttle, S or Down for the brake (held

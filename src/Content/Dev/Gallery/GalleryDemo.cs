@@ -2,7 +2,7 @@ using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.UI;
 using EndlessDrive.Game.UI;
 
-namespace EndlessDrive.Content.Gallery;
+namespace EndlessDrive.Content.Dev.Gallery;
 
 /// <summary>Keeps the gallery moving: popups in their three colours, a panel sliding out and back, bars and a needle.</summary>
 internal sealed class GalleryDemo : Component

@@ -4,7 +4,7 @@ using EndlessDrive.Engine.Rendering;
 using EndlessDrive.Engine.UI;
 using EndlessDrive.Engine.Vehicles;
 
-namespace EndlessDrive.Content.VehicleTest;
+namespace EndlessDrive.Content.Dev.VehicleTest;
 
 /// <summary>A read-out in the corner of the test track: speed, gear, revs, driver aids and the keys.</summary>
 internal sealed class VehicleTestHud : Component

@@ -1,10 +1,11 @@
 using System.Numerics;
+using EndlessDrive.Content.Traffic;
 using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Physics;
 using EndlessDrive.Engine.Rendering;
 using EndlessDrive.Game.Traffic;
 
-namespace EndlessDrive.Content.Traffic;
+namespace EndlessDrive.Content.Dev;
 
 /// <summary>
 /// Two look-at scenes of the eleven traffic models parked along a street, for the people who

@@ -2,10 +2,11 @@ using System.Numerics;
 using EndlessDrive.Engine.Audio;
 using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Rendering;
+using EndlessDrive.Engine.UI.Text;
 using EndlessDrive.Engine.UI;
 using EndlessDrive.Game.UI;
 
-namespace EndlessDrive.Content.Gallery;
+namespace EndlessDrive.Content.Dev.Gallery;
 
 /// <summary>
 /// "UiGallery": every kind of widget over a small lit and fogged street, the place to look at the
