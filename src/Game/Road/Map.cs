@@ -155,6 +155,12 @@ public sealed class Map : Component
         }
         if (routes.Exists()) Destroy(routes);
         yield return null;
+        // The piece's meshes and bodies are garbage now, but a drive allocates almost nothing, so the
+        // runtime would take its time over them: the memory of every piece passed would pile up. A
+        // background collection gives it back while the car drives on, and the renderer frees what it
+        // uploaded for the piece.
+        Resources.UnloadUnusedAssets();
+        GC.Collect(2, GCCollectionMode.Forced, blocking: false);
     }
 
     /// <summary>Asks every spawner left in <paramref name="leaving"/> to let its route go; true once all are gone.</summary>
