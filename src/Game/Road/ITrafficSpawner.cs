@@ -13,4 +13,11 @@ public interface ITrafficSpawner
 
     /// <summary>Lets cars at the end of this route carry on along <paramref name="following"/> when that route starts where this one ends.</summary>
     void CarryOnInto(ITrafficSpawner following) { }
+
+    /// <summary>
+    /// Lets the route go, because its road piece is being removed: places no more cars, sends back to
+    /// the pool every car of the route that is out of sight and, once none is left, removes itself.
+    /// True when it is gone; while a car of the route is still in sight it stays and is asked again later.
+    /// </summary>
+    bool Release() => true;
 }

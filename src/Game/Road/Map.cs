@@ -10,7 +10,9 @@ namespace EndlessDrive.Game.Road;
 /// The endless road of one map. Road pieces, each 6000 m long along +z, are laid end to end on a
 /// fixed grid (piece n starts at z = 6000 n); at most two are alive, in the slots
 /// <see cref="piece0"/> and <see cref="piece1"/>. The map also holds the spawn points and the
-/// traffic routes of the newest piece, and starts one traffic spawner per route.
+/// traffic routes of the newest piece, and starts one traffic spawner per route. What a piece
+/// brings besides its road (its copy of the routes, their spawners, its arrows) belongs to that
+/// piece and goes with it, so a drive holds the same amount however far it runs.
 /// </summary>
 public sealed class Map : Component
 {
@@ -116,6 +118,7 @@ public sealed class Map : Component
             GameObject arrows = Instantiate(city_arrows_copy, new Vector3(at.X, at.Y, PieceLength * pieceCount), Quaternion.Identity);
             // The copies follow the map's own arrows: off in the modes that switch those off.
             if (city_arrows.Exists() && !city_arrows!.activeSelf) arrows.SetActive(false);
+            pieceArrows[newestSlot] = arrows;
         }
         HideLoading();
     }
@@ -125,16 +128,53 @@ public sealed class Map : Component
         if (main.Exists() && main!.Panel_Loading.Exists()) main.Panel_Loading!.SetActive(false);
     }
 
-    /// <summary>Destroys the older piece, the one behind the car. The caller starts the routine.</summary>
+    /// <summary>
+    /// Destroys the older piece, the one behind the car, with its arrows, its traffic spawners and its
+    /// copy of the routes. The cars on its routes go back to the pool first; one still in sight keeps
+    /// its route until it is out of sight, so the routes go last. The caller starts the routine.
+    /// </summary>
     public IEnumerator DeletePiece()
     {
         // A delete that catches an add still building waits for it, so it always takes the older piece.
         while (adding) yield return null;
-        GameObject? old = nextToAdd == 1 ? piece1 : piece0;
+        int slot = nextToAdd;
+        GameObject? old = slot == 1 ? piece1 : piece0;
+        ITrafficSpawner?[] leaving = pieceSpawners[slot];
+        GameObject? routes = pieceRoutes[slot], arrows = pieceArrows[slot];
+        pieceSpawners[slot] = Array.Empty<ITrafficSpawner?>();
+        pieceRoutes[slot] = null;
+        pieceArrows[slot] = null;
+        bool released = Release(leaving);
         if (old.Exists()) Destroy(old);
-        if (nextToAdd == 1) piece1 = null;
+        if (arrows.Exists()) Destroy(arrows);
+        if (slot == 1) piece1 = null;
         else piece0 = null;
+        while (!released)
+        {
+            yield return null;
+            released = Release(leaving);
+        }
+        if (routes.Exists()) Destroy(routes);
         yield return null;
+        // The piece's meshes and bodies are garbage now, but a drive allocates almost nothing, so the
+        // runtime would take its time over them: the memory of every piece passed would pile up. A
+        // background collection gives it back while the car drives on, and the renderer frees what it
+        // uploaded for the piece.
+        Resources.UnloadUnusedAssets();
+        GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+    }
+
+    /// <summary>Asks every spawner left in <paramref name="leaving"/> to let its route go; true once all are gone.</summary>
+    static bool Release(ITrafficSpawner?[] leaving)
+    {
+        bool all = true;
+        for (int i = 0; i < leaving.Length; i++)
+        {
+            if (leaving[i] is not { } s) continue;
+            if (s.Release()) leaving[i] = null;
+            else all = false;
+        }
+        return all;
     }
 
     /// <summary>Starts the traffic of the newest piece: on the map's own routes at first, on a copy of <see cref="trafic"/> for every added piece.</summary>
@@ -144,6 +184,7 @@ public sealed class Map : Component
         if (pieceCount > 0 && trafic is not null)
         {
             GameObject copy = Instantiate(trafic, new Vector3(0f, 0f, pieceCount * segmentOrder.Length * SegmentLength), Quaternion.Identity);
+            pieceRoutes[newestSlot] = copy;
             copy.GetComponentsInChildren(collected, includeInactive: true);
             if (collected.Count < waypoints.Length)
                 Debug.LogOnce($"map {name}: the traffic template has {collected.Count} routes, the map {waypoints.Length}");
@@ -163,6 +204,8 @@ public sealed class Map : Component
             return;
         }
         if (spawners.Length != waypoints.Length) Array.Resize(ref spawners, waypoints.Length);
+        var started = new ITrafficSpawner?[waypoints.Length];
+        pieceSpawners[newestSlot] = started;
         for (int i = 0; i < waypoints.Length; i++)
         {
             GameObject container = waypoints[i];
@@ -179,8 +222,18 @@ public sealed class Map : Component
                 spawner.CarryOnInto(before);
             }
             spawners[i] = spawner;
+            started[i] = spawner;
         }
     }
+
+    /// <summary>The slot of the newest piece: the one the next add does not go into.</summary>
+    int newestSlot => nextToAdd == 1 ? 0 : 1;
+
+    // What each slot's piece brought besides its road, removed with it: its copy of the routes
+    // (none for the first piece, which drives on the map's own), the spawners of its routes, its arrows.
+    readonly GameObject?[] pieceRoutes = new GameObject?[2];
+    readonly GameObject?[] pieceArrows = new GameObject?[2];
+    readonly ITrafficSpawner?[][] pieceSpawners = { Array.Empty<ITrafficSpawner?>(), Array.Empty<ITrafficSpawner?>() };
 
     /// <summary>The spawners of the newest piece's routes, by route index.</summary>
     ITrafficSpawner?[] spawners = Array.Empty<ITrafficSpawner?>();

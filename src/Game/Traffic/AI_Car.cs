@@ -152,6 +152,25 @@ public sealed class AI_Car : Component
         longestStand = 0f;
     }
 
+    /// <summary>
+    /// Sends back to the pool every driving car of <paramref name="spawner"/>'s route that no camera
+    /// sees; the number still in sight, which stay on the route for now.
+    /// </summary>
+    public static int ReturnCarsOf(AI_Traffic spawner)
+    {
+        int inSight = 0;
+        // From the back: a car going back to the pool leaves the list, and the last one takes its place.
+        for (int i = enabledCars.Count - 1; i >= 0; i--)
+        {
+            if (i >= enabledCars.Count) continue;
+            AI_Car c = enabledCars[i];
+            if (!c.go || c.trafficScript != spawner) continue;
+            if (c.seen) inSight++;
+            else c.KillMe();
+        }
+        return inSight;
+    }
+
     /// <summary>Longest stand now: the record, or a car standing longer than it at this moment.</summary>
     public static float LongestStandNow
     {

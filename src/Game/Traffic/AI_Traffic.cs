@@ -186,6 +186,26 @@ public sealed class AI_Traffic : Component, ITrafficSpawner
         if (last.Exists() && first.Exists() && Vector3.Distance(last.position, first.position) < JoinDistance) next = to;
     }
 
+    /// <summary>
+    /// Lets the route go before its road piece is removed: no more cars are placed, every car of the
+    /// route out of sight goes back to the pool and, once none is left in sight, the spawner removes
+    /// itself and lets go of the route. No car joins a released route, and none follows its
+    /// waypoints once they are gone.
+    /// </summary>
+    public bool Release()
+    {
+        go = false;
+        if (AI_Car.ReturnCarsOf(this) > 0) return false;
+        // Nothing of the old piece stays reachable from here, nor through the newer routes linked to this one.
+        next = null;
+        waypoints = Array.Empty<Transform>();
+        waypointContainer = null;
+        routeSettings = null;
+        truck = null;
+        Destroy(this);
+        return true;
+    }
+
     /// <summary>How close the end of one route and the start of another must be for the lane to carry on.</summary>
     public const float JoinDistance = 2f;
 

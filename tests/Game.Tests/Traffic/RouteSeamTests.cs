@@ -1,5 +1,6 @@
 using System.Numerics;
 using EndlessDrive.Engine.Core;
+using EndlessDrive.Engine.Rendering;
 using EndlessDrive.Game.Traffic;
 
 namespace EndlessDrive.Game.Tests.Traffic;
@@ -42,6 +43,51 @@ public sealed class RouteSeamTests
         Assert.False(car.go);
         Assert.Equal(0, a.totalCars);
         Assert.Equal(0, AI_Car.vanishedInView);
+    }
+
+    [Fact]
+    public void A_released_route_pools_its_unseen_cars_at_once_and_keeps_one_in_sight_until_it_is_out_of_sight()
+    {
+        GameObject player = TrafficWorld.Player(new Vector3(60f, 0f, 0f));
+        GameObject route = TrafficWorld.Route(TrafficWorld.Line(0f, 0f, 20f, 30));
+        GameObject after = TrafficWorld.Route(TrafficWorld.Line(0f, -600f, 20f, 31)); // ends where the released one starts
+        AI_Traffic a = TrafficWorld.Spawner(route, player, 1000f, 1001f);
+        AI_Traffic b = TrafficWorld.Spawner(after, player, 1000f, 1001f);
+        b.CarryOnInto(a);
+        Assert.Same(a, b.next);
+        AI_Car inSight = TrafficWorld.Car(route, new Vector3(0f, 0f, 41f), 3, player.transform, spawner: a);
+        AI_Car away = TrafficWorld.Car(route, new Vector3(0f, 0f, 401f), 21, player.transform, spawner: a);
+        // An eye beside the road looking across it at the first car; the second is far outside its view.
+        var eye = new GameObject("eye");
+        eye.transform.position = new Vector3(30f, 2f, 45f);
+        eye.transform.rotation = Mathf.LookRotation(-Vector3.UnitX);
+        eye.AddComponent<Camera>();
+        TrafficWorld.Frames(2);
+        Assert.True(inSight.main_renderer!.isVisible);
+
+        Assert.False(a.Release());
+        Assert.True(inSight.go, "a car in sight went back to the pool");
+        Assert.False(away.go);
+        Assert.Equal(1, a.totalCars);
+        TrafficWorld.Frames(30);
+        Assert.True(inSight.go);
+        Assert.Equal(inSight.waypoints, a.waypoints);
+
+        eye.SetActive(false);
+        TrafficWorld.Frames(2);
+        Assert.True(a.Release());
+        Assert.False(inSight.go);
+        Assert.Equal(0, a.totalCars);
+        TrafficWorld.Frames(1);
+        Assert.False(a.Exists());
+        Assert.Null(a.next);
+        Assert.Empty(a.waypoints);
+        Assert.Equal(0, AI_Car.vanishedInView);
+        // Nothing carries on onto a released route.
+        AI_Car last = TrafficWorld.Car(after, new Vector3(0f, 0f, -21f), 30, player.transform, spawner: b);
+        TrafficWorld.Seconds(6f);
+        Assert.False(last.go);
+        Assert.Same(b, last.trafficScript);
     }
 
     [Theory]
