@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Reflection;
+using EndlessDrive.Content.Menu;
 using EndlessDrive.Content.Vehicles;
 using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Rendering;
@@ -8,6 +9,7 @@ using EndlessDrive.Game.Cameras;
 using EndlessDrive.Game.Core;
 using EndlessDrive.Game.Garage;
 using EndlessDrive.Game.Menu;
+using EndlessDrive.Game.Settings;
 using static EndlessDrive.Content.Gameplay.HudKit;
 
 namespace EndlessDrive.Content.Garage;
@@ -77,10 +79,10 @@ public static class GaragePanels
     {
         Transform topLeft = Edge("top_left", panel, -1, 1, 0f, BelowTopBar);
         Round(menu, v, c, "back", topLeft, 62f, -52f, 88f, "arrow_left");
-        LabelNode("title", topLeft, 122f, -52f, "SHOWROOM", 34f, Color.white, 12, TextAlignment.Left);
+        Words("title", topLeft, 122f, -52f, "garage.showroom", 34f, Color.white, 12, TextAlignment.Left);
 
         Transform topRight = Edge("top_right", panel, 1, 1, 0f, BelowTopBar);
-        Wide(menu, v, c, "get_coins", topRight, -140f, -52f, 230f, 64f, "GET COINS", new Color(0.85f, 0.6f, 0.1f), "icon_coin");
+        Wide(menu, v, c, "get_coins", topRight, -140f, -52f, 230f, 64f, "garage.get_coins", new Color(0.85f, 0.6f, 0.1f), "icon_coin");
         Round(menu, v, c, "car_change_camera", topRight, -62f, -150f, 88f, "icon_camera");
 
         Transform left = Edge("left", panel, -1, 0, 0f, 0f);
@@ -109,11 +111,11 @@ public static class GaragePanels
 
         // What to do with it, bottom right: buy it, or drive it and paint it.
         Transform actions = Edge("actions", panel, 1, -1, -205f, 0f);
-        v.btn_purchase = Wide(menu, v, c, "purchase", actions, 0f, 76f, 340f, 92f, "BUY", Go, "icon_coin");
-        v.btn_select = Wide(menu, v, c, "select", actions, 0f, 76f, 340f, 92f, "DRIVE", Go, "icon_play");
-        v.btn_customize = Wide(menu, v, c, "customize", actions, 0f, 178f, 340f, 80f, "CUSTOMIZE", Accent, "icon_settings");
+        v.btn_purchase = Wide(menu, v, c, "purchase", actions, 0f, 76f, 340f, 92f, "garage.buy", Go, "icon_coin");
+        v.btn_select = Wide(menu, v, c, "select", actions, 0f, 76f, 340f, 92f, "garage.drive", Go, "icon_play");
+        v.btn_customize = Wide(menu, v, c, "customize", actions, 0f, 178f, 340f, 80f, "garage.customize", Accent, "icon_settings");
 
-        v.btn_share_unlock_car = Wide(menu, v, c, "share_unlock_car", topLeft, 185f, -140f, 250f, 60f, "SHARE: FREE CAR", ButtonFace, "icon_star");
+        v.btn_share_unlock_car = Wide(menu, v, c, "share_unlock_car", topLeft, 185f, -140f, 250f, 60f, "garage.share_car", ButtonFace, "icon_star");
         v.car_card = card.gameObject;
 
         v.popup_coins = CoinsPopup(menu, v, c, panel);
@@ -126,12 +128,12 @@ public static class GaragePanels
         dim.raycastTarget = true;
         SpriteNode("box", popup.transform, 0f, 0f, "panel", 560f, 320f, PanelSolid, 41, SpriteType.Sliced);
         SpriteNode("coin", popup.transform, 0f, 96f, "icon_coin", 64f, 64f, Gold, 42);
-        LabelNode("title", popup.transform, 0f, 36f, "NOT ENOUGH COINS", 34f, Color.white, 42);
-        LabelNode("text", popup.transform, 0f, -6f, "Drive to earn more, or get coins now.", 22f, Muted, 42);
-        LabelNode("have", popup.transform, -20f, -42f, "You have", 22f, Muted, 42, TextAlignment.Right);
+        Words("title", popup.transform, 0f, 36f, "garage.not_enough", 34f, Color.white, 42);
+        Words("text", popup.transform, 0f, -6f, "garage.earn_more", 22f, Muted, 42);
+        Words("have", popup.transform, -20f, -42f, "garage.you_have", 22f, Muted, 42, TextAlignment.Right);
         SpriteNode("have_coin", popup.transform, 2f, -42f, "icon_coin", 24f, 24f, Gold, 42);
         v.coins_txt = LabelNode("coins_txt", popup.transform, 22f, -42f, "", 22f, Gold, 42, TextAlignment.Left);
-        Wide(menu, v, c, "get_coins", popup.transform, 0f, -104f, 300f, 76f, "GET COINS", Go, "icon_coin", depth: 44);
+        Wide(menu, v, c, "get_coins", popup.transform, 0f, -104f, 300f, 76f, "garage.get_coins", Go, "icon_coin", depth: 44);
         Round(menu, v, c, "popup_close_carchooser", popup.transform, 250f, 130f, 64f, "icon_close", face: Danger, depth: 44);
         popup.SetActive(false);
         return popup;
@@ -143,14 +145,14 @@ public static class GaragePanels
     {
         Transform topLeft = Edge("top_left", panel, -1, 1, 0f, BelowTopBar);
         Round(menu, v, c, "back", topLeft, 62f, -52f, 88f, "arrow_left");
-        LabelNode("title", topLeft, 122f, -52f, "PAINT AND WHEELS", 34f, Color.white, 12, TextAlignment.Left);
+        Words("title", topLeft, 122f, -52f, "garage.paint_wheels", 34f, Color.white, 12, TextAlignment.Left);
 
         // The card on the right, below the menu's title; the car stays in view on the left.
         Transform side = Edge("side", panel, 1, 0, -250f, -46f);
         SpriteNode("card", side, 0f, 0f, "panel", 440f, 540f, Card, 10, SpriteType.Sliced);
 
         c.paint_row_focus = SpriteNode("paint_focus", side, 0f, 130f, "panel_outline", 424f, 262f, new Color(0.3f, 0.7f, 1f, 0.8f), 11, SpriteType.Sliced).gameObject;
-        LabelNode("paint", side, -190f, 236f, "PAINT", 26f, Color.white, 12, TextAlignment.Left);
+        Words("paint", side, -190f, 236f, "garage.paint", 26f, Color.white, 12, TextAlignment.Left);
         c.color_number = LabelNode("color_number", side, 190f, 236f, "", 20f, Muted, 12, TextAlignment.Right);
         Round(menu, v, c, "color_left", side, -150f, 168f, 80f, "arrow_left");
         SpriteNode("swatch_ring", side, 0f, 168f, "circle", 100f, 100f, new Color(1f, 1f, 1f, 0.9f), 11);
@@ -159,7 +161,7 @@ public static class GaragePanels
         Palette(side, c, 94f);
 
         c.wheel_row_focus = SpriteNode("wheel_focus", side, 0f, -82f, "panel_outline", 424f, 150f, new Color(0.3f, 0.7f, 1f, 0.8f), 11, SpriteType.Sliced).gameObject;
-        LabelNode("wheels", side, -190f, -26f, "WHEELS", 26f, Color.white, 12, TextAlignment.Left);
+        Words("wheels", side, -190f, -26f, "garage.wheels", 26f, Color.white, 12, TextAlignment.Left);
         c.wheel_number = LabelNode("wheel_number", side, 190f, -26f, "", 20f, Muted, 12, TextAlignment.Right);
         Round(menu, v, c, "wheels_left", side, -150f, -84f, 72f, "arrow_left");
         c.wheel_name = LabelNode("wheel_name", side, 0f, -84f, "", 21f, Color.white, 12);
@@ -168,7 +170,7 @@ public static class GaragePanels
         c.wheel_textures = new GameObject?[Level.total_wheels];
         for (int i = 0; i < c.wheel_names.Length; i++)
         {
-            c.wheel_names[i] = WheelSets.Name(i);
+            c.wheel_names[i] = WheelKey(i);
             float x = (i - (c.wheel_names.Length - 1) * 0.5f) * 34f;
             SpriteNode("wheel_dot" + i, side, x, -136f, "circle", 16f, 16f, new Color(1f, 1f, 1f, 0.35f), 12);
             GameObject mark = SpriteNode("wheel_indicator" + i, side, x, -136f, "circle", 24f, 24f, Accent, 13).gameObject;
@@ -176,8 +178,8 @@ public static class GaragePanels
             c.wheel_textures[i] = mark;
         }
 
-        Wide(menu, v, c, "save", side, 0f, -212f, 380f, 80f, "SAVE", Go, "icon_check");
-        LabelNode("keys", side, 0f, -292f, "Arrows choose  ·  Up/Down row  ·  Enter saves", 16f, Muted, 12);
+        Wide(menu, v, c, "save", side, 0f, -212f, 380f, 80f, "garage.save", Go, "icon_check");
+        Words("keys", side, 0f, -292f, "garage.keys", 16f, Muted, 12);
     }
 
     /// <summary>The 47 paints as small chips under the swatch; a ring marks the chosen one.</summary>
@@ -203,13 +205,13 @@ public static class GaragePanels
     {
         Transform topLeft = Edge("top_left", panel, -1, 1, 0f, BelowTopBar);
         Round(menu, v, c, "back", topLeft, 62f, -52f, 88f, "arrow_left");
-        LabelNode("title", topLeft, 122f, -52f, "COINS", 34f, Color.white, 12, TextAlignment.Left);
+        Words("title", topLeft, 122f, -52f, "garage.coins", 34f, Color.white, 12, TextAlignment.Left);
         Transform mid = Edge("middle", panel, 0, 0, 0f, 0f);
         SpriteNode("card", mid, 0f, 0f, "panel", 620f, 400f, PanelSolid, 10, SpriteType.Sliced);
         SpriteNode("coin", mid, 0f, 130f, "icon_coin", 80f, 80f, Gold, 12);
-        LabelNode("earn", mid, 0f, 60f, "Every kilometre you drive pays coins.", 24f, Color.white, 12);
-        LabelNode("earn2", mid, 0f, 24f, "Challenges pay more; fuel and repairs cost some.", 20f, Muted, 12);
-        Wide(menu, v, c, "watch_video", mid, 0f, -70f, 420f, 88f, "WATCH A VIDEO  +2,500", Go, "icon_play");
+        Words("earn", mid, 0f, 60f, "garage.earn", 24f, Color.white, 12);
+        Words("earn2", mid, 0f, 24f, "garage.earn2", 20f, Muted, 12);
+        Wide(menu, v, c, "watch_video", mid, 0f, -70f, 420f, 88f, "garage.watch", Go, "icon_play");
     }
 
     // ---- building blocks ----
@@ -232,12 +234,26 @@ public static class GaragePanels
         return go;
     }
 
+    /// <summary>A wide button whose caption is the string table's text under <paramref name="key"/>.</summary>
     static GameObject Wide(MainMenu menu, VehicleChooser v, CarCustomizer c, string action, Transform parent, float x, float y, float w, float h,
-        string caption, Color face, string icon, int depth = 20)
+        string key, Color face, string icon, int depth = 20)
     {
-        GameObject go = WideButton("btn_" + action, parent, x, y, w, h, caption, face, depth, icon);
+        GameObject go = WideButton("btn_" + action, parent, x, y, w, h, Texts.Get(key), face, depth, icon);
+        MenuKit.TrCaption(go, key);
         Wire(go, menu, v, c, action);
         return go;
+    }
+
+    /// <summary>A label showing the string table's text under <paramref name="key"/>, following a change of language.</summary>
+    static Label Words(string name, Transform parent, float x, float y, string key, float size, Color color, int depth,
+        TextAlignment align = TextAlignment.Center) =>
+        MenuKit.Tr(LabelNode(name, parent, x, y, Texts.Get(key), size, color, depth, align), key);
+
+    /// <summary>A wheel set's name as a string-table key, or the set's own name when the tables have none.</summary>
+    static string WheelKey(int i)
+    {
+        string key = "wheel." + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return TextTables.Chinese.ContainsKey(key) ? key : WheelSets.Name(i);
     }
 
     /// <summary>The button's one action flag, and the menu's parts its action reaches.</summary>

@@ -2,6 +2,7 @@ using System.Globalization;
 using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.UI;
 using EndlessDrive.Game.Core;
+using EndlessDrive.Game.Settings;
 
 namespace EndlessDrive.Game.Gameplay;
 
@@ -29,11 +30,13 @@ public sealed class BestRecord : Component
     {
         string unit = miles ? " MPH" : " KM/H";
         if (reflex)
-            return lowestReflex >= NoReflexRecord ? null : "BEST: " + lowestReflex.ToString("F3", CultureInfo.InvariantCulture) + " s";
+            return lowestReflex >= NoReflexRecord ? null : Best(lowestReflex.ToString("F3", CultureInfo.InvariantCulture), " s");
         if (avgSpeed)
-            return bestAverage == 0f ? null : "BEST: " + bestAverage.ToString("F1", CultureInfo.InvariantCulture) + unit;
+            return bestAverage == 0f ? null : Best(bestAverage.ToString("F1", CultureInfo.InvariantCulture), unit);
         if (topSpeed)
-            return bestTop == 0f ? null : "BEST: " + bestTop.ToString("F1", CultureInfo.InvariantCulture) + unit;
+            return bestTop == 0f ? null : Best(bestTop.ToString("F1", CultureInfo.InvariantCulture), unit);
         return null;
     }
+
+    static string Best(string figure, string unit) => string.Format(CultureInfo.InvariantCulture, Texts.Get("record.best"), figure, unit);
 }

@@ -7,6 +7,7 @@ using EndlessDrive.Engine.Rendering;
 using EndlessDrive.Engine.UI;
 using EndlessDrive.Game.Controls;
 using EndlessDrive.Game.Core;
+using EndlessDrive.Game.Settings;
 using EndlessDrive.Game.Traffic;
 
 namespace EndlessDrive.Game.Gameplay;
@@ -75,34 +76,16 @@ public sealed partial class MainGameplay
     public void SetChallengeText()
     {
         bool miles = Level.GetSpeed() == 1;
-        string u = miles ? "Mi" : "KM";
-        string s = miles ? " MPH" : " KM/H";
-        int n = ModeDistance(Level.mode, miles);
-        string text = Level.mode switch
-        {
-            0 => "尽可能远地开车!",
-            1 => "不要崩溃 " + Num(n) + u,
-            2 => "最佳反射时间: " + F3(Level.GetLowestReflex()) + " s" + "\n电流反射时间: -:-- s",
-            3 => "不要再加油 " + Num(n) + u,
-            4 when radarIndex == 0 => "最佳平均速度: " + Level.GetBestAverageSpeed().ToString("G7", CultureInfo.InvariantCulture) + s + "\n当前平均速度: -:--" + s,
-            6 => "驾驶超过 " + Num(n) + u,
-            7 => "逃离警察局",
-            8 => "跟随白色汽车 " + Num(n) + u,
-            9 => "超越你的最高速度 " + F1(Level.GetBestTopSpeed() * (miles ? HudFormulas.KmToMiles : 1f))
-                 + (miles ? "MPH" : "KM/H") + (miles ? "\n未来6英里" : "\n在接下来的10公里内"),
-            10 => "避开障碍物",
-            11 => "下一个检查点",
-            12 => "去抢劫吧",
-            _ => null,
-        } ?? challenge?.text ?? "";
+        string text = GoalText(Level.mode, miles, radarIndex, Level.GetLowestReflex(), Level.GetBestAverageSpeed(), Level.GetBestTopSpeed())
+                      ?? challenge?.text ?? "";
         if (challenge is not null) challenge.text = text;
 
         if (Level.mode == 5)
         {
-            string v = miles ? "MPH" : "KM/H";
             int limit = SpeedLimit(miles);
-            reachText = "REACH " + Num(limit) + " " + v;
-            keepOverText = "KEEP OVER " + Num(limit) + " " + v + "\nFOR THE NEXT " + Num(n) + u;
+            string v = SpeedUnit(miles);
+            reachText = Format(Texts.Get("goal.5.reach"), Num(limit), v);
+            keepOverText = Format(Texts.Get("goal.5.keep"), Num(limit), v, Num(ModeDistance(5, miles)), DistanceUnit(miles));
         }
         if (Level.mode is 6 or 11 or 12) timer_label?.transform.parent?.gameObject.SetActive(true);
         if (Level.mode == 12) checkpointTime = PoliceDriveSeconds;
@@ -136,6 +119,36 @@ public sealed partial class MainGameplay
         box.isTrigger = true;
         box.size = Vector3.One;
     }
+
+    /// <summary>
+    /// A mode's goal line at set-up in the language in use, from the stored records; null for a
+    /// mode without one (keep-over-speed writes its own each frame, and speed cameras keep theirs
+    /// once one has been passed).
+    /// </summary>
+    public static string? GoalText(int mode, bool miles, int camerasRecorded, float lowestReflex, float bestAverage, float bestTop)
+    {
+        string u = DistanceUnit(miles);
+        string n = Num(ModeDistance(mode, miles));
+        return mode switch
+        {
+            0 or 7 or 10 or 11 or 12 => Texts.Get(GoalKeys[mode]),
+            1 or 3 or 6 or 8 => Format(Texts.Get(GoalKeys[mode]), n, u),
+            2 => Format(Texts.Get("goal.2"), F3(lowestReflex)),
+            4 when camerasRecorded == 0 => Format(Texts.Get("goal.4"), bestAverage.ToString("G7", CultureInfo.InvariantCulture), " " + SpeedUnit(miles)),
+            9 => Format(Texts.Get(miles ? "goal.9.mi" : "goal.9.km"), F1(bestTop * (miles ? HudFormulas.KmToMiles : 1f)), SpeedUnit(miles)),
+            _ => null,
+        };
+    }
+
+    static readonly string[] GoalKeys =
+        { "goal.0", "goal.1", "goal.2", "goal.3", "goal.4", "", "goal.6", "goal.7", "goal.8", "goal.9.km", "goal.10", "goal.11", "goal.12" };
+
+    /// <summary>The unit written after a mode's distance: "KM" or "Mi" in Chinese, "km" or "miles" in English.</summary>
+    static string DistanceUnit(bool miles) => Texts.Get(miles ? "unit.mi" : "unit.km");
+
+    static string SpeedUnit(bool miles) => miles ? "MPH" : "KM/H";
+
+    static string Format(string format, params object?[] args) => string.Format(CultureInfo.InvariantCulture, format, args);
 
     static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
     static string F1(float v) => v.ToString("F1", CultureInfo.InvariantCulture);
@@ -196,10 +209,10 @@ public sealed partial class MainGameplay
             for (int i = 0; i < radarIndex; i++) sum += radarSpeed[i];
             avgSpeed = sum / radarIndex;
         }
-        string s = Level.GetSpeed() == 1 ? " MPH" : " KM/H";
+        string s = " " + SpeedUnit(Level.GetSpeed() == 1);
         popup?.Go(F1(speed) + s, 1);
         if (challenge is not null)
-            challenge.text = "最佳平均速度: " + F1(Level.GetBestAverageSpeed()) + s + "\n当前平均速度: " + F1(avgSpeed) + s;
+            challenge.text = Format(Texts.Get("goal.4.live"), F1(Level.GetBestAverageSpeed()), F1(avgSpeed), s);
     }
 
     /// <summary>Adds the finish bonus and ends the run as a won challenge.</summary>
@@ -328,14 +341,14 @@ public sealed partial class MainGameplay
             }
             float stored = Level.GetLowestReflex();
             if (challenge is not null)
-                challenge.text = "BEST REFLEX TIME: " + F3(stored) + " s" + "\nCURRENT REFLEX TIME: " + F3(bestReflexTime) + " s";
+                challenge.text = Format(Texts.Get("goal.2.live"), F3(stored), F3(bestReflexTime));
             string record = "";
             if (stored > t)
             {
                 Level.SetLowestReflex(t);
-                record = "\nPERSONAL RECORD";
+                record = Texts.Get("popup.record");
             }
-            popup?.Go(F3(t) + " s" + record, runBest ? 1 : 0);
+            popup?.Go(Format(Texts.Get("popup.reflex"), F3(t)) + record, runBest ? 1 : 0);
             firstBrake = false;
         }
         if (reflex_done >= ReflexReactions) WinFail(true, "");

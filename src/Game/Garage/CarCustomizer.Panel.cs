@@ -3,6 +3,7 @@ using EndlessDrive.Engine.Input;
 using EndlessDrive.Engine.Rendering;
 using EndlessDrive.Engine.UI;
 using EndlessDrive.Game.Core;
+using EndlessDrive.Game.Settings;
 using EndlessDrive.Game.Vehicles;
 
 namespace EndlessDrive.Game.Garage;
@@ -34,7 +35,7 @@ public sealed partial class CarCustomizer
     public Transform?[] color_chips = Array.Empty<Transform?>();
     public Transform? color_marker;
 
-    /// <summary>Shows the chosen wheel set's name from <see cref="wheel_names"/> (optional).</summary>
+    /// <summary>Shows the chosen wheel set's name from <see cref="wheel_names"/> (optional; string-table keys, or names as they stand).</summary>
     public Label? wheel_name;
     public string[] wheel_names = Array.Empty<string>();
 
@@ -109,7 +110,7 @@ public sealed partial class CarCustomizer
         if (wheel_number is not null) wheel_number.text = Counter(curr_wheels, Level.total_wheels);
         if (color_marker is not null && (uint)curr_color < (uint)color_chips.Length && color_chips[curr_color] is { } chip)
             color_marker.localPosition = chip.localPosition;
-        if (wheel_name is not null) wheel_name.text = (uint)curr_wheels < (uint)wheel_names.Length ? wheel_names[curr_wheels] : "";
+        if (wheel_name is not null) wheel_name.text = (uint)curr_wheels < (uint)wheel_names.Length ? Texts.Get(wheel_names[curr_wheels]) : "";
     }
 
     /// <summary>"n / m" counting from 1, for the panel's rows.</summary>

@@ -8,6 +8,7 @@ using EndlessDrive.Engine.UI;
 using EndlessDrive.Game.Cameras;
 using EndlessDrive.Game.Core;
 using EndlessDrive.Game.Menu;
+using EndlessDrive.Game.Settings;
 
 namespace EndlessDrive.Game.Garage;
 
@@ -25,7 +26,7 @@ public sealed class VehicleChooser : Component
     /// <summary>Level the SUV tier is meant for.</summary>
     public const int SuvLevel = 3;
 
-    public const string OwnedText = "已拥有";
+    public static string OwnedText => Texts.Get("garage.owned");
 
     /// <summary>Steering mode the driver's-seat camera is told in the showroom: any but tilt, so the view never leans.</summary>
     const int SeatSteering = 1;
@@ -217,19 +218,21 @@ public sealed class VehicleChooser : Component
     }
 
     /// <summary>The tier label: "SUV级别" for the SUV tier, else "级别 " and the tier number.</summary>
-    public static string TierText(int tier) => tier == ShoowroomCar.SuvTier ? "SUV级别" : "级别 " + tier.ToString(CultureInfo.InvariantCulture);
+    public static string TierText(int tier) => tier == ShoowroomCar.SuvTier ? Texts.Get("garage.tier_suv") : WithNumber("garage.tier", tier);
 
     /// <summary>The notice telling which level a tier is meant for, or null when the player's level has reached it.</summary>
     public static string? TierNotice(int tier, int level)
     {
-        if (tier == ShoowroomCar.SuvTier) return level < SuvLevel ? "在3级解锁层" : null;
-        if (tier >= 1 && tier <= 5 && level < tier) return "解锁级别的层 " + tier.ToString(CultureInfo.InvariantCulture);
+        if (tier == ShoowroomCar.SuvTier) return level < SuvLevel ? Texts.Get("garage.tier_lock_suv") : null;
+        if (tier >= 1 && tier <= 5 && level < tier) return WithNumber("garage.tier_lock", tier);
         return null;
     }
 
+    static string WithNumber(string key, int n) => string.Format(CultureInfo.InvariantCulture, Texts.Get(key), n);
+
     /// <summary>The line of figures under the car's name.</summary>
-    public static string Figures(float powerKW, float topKmh, float zeroTo100) => string.Create(CultureInfo.InvariantCulture,
-        $"{powerKW:0} kW   ·   {topKmh:0} km/h   ·   0-100 km/h {zeroTo100:0.0} s");
+    public static string Figures(float powerKW, float topKmh, float zeroTo100) =>
+        string.Format(CultureInfo.InvariantCulture, Texts.Get("garage.figures"), powerKW, topKmh, zeroTo100);
 
     // ---- buying and choosing ----
 

@@ -5,6 +5,7 @@ using EndlessDrive.Engine.Rendering;
 using EndlessDrive.Engine.UI;
 using EndlessDrive.Game.Core;
 using EndlessDrive.Game.Menu;
+using EndlessDrive.Game.Settings;
 using EndlessDrive.Game.UI;
 
 namespace EndlessDrive.Content.Dev.Garage;
@@ -23,6 +24,7 @@ public static class GarageTestScene
     static void Build()
     {
         if (Level.GetFirstTime() == 0) Level.InitialiseFirstStart();
+        GameSettings.ApplyStored();
         RenderSettings.ambientLight = new Color(0.5f, 0.5f, 0.55f);
 
         var pose = new GameObject("Init_Cam_Pos");
