@@ -1,13 +1,14 @@
 using EndlessDrive.Engine.Rendering;
+using EndlessDrive.Game.Core;
 
 namespace EndlessDrive.Content.World;
 
-/// <summary>The sky materials: the clear day, the night ("Skyboxes/sky2/sky2") and the overcast ("Skyboxes/sky3/sky3").</summary>
+/// <summary>The sky materials: the clear day, the night and the overcast, under their resource paths.</summary>
 internal static class Skies
 {
-    public const string Day = "Skyboxes/sky1/sky1";
-    public const string Night = "Skyboxes/sky2/sky2";
-    public const string Overcast = "Skyboxes/sky3/sky3";
+    public const string Day = ResourcePaths.SkyDay;
+    public const string Night = ResourcePaths.SkyNight;
+    public const string Overcast = ResourcePaths.SkyOvercast;
 
     public static void Register()
     {
