@@ -60,8 +60,8 @@ internal static class GarageScene
         return go;
     }
 
-    static Material Lit(string name, Color c, float shininess, float spec, Texture2D? texture = null) =>
-        new(MaterialKind.Lit, name) { color = c, shininess = shininess, specColor = new Color(spec, spec, spec), mainTexture = texture };
+    static Material Lit(string name, Color c, float shininess, float specular, Texture2D? texture = null) =>
+        new(MaterialKind.Lit, name) { color = c, shininess = shininess, specColor = new Color(specular, specular, specular), mainTexture = texture };
 
     static Material Glow(string name, Color c, float strength) => new(MaterialKind.Emissive, name) { color = c, emissionStrength = strength };
 

@@ -57,12 +57,12 @@ internal static class MenuSet
         Triggers();
     }
 
-    static Material Lit(string name, Color color, Texture? texture = null, float uvScale = 1f, float shininess = 0.2f, float spec = 0.08f) => new(MaterialKind.Lit, name)
+    static Material Lit(string name, Color color, Texture? texture = null, float uvScale = 1f, float shininess = 0.2f, float specular = 0.08f) => new(MaterialKind.Lit, name)
     {
         color = color,
         mainTexture = texture,
         mainTextureScale = new Vector2(uvScale, uvScale),
-        specColor = new Color(spec, spec, spec),
+        specColor = new Color(specular, specular, specular),
         shininess = shininess,
     };
 
@@ -79,7 +79,7 @@ internal static class MenuSet
     {
         var b = new MeshBuilder();
         b.AddFace(new Vector3(0f, 0f, 0f), Vector3.UnitY, Vector3.UnitZ, 60f, 22f, 0.25f);
-        Solid(parent, "forecourt", b.ToMesh("menu forecourt"), Lit("forecourt", new Color(0.24f, 0.24f, 0.27f), Grain(3, 0.75f, 1f), shininess: 0.55f, spec: 0.25f));
+        Solid(parent, "forecourt", b.ToMesh("menu forecourt"), Lit("forecourt", new Color(0.24f, 0.24f, 0.27f), Grain(3, 0.75f, 1f), shininess: 0.55f, specular: 0.25f));
 
         // Painted bays and the lane the show car drives in on.
         b = new MeshBuilder();
@@ -167,7 +167,7 @@ internal static class MenuSet
     {
         var b = new MeshBuilder();
         b.AddCylinder(new Vector3(0f, 0f, 0f), 2.9f, 0.12f, 48);
-        Solid(null, "platform", b.ToMesh("menu platform"), Lit("platform", new Color(0.16f, 0.17f, 0.2f), shininess: 0.9f, spec: 0.6f));
+        Solid(null, "platform", b.ToMesh("menu platform"), Lit("platform", new Color(0.16f, 0.17f, 0.2f), shininess: 0.9f, specular: 0.6f));
         b = new MeshBuilder();
         b.AddCylinder(new Vector3(0f, 0f, 0f), 3.0f, 0.06f, 48);
         Solid(null, "platform rim", b.ToMesh("menu platform rim"), new Material(MaterialKind.Emissive, "rim glow") { color = new Color(0.2f, 0.65f, 1f), emissionStrength = 1.2f });
