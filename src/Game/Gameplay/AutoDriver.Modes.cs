@@ -197,20 +197,7 @@ public sealed partial class AutoDriver
         {
             GameObject container = routes.GetChild(c).gameObject;
             if (container.GetComponent<DrawWaypoints>() is null) continue;
-            Transform t = container.transform;
-            for (int i = 0; i + 1 < t.childCount; i++)
-            {
-                Vector3 a = t.GetChild(i).position, b = t.GetChild(i + 1).position;
-                Vector3 ab = b - a;
-                ab.Y = 0f;
-                float len = ab.Length();
-                if (len < 0.1f) continue;
-                Vector3 d = ab / len;
-                if (Vector3.Dot(d, dir) < 0.8f) continue;
-                float along = (probe.X - a.X) * d.X + (probe.Z - a.Z) * d.Z;
-                if (along < 0f || along > len) continue;
-                if (MathF.Abs((probe.X - a.X) * d.Z - (probe.Z - a.Z) * d.X) < 1.6f) return true;
-            }
+            if (RunsThrough(container.transform, probe, dir)) return true;
         }
         return false;
     }

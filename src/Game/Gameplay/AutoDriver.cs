@@ -390,23 +390,7 @@ public sealed partial class AutoDriver : Component
     }
 
     /// <summary>The point <paramref name="distance"/> metres further along the lane from the car's place on it.</summary>
-    Vector3 PointAlong(Vector3 pos, float distance)
-    {
-        int i = routeIndex;
-        Vector3 from = pos;
-        for (int guard = 0; guard < route.Count; guard++)
-        {
-            int next = NextIndex(i);
-            if (next < 0) return route[i];
-            Vector3 b = route[next];
-            float seg = Flat(b - from);
-            if (seg >= distance) return from + (b - from) * (distance / MathF.Max(seg, 1e-4f));
-            distance -= seg;
-            from = b;
-            i = next;
-        }
-        return from;
-    }
+    Vector3 PointAlong(Vector3 pos, float distance) => LaneAhead(routeIndex, pos, distance);
 
     /// <summary>How much the lane's heading turns (radians) over the next <paramref name="span"/> metres.</summary>
     float HeadingChange(Vector3 pos, float span)
@@ -696,21 +680,26 @@ public sealed partial class AutoDriver : Component
         foreach (GameObject container in map.waypoints)
         {
             if (!container.Exists() || container == routeObject) continue;
-            Transform t = container.transform;
-            for (int i = 0; i + 1 < t.childCount; i++)
-            {
-                Vector3 a = t.GetChild(i).position, b = t.GetChild(i + 1).position;
-                Vector3 ab = b - a;
-                ab.Y = 0f;
-                float len = ab.Length();
-                if (len < 0.1f) continue;
-                Vector3 d = ab / len;
-                if (Vector3.Dot(d, dir) < 0.8f) continue;
-                float along = (probe.X - a.X) * d.X + (probe.Z - a.Z) * d.Z;
-                if (along < 0f || along > len) continue;
-                float lateral = MathF.Abs((probe.X - a.X) * d.Z - (probe.Z - a.Z) * d.X);
-                if (lateral < 1.6f) return true;
-            }
+            if (RunsThrough(container.transform, probe, dir)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Whether a segment of the route's waypoints heading along <paramref name="dir"/> passes within a lane's half-width of <paramref name="probe"/>.</summary>
+    static bool RunsThrough(Transform route, Vector3 probe, Vector3 dir)
+    {
+        for (int i = 0; i + 1 < route.childCount; i++)
+        {
+            Vector3 a = route.GetChild(i).position, b = route.GetChild(i + 1).position;
+            Vector3 ab = b - a;
+            ab.Y = 0f;
+            float len = ab.Length();
+            if (len < 0.1f) continue;
+            Vector3 d = ab / len;
+            if (Vector3.Dot(d, dir) < 0.8f) continue;
+            float along = (probe.X - a.X) * d.X + (probe.Z - a.Z) * d.Z;
+            if (along < 0f || along > len) continue;
+            if (MathF.Abs((probe.X - a.X) * d.Z - (probe.Z - a.Z) * d.X) < 1.6f) return true;
         }
         return false;
     }
