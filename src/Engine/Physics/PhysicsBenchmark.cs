@@ -62,7 +62,7 @@ internal sealed class PhysicsBenchmark : IBenchmark
             foreach (Vector3 w in wheels)
             {
                 Vector3 origin = pos + Vector3.Transform(w, q);
-                if (!Physics.Raycast(origin, -up, out RaycastHit hit, Rest, PhysicsLayers.GroundMask | (1 << PhysicsLayers.Road))) continue;
+                if (!PhysicsSpace.Raycast(origin, -up, out RaycastHit hit, Rest, PhysicsLayers.GroundMask | (1 << PhysicsLayers.Road))) continue;
                 grounded++;
                 Vector3 pv = body.GetPointVelocity(hit.point);
                 float compression = Rest - hit.distance;
@@ -214,7 +214,7 @@ internal sealed class PhysicsBenchmark : IBenchmark
         {
             float z = (i * 0.37f) % RoadLength;
             float x = (i % 4) * 3f - 4.5f;
-            if (Physics.Raycast(new Vector3(x, 5f, z), -Vector3.UnitY, out _, 6f, mask)) hits++;
+            if (PhysicsSpace.Raycast(new Vector3(x, 5f, z), -Vector3.UnitY, out _, 6f, mask)) hits++;
         }
         rays.Stop();
         report("raycasts_per_ms", Math.Round(Rays / rays.Elapsed.TotalMilliseconds, 1));

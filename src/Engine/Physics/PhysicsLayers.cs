@@ -2,7 +2,7 @@ namespace EndlessDrive.Engine.Physics;
 
 /// <summary>
 /// The game's physics layers and which of them collide. This table is the only place where the
-/// collision matrix is set; <see cref="Physics.IgnoreLayerCollision"/> can still change a pair at run
+/// collision matrix is set; <see cref="PhysicsSpace.IgnoreLayerCollision"/> can still change a pair at run
 /// time (tests, special scenes). Layers without a name here behave like <see cref="Default"/>.
 /// Triggers obey the matrix too: a trigger only notices bodies on layers its own layer collides with.
 /// </summary>
@@ -84,7 +84,7 @@ public static class PhysicsLayers
         return matrix;
     }
 
-    /// <summary>Whether two layers collide by the table (ignores run-time changes; see <see cref="Physics.GetIgnoreLayerCollision"/>).</summary>
+    /// <summary>Whether two layers collide by the table (ignores run-time changes; see <see cref="PhysicsSpace.GetIgnoreLayerCollision"/>).</summary>
     public static bool CollideByTable(int a, int b)
     {
         CheckLayer(a);

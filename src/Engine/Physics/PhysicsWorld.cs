@@ -9,7 +9,7 @@ using Jitter2.LinearMath;
 namespace EndlessDrive.Engine.Physics;
 
 /// <summary>
-/// The physics service behind <see cref="Rigidbody"/>, the colliders and <see cref="Physics"/>: one
+/// The physics service behind <see cref="Rigidbody"/>, the colliders and <see cref="PhysicsSpace"/>: one
 /// Jitter world, stepped by the loop. It registers itself with the loop the first time a body or
 /// collider wakes (or a query runs), and starts over on <see cref="GameLoop.ResetAll"/>.
 /// <para>

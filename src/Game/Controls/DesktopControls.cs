@@ -74,7 +74,7 @@ public sealed class DesktopControls : Component
         for (int i = 0; i < keyBindings.Length; i++)
         {
             var (key, alt, role) = keyBindings[i];
-            bool down = Input.GetKey(key) || (alt != KeyCode.None && Input.GetKey(alt));
+            bool down = InputState.GetKey(key) || (alt != KeyCode.None && InputState.GetKey(alt));
             if (down == keyHeld[i]) continue;
             InputController? c = byRole[(int)role];
             if (down)
@@ -89,8 +89,8 @@ public sealed class DesktopControls : Component
                 c?.Press(false, KeyTouchId);
             }
         }
-        Handbrake(Input.GetKey(KeyCode.Space) || Input.GetKey(KeyCode.JoystickButton0));
-        if (Input.gamepadConnected) Pad();
+        Handbrake(InputState.GetKey(KeyCode.Space) || InputState.GetKey(KeyCode.JoystickButton0));
+        if (InputState.gamepadConnected) Pad();
         else
         {
             if (gasByPad) Pedal(Role.Gas, ref gasByPad, 0f);
@@ -111,11 +111,11 @@ public sealed class DesktopControls : Component
 
     void Pad()
     {
-        Pedal(Role.Gas, ref gasByPad, Input.GetAxis(5));
-        Pedal(Role.Brake, ref brakeByPad, Input.GetAxis(4));
+        Pedal(Role.Gas, ref gasByPad, InputState.GetAxis(5));
+        Pedal(Role.Brake, ref brakeByPad, InputState.GetAxis(4));
         var vc = main?.vController;
         if (vc is null || vc.drivingMode == 0) return; // tilt mode: the host feeds the stick in as tilt
-        float stick = Input.GetAxis(0);
+        float stick = InputState.GetAxis(0);
         if (MathF.Abs(stick) >= StickDeadZone)
         {
             stickSteering = true;

@@ -115,10 +115,10 @@ public sealed class TouchSteeringWheel : Component
             InputController.sWheelPressed = false;
             if (visible)
             {
-                int n = Input.touchCount;
+                int n = InputState.touchCount;
                 for (int i = 0; i < n; i++)
                 {
-                    Touch t = Input.GetTouch(i);
+                    Touch t = InputState.GetTouch(i);
                     if (t.phase != TouchPhase.Began) continue;
                     Vector2 gui = new(t.position.X, Screen.height - t.position.Y);
                     if (!Inside(wheelPosition, gui)) continue;
@@ -152,10 +152,10 @@ public sealed class TouchSteeringWheel : Component
 
     static bool FindTouch(int id, out Touch touch)
     {
-        int n = Input.touchCount;
+        int n = InputState.touchCount;
         for (int i = 0; i < n; i++)
         {
-            Touch t = Input.GetTouch(i);
+            Touch t = InputState.GetTouch(i);
             if (t.fingerId != id) continue;
             touch = t;
             return true;

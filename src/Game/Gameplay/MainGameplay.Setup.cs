@@ -166,7 +166,7 @@ public sealed partial class MainGameplay : Component, IGameplayHost
             vehicle = tempVehicle.GetComponent<Vehicle>();
             if (vController is not null) vController.gas = 0f;
             // The physics keeps its floating origin near the player's car, where precision matters.
-            Physics.originAnchor = tempVehicle.transform;
+            PhysicsSpace.originAnchor = tempVehicle.transform;
         }
         else
         {

@@ -4,8 +4,6 @@ using EndlessDrive.Engine.Physics;
 
 namespace EndlessDrive.Engine.Tests.Physics;
 
-using Physics = EndlessDrive.Engine.Physics.Physics;
-
 public class CollisionTests
 {
     sealed class SecondListener : Component
@@ -57,7 +55,7 @@ public class CollisionTests
     public void Two_bodies_meet_once_however_many_colliders_touch()
     {
         PhysicsScene.Fresh();
-        Physics.gravity = Vector3.Zero;
+        PhysicsSpace.gravity = Vector3.Zero;
         var car = new GameObject("car");
         car.layer = PhysicsLayers.PlayerCar;
         car.transform.position = new Vector3(0f, 0f, -5f);
@@ -92,7 +90,7 @@ public class CollisionTests
     public void The_back_wall_stops_the_players_car_and_lets_everything_else_pass(int layer, bool stopped)
     {
         PhysicsScene.Fresh();
-        Physics.gravity = Vector3.Zero;
+        PhysicsSpace.gravity = Vector3.Zero;
         PhysicsScene.Box("block_back", Vector3.Zero, new Vector3(500f, 5f, 1f), layer: PhysicsLayers.BackWall);
         GameObject car = PhysicsScene.Box("car", new Vector3(0f, 0f, 5f), new Vector3(1.8f, 1.4f, 4.2f), mass: 1200f, layer: layer);
         var log = car.AddComponent<EventLog>();
@@ -134,9 +132,9 @@ public class CollisionTests
     public void Ignoring_a_layer_pair_at_run_time_lets_bodies_pass()
     {
         PhysicsScene.Fresh();
-        Physics.gravity = Vector3.Zero;
-        Physics.IgnoreLayerCollision(PhysicsLayers.Traffic, PhysicsLayers.Default);
-        Assert.True(Physics.GetIgnoreLayerCollision(PhysicsLayers.Default, PhysicsLayers.Traffic));
+        PhysicsSpace.gravity = Vector3.Zero;
+        PhysicsSpace.IgnoreLayerCollision(PhysicsLayers.Traffic, PhysicsLayers.Default);
+        Assert.True(PhysicsSpace.GetIgnoreLayerCollision(PhysicsLayers.Default, PhysicsLayers.Traffic));
         PhysicsScene.Box("wall", Vector3.Zero, new Vector3(10f, 5f, 1f));
         GameObject car = PhysicsScene.Box("car", new Vector3(0f, 0f, 5f), Vector3.One, mass: 1f, layer: PhysicsLayers.Traffic);
         car.GetComponent<Rigidbody>()!.velocity = new Vector3(0f, 0f, -10f);

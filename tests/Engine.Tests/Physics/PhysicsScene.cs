@@ -4,9 +4,6 @@ using EndlessDrive.Engine.Physics;
 
 namespace EndlessDrive.Engine.Tests.Physics;
 
-// Inside EndlessDrive.Engine namespaces the name Physics means the namespace; this names the class.
-using Physics = EndlessDrive.Engine.Physics.Physics;
-
 /// <summary>Small builders for physics tests: boxes, spheres, a grid road mesh, and a clock in physics steps.</summary>
 internal static class PhysicsScene
 {

@@ -4,8 +4,6 @@ using EndlessDrive.Engine.Physics;
 
 namespace EndlessDrive.Engine.Tests.Physics;
 
-using Physics = EndlessDrive.Engine.Physics.Physics;
-
 public class TriggerTests
 {
     [Fact]
@@ -146,7 +144,7 @@ public class TriggerTests
     public void Road_triggers_notice_only_the_layers_the_matrix_lets_them(int layer, bool noticed)
     {
         PhysicsScene.Fresh();
-        Physics.gravity = Vector3.Zero;
+        PhysicsSpace.gravity = Vector3.Zero;
         PhysicsScene.Box("lane_check", Vector3.Zero, new Vector3(4f, 4f, 4f), layer: PhysicsLayers.RoadTriggers, trigger: true);
         GameObject mover = PhysicsScene.Box("mover", new Vector3(0f, 0f, -6f), Vector3.One, mass: 1f, layer: layer);
         var log = mover.AddComponent<EventLog>();

@@ -9,7 +9,7 @@ namespace EndlessDrive.Engine.Physics;
 /// resized colliders), skip triggers unless asked, and allocate nothing except the variants that
 /// return a new array. Distances are metres; directions need not be unit length.
 /// </summary>
-public static class Physics
+public static class PhysicsSpace
 {
     /// <summary>Every layer but <see cref="PhysicsLayers.IgnoreRaycast"/>.</summary>
     public const int DefaultRaycastLayers = ~(1 << PhysicsLayers.IgnoreRaycast);
