@@ -3,6 +3,7 @@ using EndlessDrive.Engine.Audio;
 using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Physics;
 using EndlessDrive.Engine.Vehicles;
+using EndlessDrive.Game.Core;
 
 namespace EndlessDrive.Content.Sounds;
 

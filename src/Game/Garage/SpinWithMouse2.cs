@@ -3,6 +3,7 @@ using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Physics;
 using EndlessDrive.Engine.Rendering;
 using EndlessDrive.Engine.UI;
+using EndlessDrive.Game.Core;
 
 namespace EndlessDrive.Game.Garage;
 

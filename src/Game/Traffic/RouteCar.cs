@@ -3,6 +3,7 @@ using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Physics;
 using EndlessDrive.Game.Gameplay;
 using EndlessDrive.Game.Vehicles;
+using EndlessDrive.Game.Core;
 
 namespace EndlessDrive.Game.Traffic;
 

@@ -5,6 +5,7 @@ using EndlessDrive.Engine.Physics;
 using EndlessDrive.Engine.Rendering;
 using EndlessDrive.Game.Road;
 using EndlessDrive.Game.Vehicles;
+using EndlessDrive.Game.Core;
 
 namespace EndlessDrive.Content.Tests.World;
 

@@ -74,14 +74,14 @@ public class FarFromOriginTests
         var road = new GameObject("road");
         for (int i = 0; i < 160; i++)
         {
-            var seg = new GameObject("segment" + i) { layer = PhysicsLayers.Road };
+            var seg = new GameObject("segment" + i) { layer = TestLayers.Road };
             seg.transform.SetParent(road.transform, false);
             seg.transform.localPosition = new Vector3(0f, -0.5f, i * 20f);
             var box = seg.AddComponent<BoxCollider>();
             box.size = new Vector3(12f, 1f, 20f);
             box.sharedMaterial = ice;
         }
-        GameObject car = PhysicsScene.Box("car", new Vector3(0f, 0.7f, 0f), new Vector3(1.8f, 1.4f, 4.2f), mass: 1200f, layer: PhysicsLayers.PlayerCar);
+        GameObject car = PhysicsScene.Box("car", new Vector3(0f, 0.7f, 0f), new Vector3(1.8f, 1.4f, 4.2f), mass: 1200f, layer: TestLayers.PlayerCar);
         car.GetComponent<BoxCollider>()!.sharedMaterial = ice;
         var rb = car.GetComponent<Rigidbody>()!;
         rb.angularDrag = 0f;

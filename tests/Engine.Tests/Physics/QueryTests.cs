@@ -12,8 +12,8 @@ public class QueryTests
     public void A_ray_hits_the_nearest_collider_its_mask_allows()
     {
         PhysicsScene.Fresh();
-        PhysicsScene.Box("near", new Vector3(0f, 0f, 5f), Vector3.One, layer: PhysicsLayers.Traffic);
-        PhysicsScene.Box("far", new Vector3(0f, 0f, 10f), Vector3.One, layer: PhysicsLayers.Road);
+        PhysicsScene.Box("near", new Vector3(0f, 0f, 5f), Vector3.One, layer: TestLayers.Traffic);
+        PhysicsScene.Box("far", new Vector3(0f, 0f, 10f), Vector3.One, layer: TestLayers.Road);
         Vector3 o = Vector3.Zero, d = new(0f, 0f, 2f);
 
         Assert.True(PhysicsSpace.Raycast(o, d, out RaycastHit hit));
@@ -22,9 +22,9 @@ public class QueryTests
         Assert.Equal(new Vector3(0f, 0f, 4.5f), hit.point);
         Assert.Equal(new Vector3(0f, 0f, -1f), hit.normal);
 
-        Assert.True(PhysicsSpace.Raycast(o, d, out hit, 100f, 1 << PhysicsLayers.Road));
+        Assert.True(PhysicsSpace.Raycast(o, d, out hit, 100f, 1 << TestLayers.Road));
         Assert.Equal("far", hit.collider.name);
-        Assert.False(PhysicsSpace.Raycast(o, d, out _, 100f, 1 << PhysicsLayers.PlayerCar));
+        Assert.False(PhysicsSpace.Raycast(o, d, out _, 100f, 1 << TestLayers.PlayerCar));
         Assert.False(PhysicsSpace.Raycast(o, d, out _, 4f));
         Assert.False(PhysicsSpace.Raycast(o, -d, out _));
     }
@@ -119,7 +119,7 @@ public class QueryTests
         int total = 0;
         for (int i = 0; i < 1000; i++)
         {
-            if (PhysicsSpace.Raycast(new Vector3(i * 0.05f - 25f, 5f, 1f), Down, out RaycastHit h, 10f, PhysicsLayers.GroundMask | (1 << PhysicsLayers.Road))) total++;
+            if (PhysicsSpace.Raycast(new Vector3(i * 0.05f - 25f, 5f, 1f), Down, out RaycastHit h, 10f, TestLayers.GroundMask)) total++;
             total += PhysicsSpace.RaycastNonAlloc(new Vector3(-40f, 1f, 5f), Vector3.UnitX, hits, 100f);
             total += PhysicsSpace.OverlapSphereNonAlloc(new Vector3(0f, 1f, 5f), 6f, found);
         }
@@ -135,14 +135,14 @@ public class QueryTests
         PhysicsScene.Box("touching", new Vector3(2f, 0f, 0f), Vector3.One); // face at x = 1.5
         PhysicsScene.Box("corner", new Vector3(1.5f, 1.5f, 1.5f), Vector3.One); // nearest corner (1,1,1): 1.73 m away
         PhysicsScene.Box("zone", new Vector3(-1.5f, 0f, 0f), Vector3.One, trigger: true);
-        PhysicsScene.Box("car", new Vector3(0f, 0f, -1.5f), Vector3.One, mass: 1f, layer: PhysicsLayers.Traffic);
+        PhysicsScene.Box("car", new Vector3(0f, 0f, -1.5f), Vector3.One, mass: 1f, layer: TestLayers.Traffic);
         PhysicsScene.Road("road", new Vector3(0f, -1.2f, 0f), 10, 10, 1f);
         PhysicsScene.Box("far", new Vector3(10f, 0f, 0f), Vector3.One);
 
         string[] Names(Collider[] cs) => cs.Select(c => c.name).OrderBy(n => n, StringComparer.Ordinal).ToArray();
         Assert.Equal(new[] { "car", "road", "touching" }, Names(PhysicsSpace.OverlapSphere(Vector3.Zero, 1.6f)));
         Assert.Equal(new[] { "car", "road", "touching", "zone" }, Names(PhysicsSpace.OverlapSphere(Vector3.Zero, 1.6f, PhysicsSpace.AllLayers, QueryTriggerInteraction.Collide)));
-        Assert.Equal(new[] { "car" }, Names(PhysicsSpace.OverlapSphere(Vector3.Zero, 1.6f, 1 << PhysicsLayers.Traffic)));
+        Assert.Equal(new[] { "car" }, Names(PhysicsSpace.OverlapSphere(Vector3.Zero, 1.6f, 1 << TestLayers.Traffic)));
         Assert.True(PhysicsSpace.CheckSphere(Vector3.Zero, 1.6f));
         Assert.False(PhysicsSpace.CheckSphere(new Vector3(0f, 20f, 0f), 1f));
 
@@ -183,7 +183,7 @@ public class QueryTests
         PhysicsScene.Fresh();
         PhysicsScene.Road("road", new Vector3(0f, 0f, 0f), 10, 10, 4f);
         PhysicsScene.Box("wall", new Vector3(0f, 1f, 8f), new Vector3(6f, 2f, 0.5f));
-        PhysicsScene.Box("crate", new Vector3(3f, 0.5f, 3f), Vector3.One, mass: 1f, layer: PhysicsLayers.Traffic);
+        PhysicsScene.Box("crate", new Vector3(3f, 0.5f, 3f), Vector3.One, mass: 1f, layer: TestLayers.Traffic);
         PhysicsScene.Box("zone", new Vector3(-3f, 1f, 3f), new Vector3(2f, 2f, 2f), trigger: true);
         PhysicsScene.Sphere("ball", new Vector3(-2f, 0.5f, -4f), 0.5f);
         var rod = new GameObject("rod");
@@ -212,7 +212,7 @@ public class QueryTests
     [InlineData(3f, -1, QueryTriggerInteraction.Ignore)]
     [InlineData(20f, -1, QueryTriggerInteraction.Ignore)]
     [InlineData(20f, -1, QueryTriggerInteraction.Collide)]
-    [InlineData(20f, 1 << PhysicsLayers.Traffic, QueryTriggerInteraction.Ignore)]
+    [InlineData(20f, 1 << TestLayers.Traffic, QueryTriggerInteraction.Ignore)]
     [InlineData(0f, -1, QueryTriggerInteraction.Ignore)]
     public void Rays_cast_together_answer_as_each_cast_alone(float length, int mask, QueryTriggerInteraction triggers)
     {
