@@ -1,6 +1,5 @@
 using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Input;
-using EndlessDrive.Game.Gameplay;
 
 namespace EndlessDrive.Game.Controls;
 
@@ -24,7 +23,7 @@ public sealed class DesktopControls : Component
     /// <summary>Stick travel below which the stick does not steer.</summary>
     public const float StickDeadZone = 0.12f;
 
-    public MainGameplay? main;
+    public IControlsHost? main;
 
     enum Role { Gas, Brake, Gear, BlinkLeft, BlinkRight, Horn, Lights, Camera, GearDown, GearUp }
 
@@ -101,10 +100,10 @@ public sealed class DesktopControls : Component
     void Handbrake(bool held)
     {
         if (held == handbrakeHeld) return;
-        MainGameplay? m = main;
+        IControlsHost? m = main;
         var vc = m?.vController;
         // Only while driving: the stops and the end of the run hold the handbrake themselves.
-        if (held && (m is null || vc is null || !m.go || m.win_or_fail || MainGameplay.paused || m.StopInProgress)) return;
+        if (held && (m is null || vc is null || !m.go || m.win_or_fail || m.paused || m.StopInProgress)) return;
         handbrakeHeld = held;
         if (vc is not null && m is not null && !m.StopInProgress) vc.handbrakeValue = held ? 1f : 0f;
     }

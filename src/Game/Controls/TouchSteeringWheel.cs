@@ -3,7 +3,6 @@ using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Input;
 using EndlessDrive.Engine.Rendering;
 using EndlessDrive.Engine.UI;
-using EndlessDrive.Game.Gameplay;
 
 namespace EndlessDrive.Game.Controls;
 
@@ -19,7 +18,7 @@ public sealed class TouchSteeringWheel : Component
     /// <summary>Within this many pixels of the centre a finger holds the wheel without turning it.</summary>
     public const float DeadZone = 20f;
 
-    public MainGameplay? main;
+    public IControlsHost? main;
     public bool visible = true;
     public float maximumAngle = 500f;
     public float wheelSize = 256f;

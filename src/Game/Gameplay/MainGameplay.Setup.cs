@@ -23,7 +23,7 @@ namespace EndlessDrive.Game.Gameplay;
 /// everything it points at is wired in the scene or made during set-up.
 /// This part: the fields and the set-up.
 /// </summary>
-public sealed partial class MainGameplay : Component, IGameplayHost
+public sealed partial class MainGameplay : Component, IGameplayHost, IControlsHost, ICameraHost, IRoadHost
 {
     // ---- scene references, wired in the scene ----
     public CameraControl? main_camera;
@@ -122,6 +122,20 @@ public sealed partial class MainGameplay : Component, IGameplayHost
     Sprite? IGameplayHost.sprite_high_beam => sprite_high_beam;
     Sprite? IGameplayHost.sprite_blink_left => sprite_blink_left;
     Sprite? IGameplayHost.sprite_blink_right => sprite_blink_right;
+
+    // The controls, the camera rig and the map reach the controller through their own small interfaces.
+    Vehicle? IControlsHost.vehicle => vehicle;
+    VehicleController? IControlsHost.vController => vController;
+    CameraControl? IControlsHost.main_camera => main_camera;
+    GameObject? IControlsHost.Panel_Pause => Panel_Pause;
+    GameObject? IControlsHost.Panel_WinFail => Panel_WinFail;
+    bool IControlsHost.go => go;
+    bool IControlsHost.win_or_fail => win_or_fail;
+    bool IControlsHost.paused { get => paused; set => paused = value; }
+    Vehicle? ICameraHost.vehicle => vehicle;
+    GameObject? IRoadHost.Panel_Loading => Panel_Loading;
+    Light? IRoadHost.sun_light => sun_light;
+    GameObject? IRoadHost.tempVehicle => tempVehicle;
 
     public override void Awake()
     {
