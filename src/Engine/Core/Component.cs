@@ -63,8 +63,8 @@ public abstract partial class Component : EngineObject
     public virtual void Update() { }
     public virtual void LateUpdate() { }
     public virtual void OnGUI() { }
-    // (contact and trigger callbacks come here in the frame; they take physics types, so
-    // Physics/Component.Contacts.cs declares them)
+    // OnCollisionEnter/Stay/Exit and OnTriggerEnter/Exit come here in the frame; they take
+    // physics types, so Physics/Component.Contacts.cs declares them.
     public virtual void OnDisable() { }
     public virtual void OnDestroy() { }
 
