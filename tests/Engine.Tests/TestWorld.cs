@@ -19,7 +19,7 @@ internal static class TestWorld
     {
         for (int i = 0; i < n; i++)
         {
-            EndlessDrive.Engine.Input.Input.BeginFrame(Frame);
+            EndlessDrive.Engine.Input.InputState.BeginFrame(Frame);
             GameLoop.RunFrame(Frame);
         }
     }

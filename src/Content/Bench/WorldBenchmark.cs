@@ -25,7 +25,7 @@ internal sealed class WorldBenchmark : IBenchmark
         SceneManager.LoadScene("WorldBench");
         // As in a drive, the physics' floating origin stays with the car (here: the start of the road).
         var anchor = new GameObject("car stand-in");
-        Physics.originAnchor = anchor.transform;
+        PhysicsSpace.originAnchor = anchor.transform;
         foreach (MapDesign d in WorldDesigns.All)
         {
             Template piece = Resources.Load(MapTemplates.PiecePath(d))!;

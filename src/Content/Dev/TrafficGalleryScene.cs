@@ -4,6 +4,7 @@ using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Physics;
 using EndlessDrive.Engine.Rendering;
 using EndlessDrive.Game.Traffic;
+using EndlessDrive.Game.Core;
 
 namespace EndlessDrive.Content.Dev;
 

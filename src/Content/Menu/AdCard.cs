@@ -22,13 +22,13 @@ public sealed class AdCard : Component
     bool keyWasDown;
     int shownSeconds = -1;
 
-    public override void Start() => keyWasDown = Input.anyKey;
+    public override void Start() => keyWasDown = InputState.anyKey;
 
     public override void Update()
     {
         Advertising.cardFrame = Time.frameCount;
         shownFor += Time.unscaledDeltaTime;
-        bool keyDown = Input.anyKey;
+        bool keyDown = InputState.anyKey;
         bool newKey = keyDown && !keyWasDown;
         keyWasDown = keyDown;
         if (kind == AdKind.Interstitial)

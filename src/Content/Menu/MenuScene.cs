@@ -11,6 +11,7 @@ using EndlessDrive.Game.Menu;
 using EndlessDrive.Game.Online;
 using EndlessDrive.Game.Settings;
 using EndlessDrive.Game.UI;
+using EndlessDrive.Content.Sounds;
 using static EndlessDrive.Content.Gameplay.HudKit;
 
 namespace EndlessDrive.Content.Menu;

@@ -3,6 +3,7 @@ using EndlessDrive.Engine.Audio;
 using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Physics;
 using EndlessDrive.Engine.Vehicles;
+using EndlessDrive.Game.Core;
 
 namespace EndlessDrive.Content.Sounds;
 
@@ -99,7 +100,7 @@ public sealed class TrafficSounds : Component
     /// <summary>Keeps each voice on its car while that car is near; gives free voices to the nearest cars not yet heard.</summary>
     void Look(Vector3 ear)
     {
-        int n = Physics.OverlapSphereNonAlloc(ear, range, found, 1 << PhysicsLayers.Traffic);
+        int n = PhysicsSpace.OverlapSphereNonAlloc(ear, range, found, 1 << PhysicsLayers.Traffic);
         for (int i = 0; i < Voices; i++)
             if (cars[i] is { } c && (c.destroyed || Vector3.DistanceSquared(c.transform.position, ear) > range * range)) cars[i] = null;
         for (int slot = 0; slot < Voices; slot++)

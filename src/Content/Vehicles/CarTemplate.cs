@@ -7,6 +7,7 @@ using EndlessDrive.Engine.Vehicles;
 using EndlessDrive.Game.Cameras;
 using EndlessDrive.Game.Core;
 using EndlessDrive.Game.Vehicles;
+using EndlessDrive.Content.Sounds;
 
 namespace EndlessDrive.Content.Vehicles;
 
@@ -29,7 +30,7 @@ internal static class CarTemplate
         var body = new CarBody(d);
         var cabin = new CabinLayout(d, body);
         ReferenceCarSheet sheet = CarTuning.Of(d);
-        VehicleController controller = ReferenceCars.Build<VehicleController>(sheet, (car, _, _, mass) => AddBody(car, d, mass));
+        VehicleController controller = ReferenceCars.Build<VehicleController>(sheet, (car, _, _, mass) => AddBody(car, d, mass), PhysicsLayers.GroundMask);
         GameObject root = controller.gameObject;
         root.name = d.id == CarCatalogue.PoliceId ? "police_car_drivable" : "car" + d.id;
         Transform t = root.transform;

@@ -98,7 +98,7 @@ internal static class ChaseCarTemplate
         var shape = new CarBody(d);
         body = shape;
         var cabin = new CabinLayout(d, shape);
-        PoliceCarController controller = ReferenceCars.Build<PoliceCarController>(sheet, (car, _, _, mass) => AddBody(car, d, mass, tag));
+        PoliceCarController controller = ReferenceCars.Build<PoliceCarController>(sheet, (car, _, _, mass) => AddBody(car, d, mass, tag), PhysicsLayers.GroundMask);
         GameObject root = controller.gameObject;
         root.name = name;
         root.tag = tag;

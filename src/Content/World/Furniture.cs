@@ -5,6 +5,7 @@ using EndlessDrive.Engine.Physics;
 using EndlessDrive.Engine.Rendering;
 using EndlessDrive.Game.Road;
 using EndlessDrive.Game.RoadRules;
+using EndlessDrive.Game.Core;
 
 namespace EndlessDrive.Content.World;
 

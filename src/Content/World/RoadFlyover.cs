@@ -39,13 +39,13 @@ internal sealed class RoadFlyover : Component
     public override void Update()
     {
         float dt = Time.deltaTime;
-        if (Input.GetKey(KeyCode.W)) speed = MathF.Min(80f, speed + 15f * dt);
-        if (Input.GetKey(KeyCode.S)) speed = MathF.Max(0f, speed - 15f * dt);
-        if (Input.GetKeyDown(KeyCode.A)) lane -= 3.5f;
-        if (Input.GetKeyDown(KeyCode.D)) lane += 3.5f;
-        if (Input.GetKey(KeyCode.Q)) height = MathF.Max(0.5f, height - 4f * dt);
-        if (Input.GetKey(KeyCode.E)) height = MathF.Min(120f, height + 4f * dt);
-        if (Input.GetKeyDown(KeyCode.N))
+        if (InputState.GetKey(KeyCode.W)) speed = MathF.Min(80f, speed + 15f * dt);
+        if (InputState.GetKey(KeyCode.S)) speed = MathF.Max(0f, speed - 15f * dt);
+        if (InputState.GetKeyDown(KeyCode.A)) lane -= 3.5f;
+        if (InputState.GetKeyDown(KeyCode.D)) lane += 3.5f;
+        if (InputState.GetKey(KeyCode.Q)) height = MathF.Max(0.5f, height - 4f * dt);
+        if (InputState.GetKey(KeyCode.E)) height = MathF.Min(120f, height + 4f * dt);
+        if (InputState.GetKeyDown(KeyCode.N))
         {
             weather = (weather + 1) % 5;
             Apply();

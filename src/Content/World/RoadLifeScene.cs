@@ -46,7 +46,7 @@ public static class RoadLifeScene
         cam.fieldOfView = 55f;
         cam.nearClipPlane = 0.3f;
         cam.farClipPlane = 1200f;
-        Physics.originAnchor = camObject.transform;
+        PhysicsSpace.originAnchor = camObject.transform;
         RoadLifeDirector director = camObject.AddComponent<RoadLifeDirector>();
         director.map = map;
         director.crossing = crossing;

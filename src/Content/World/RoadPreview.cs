@@ -62,7 +62,7 @@ public static class RoadPreview
         cam.layerCullDistances = cull;
         camObject.AddComponent<FlyCamera>();
         // The physics keeps its floating origin near the camera, as it keeps it near the car in a drive.
-        Physics.originAnchor = rig.transform;
+        PhysicsSpace.originAnchor = rig.transform;
         fly.Apply();
     }
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using EndlessDrive.Engine.Physics;
 
 namespace EndlessDrive.Engine.Core;
 
@@ -8,7 +7,7 @@ namespace EndlessDrive.Engine.Core;
 /// frame order of the loop; a callback that is not overridden costs nothing, because the engine
 /// only lists components in the callback lists whose method their type overrides.
 /// </summary>
-public abstract class Component : EngineObject
+public abstract partial class Component : EngineObject
 {
     GameObject? owner;
     bool enabledSelf = true;
@@ -64,11 +63,8 @@ public abstract class Component : EngineObject
     public virtual void Update() { }
     public virtual void LateUpdate() { }
     public virtual void OnGUI() { }
-    public virtual void OnCollisionEnter(Collision collision) { }
-    public virtual void OnCollisionStay(Collision collision) { }
-    public virtual void OnCollisionExit(Collision collision) { }
-    public virtual void OnTriggerEnter(Collider other) { }
-    public virtual void OnTriggerExit(Collider other) { }
+    // OnCollisionEnter/Stay/Exit and OnTriggerEnter/Exit come here in the frame; they take
+    // physics types, so Physics/Component.Contacts.cs declares them.
     public virtual void OnDisable() { }
     public virtual void OnDestroy() { }
 

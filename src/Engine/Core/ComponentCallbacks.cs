@@ -35,21 +35,26 @@ internal static class ComponentCallbackTable
         if (Overrides(t, nameof(Component.LateUpdate))) result |= ComponentCallbacks.LateUpdate;
         if (Overrides(t, nameof(Component.OnGUI))) result |= ComponentCallbacks.OnGUI;
         if (Overrides(t, nameof(Component.Start))) result |= ComponentCallbacks.Start;
-        Type[] collision = { typeof(EndlessDrive.Engine.Physics.Collision) };
-        Type[] collider = { typeof(EndlessDrive.Engine.Physics.Collider) };
-        if (Overrides(t, nameof(Component.OnCollisionEnter), collision)) result |= ComponentCallbacks.OnCollisionEnter;
-        if (Overrides(t, nameof(Component.OnCollisionStay), collision)) result |= ComponentCallbacks.OnCollisionStay;
-        if (Overrides(t, nameof(Component.OnCollisionExit), collision)) result |= ComponentCallbacks.OnCollisionExit;
-        if (Overrides(t, nameof(Component.OnTriggerEnter), collider)) result |= ComponentCallbacks.OnTriggerEnter;
-        if (Overrides(t, nameof(Component.OnTriggerExit), collider)) result |= ComponentCallbacks.OnTriggerExit;
+        // The contact callbacks take one argument each (a physics type, which Core does not name).
+        if (Overrides(t, nameof(Component.OnCollisionEnter), 1)) result |= ComponentCallbacks.OnCollisionEnter;
+        if (Overrides(t, nameof(Component.OnCollisionStay), 1)) result |= ComponentCallbacks.OnCollisionStay;
+        if (Overrides(t, nameof(Component.OnCollisionExit), 1)) result |= ComponentCallbacks.OnCollisionExit;
+        if (Overrides(t, nameof(Component.OnTriggerEnter), 1)) result |= ComponentCallbacks.OnTriggerEnter;
+        if (Overrides(t, nameof(Component.OnTriggerExit), 1)) result |= ComponentCallbacks.OnTriggerExit;
         return result;
     }
 
-    static bool Overrides(Type t, string method) => Overrides(t, method, Type.EmptyTypes);
+    static bool Overrides(Type t, string method) => Overrides(t, method, 0);
 
-    static bool Overrides(Type t, string method, Type[] parameters)
+    /// <summary>Whether <paramref name="t"/> overrides Component's virtual <paramref name="method"/> taking <paramref name="arity"/> arguments.</summary>
+    static bool Overrides(Type t, string method, int arity)
     {
-        MethodInfo? m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.Public, parameters);
-        return m is not null && m.DeclaringType != typeof(Component);
+        foreach (MemberInfo member in t.GetMember(method, MemberTypes.Method, BindingFlags.Instance | BindingFlags.Public))
+        {
+            var m = (MethodInfo)member;
+            if (m.GetParameters().Length != arity || m.GetBaseDefinition().DeclaringType != typeof(Component)) continue;
+            return m.DeclaringType != typeof(Component);
+        }
+        return false;
     }
 }

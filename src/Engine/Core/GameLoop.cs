@@ -118,7 +118,7 @@ public static class GameLoop
         Debug.Reset();
         Application.Reset();
         Time.Reset();
-        EndlessDrive.Engine.Input.Input.Reset();
+        EndlessDrive.Engine.Input.InputState.Reset();
         foreach (IEngineSystem s in systems) s.Reset();
         accumulator = 0f;
         stepsThisFrame = 0;

@@ -37,7 +37,7 @@ public sealed class HeadlessHost
     public static void RunFrame(InputScript? script)
     {
         script?.Apply(Time.unscaledTime + FrameSeconds);
-        Input.Input.BeginFrame(FrameSeconds);
+        InputState.BeginFrame(FrameSeconds);
         GameLoop.RunFrame(FrameSeconds);
     }
 }

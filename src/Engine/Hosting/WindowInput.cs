@@ -1,12 +1,11 @@
 using System.Numerics;
 using EndlessDrive.Engine.Input;
 using Raylib_cs;
-using EngineInput = EndlessDrive.Engine.Input.Input;
 
 namespace EndlessDrive.Engine.Hosting;
 
 /// <summary>
-/// Feeds the devices raylib polled into <see cref="EngineInput"/>: keys, the mouse as finger 0
+/// Feeds the devices raylib polled into <see cref="InputState"/>: keys, the mouse as finger 0
 /// (touch coordinates: origin bottom-left, y up), the arrow keys as tilt, and the first gamepad.
 /// Only changes are passed on, so an input script's keys and touches are not overwritten by
 /// a keyboard nobody touches.
@@ -58,40 +57,40 @@ internal sealed class WindowInput
             // A tap that began and ended between two polls still counts as a press.
             if (!down && Raylib.IsKeyPressed(k))
             {
-                EngineInput.SetKey(keys[i].code, true);
-                EngineInput.SetKey(keys[i].code, false);
+                InputState.SetKey(keys[i].code, true);
+                InputState.SetKey(keys[i].code, false);
             }
-            else if (down != keyWasDown[i]) EngineInput.SetKey(keys[i].code, down);
+            else if (down != keyWasDown[i]) InputState.SetKey(keys[i].code, down);
             keyWasDown[i] = down;
         }
 
         float arrows = (Raylib.IsKeyDown(KeyboardKey.Right) ? 1f : 0f) - (Raylib.IsKeyDown(KeyboardKey.Left) ? 1f : 0f);
         if (arrows != lastArrowTilt)
         {
-            EngineInput.SetTilt(arrows);
+            InputState.SetTilt(arrows);
             lastArrowTilt = arrows;
         }
 
         Vector2 m = Raylib.GetMousePosition();
         var touch = new Vector2(m.X, screenHeight - m.Y);
-        EngineInput.SetMousePosition(touch);
+        InputState.SetMousePosition(touch);
         bool mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
         bool clicked = Raylib.IsMouseButtonPressed(MouseButton.Left);
         if (mouseDown)
         {
-            EngineInput.SetTouch(0, touch, mouseWasDown ? TouchPhase.Moved : TouchPhase.Began);
+            InputState.SetTouch(0, touch, mouseWasDown ? TouchPhase.Moved : TouchPhase.Began);
         }
         else if (mouseWasDown || clicked)
         {
-            if (clicked && !mouseWasDown) EngineInput.SetTouch(0, touch, TouchPhase.Began);
-            EngineInput.SetTouch(0, touch, TouchPhase.Ended);
+            if (clicked && !mouseWasDown) InputState.SetTouch(0, touch, TouchPhase.Began);
+            InputState.SetTouch(0, touch, TouchPhase.Ended);
         }
-        if (mouseDown != mouseWasDown) EngineInput.SetKey(KeyCode.Mouse0, mouseDown);
+        if (mouseDown != mouseWasDown) InputState.SetKey(KeyCode.Mouse0, mouseDown);
         mouseWasDown = mouseDown;
         float wheel = Raylib.GetMouseWheelMove();
-        if (wheel != 0f) EngineInput.AddMouseWheel(wheel);
+        if (wheel != 0f) InputState.AddMouseWheel(wheel);
         bool rightDown = Raylib.IsMouseButtonDown(MouseButton.Right);
-        if (rightDown != rightWasDown) EngineInput.SetKey(KeyCode.Mouse1, rightDown);
+        if (rightDown != rightWasDown) InputState.SetKey(KeyCode.Mouse1, rightDown);
         rightWasDown = rightDown;
 
         PollGamepad();
@@ -102,7 +101,7 @@ internal sealed class WindowInput
         bool connected = Raylib.IsGamepadAvailable(0);
         if (!connected)
         {
-            if (padWasConnected) EngineInput.SetGamepad(false, ReadOnlySpan<float>.Empty);
+            if (padWasConnected) InputState.SetGamepad(false, ReadOnlySpan<float>.Empty);
             padWasConnected = false;
             return;
         }
@@ -111,17 +110,17 @@ internal sealed class WindowInput
         // Triggers rest at -1 in raylib; the game reads them from 0 to 1.
         axes[4] = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1f) * 0.5f;
         axes[5] = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1f) * 0.5f;
-        EngineInput.SetGamepad(true, axes);
+        InputState.SetGamepad(true, axes);
         for (int b = 0; b < padButtons.Length; b++)
         {
             bool down = Raylib.IsGamepadButtonDown(0, padButtons[b]);
-            if (down != padButtonWasDown[b]) EngineInput.SetKey(KeyCode.JoystickButton0 + b, down);
+            if (down != padButtonWasDown[b]) InputState.SetKey(KeyCode.JoystickButton0 + b, down);
             padButtonWasDown[b] = down;
         }
         float stick = MathF.Abs(axes[0]) < 0.08f ? 0f : axes[0];
         if (MathF.Abs(stick - lastStick) > 0.01f)
         {
-            EngineInput.SetTiltImmediate(stick);
+            InputState.SetTiltImmediate(stick);
             lastStick = stick;
         }
     }

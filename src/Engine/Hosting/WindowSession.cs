@@ -88,7 +88,7 @@ internal sealed unsafe class WindowSession : IDisposable
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         input.Poll(Screen.height);
         script?.Apply(Time.unscaledTime + dt);
-        Input.Input.BeginFrame(dt);
+        InputState.BeginFrame(dt);
         GameLoop.Simulate(dt);
         Raylib.BeginDrawing();
         GlRenderer.RenderAll();

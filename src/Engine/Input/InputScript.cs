@@ -164,7 +164,7 @@ public sealed class InputScript
         return Enum.TryParse(n, ignoreCase: true, out key) && key != KeyCode.None && Enum.IsDefined(key);
     }
 
-    /// <summary>Feeds every event due by <paramref name="now"/> (seconds of unscaled time) into <see cref="Input"/>.</summary>
+    /// <summary>Feeds every event due by <paramref name="now"/> (seconds of unscaled time) into <see cref="InputState"/>.</summary>
     public void Apply(float now)
     {
         while (next < events.Count && events[next].t <= now + 1e-5f)
@@ -172,17 +172,17 @@ public sealed class InputScript
             switch (events[next++])
             {
                 case KeyEvent k:
-                    Input.SetKey(k.key, k.down);
+                    InputState.SetKey(k.key, k.down);
                     break;
                 case TouchEvent touch:
-                    Input.SetTouch(touch.id, touch.position, touch.phase);
+                    InputState.SetTouch(touch.id, touch.position, touch.phase);
                     break;
                 case PressEvent p:
                     if (pressHandler is null || !pressHandler(p.widget))
                         Core.Debug.Log($"input script: no widget named '{p.widget}' to press at {p.t.ToString(CultureInfo.InvariantCulture)} s");
                     break;
                 case TiltEvent tilt:
-                    Input.SetTilt(tilt.tilt);
+                    InputState.SetTilt(tilt.tilt);
                     break;
             }
         }

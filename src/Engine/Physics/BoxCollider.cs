@@ -1,5 +1,5 @@
 using System.Numerics;
-using EndlessDrive.Engine.Rendering;
+using EndlessDrive.Engine.Core;
 
 namespace EndlessDrive.Engine.Physics;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using EndlessDrive.Engine.Core;
-using EndlessDrive.Engine.Rendering;
 
 namespace EndlessDrive.Engine.Physics;
 

@@ -19,16 +19,16 @@ public struct LayerMask : IEquatable<LayerMask>
         int m = 0;
         foreach (string n in layerNames)
         {
-            int l = PhysicsLayers.LayerOf(n);
+            int l = LayerTable.LayerOf(n);
             if (l < 0) throw new ArgumentException($"no physics layer is named \"{n}\"", nameof(layerNames));
             m |= 1 << l;
         }
         return m;
     }
 
-    public static int NameToLayer(string layerName) => PhysicsLayers.LayerOf(layerName);
+    public static int NameToLayer(string layerName) => LayerTable.LayerOf(layerName);
 
-    public static string LayerToName(int layer) => PhysicsLayers.NameOf(layer);
+    public static string LayerToName(int layer) => LayerTable.NameOf(layer);
 
     public readonly bool Equals(LayerMask o) => value == o.value;
     public override readonly bool Equals(object? obj) => obj is LayerMask m && Equals(m);

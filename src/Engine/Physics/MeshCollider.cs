@@ -1,6 +1,6 @@
 using System.Numerics;
-using EndlessDrive.Engine.Rendering;
 using Jitter2.Dynamics;
+using EndlessDrive.Engine.Core;
 
 namespace EndlessDrive.Engine.Physics;
 

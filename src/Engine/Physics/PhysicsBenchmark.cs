@@ -22,6 +22,12 @@ internal sealed class PhysicsBenchmark : IBenchmark
     const float HillStart = 800f;
     internal static int HillCellsAcross = 4, HillCellsAlong = 100;
 
+    // The scene's layers, numbered as the game numbers its road, props, road triggers, traffic and
+    // chase cars, so that the scene meets the same collision matrix as a drive when the game's
+    // table is installed.
+    const int RoadLayer = 15, PropLayer = 10, ZoneLayer = 16, TrafficLayer = 11, WheelCarLayer = 14, DetailLayer = 19;
+    const int GroundRays = (1 << LayerTable.Default) | (1 << RoadLayer) | (1 << PropLayer) | (1 << DetailLayer);
+
     sealed class Counter : Component
     {
         public static int triggers, collisions;
@@ -62,7 +68,7 @@ internal sealed class PhysicsBenchmark : IBenchmark
             foreach (Vector3 w in wheels)
             {
                 Vector3 origin = pos + Vector3.Transform(w, q);
-                if (!Physics.Raycast(origin, -up, out RaycastHit hit, Rest, PhysicsLayers.GroundMask | (1 << PhysicsLayers.Road))) continue;
+                if (!PhysicsSpace.Raycast(origin, -up, out RaycastHit hit, Rest, GroundRays)) continue;
                 grounded++;
                 Vector3 pv = body.GetPointVelocity(hit.point);
                 float compression = Rest - hit.distance;
@@ -97,16 +103,16 @@ internal sealed class PhysicsBenchmark : IBenchmark
     static void Build()
     {
         // Flat road: 40 box segments of 20 m, one static chunk.
-        var road = new GameObject("road") { layer = PhysicsLayers.Road };
+        var road = new GameObject("road") { layer = RoadLayer };
         for (int i = 0; i < HillStart / 20f; i++)
         {
-            var seg = new GameObject("segment") { layer = PhysicsLayers.Road };
+            var seg = new GameObject("segment") { layer = RoadLayer };
             seg.transform.SetParent(road.transform, false);
             seg.transform.localPosition = new Vector3(0f, -0.5f, i * 20f + 10f);
             seg.AddComponent<BoxCollider>().size = new Vector3(14f, 1f, 20f);
         }
         // The hill: a 200 m bump 4 m high, in cells of 3.5 m across and 2 m along the road: 800 triangles.
-        var hill = new GameObject("hill") { layer = PhysicsLayers.Road };
+        var hill = new GameObject("hill") { layer = RoadLayer };
         hill.transform.position = new Vector3(0f, 0f, HillStart);
         int cx = HillCellsAcross, cz = HillCellsAlong;
         var v = new Vector3[(cx + 1) * (cz + 1)];
@@ -129,11 +135,11 @@ internal sealed class PhysicsBenchmark : IBenchmark
         RandomStream rng = GameRandom.Stream(5);
         for (int k = 0; k < 10; k++)
         {
-            var chunk = new GameObject("props") { layer = PhysicsLayers.RoadsideProps };
+            var chunk = new GameObject("props") { layer = PropLayer };
             chunk.transform.position = new Vector3(0f, 0f, k * 100f);
             for (int i = 0; i < 20; i++)
             {
-                var prop = new GameObject("prop") { layer = PhysicsLayers.RoadsideProps };
+                var prop = new GameObject("prop") { layer = PropLayer };
                 prop.transform.SetParent(chunk.transform, false);
                 float side = i % 2 == 0 ? -1f : 1f;
                 prop.transform.localPosition = new Vector3(side * (9f + rng.Value() * 4f), 1f, i * 5f);
@@ -144,7 +150,7 @@ internal sealed class PhysicsBenchmark : IBenchmark
         // 50 road triggers across the carriageway.
         for (int i = 0; i < 50; i++)
         {
-            var zone = new GameObject("lane_check") { layer = PhysicsLayers.RoadTriggers };
+            var zone = new GameObject("lane_check") { layer = ZoneLayer };
             zone.transform.position = new Vector3(0f, 1.5f, i * 20f + 7f);
             var box = zone.AddComponent<BoxCollider>();
             box.size = new Vector3(14f, 3f, 1f);
@@ -158,7 +164,7 @@ internal sealed class PhysicsBenchmark : IBenchmark
             int lane = i % 4;
             float dir = lane < 2 ? -1f : 1f;
             bool wheels = i % 2 == 0;
-            var car = new GameObject(wheels ? "wheelcar" : "traffic") { layer = wheels ? PhysicsLayers.ChaseCar : PhysicsLayers.Traffic };
+            var car = new GameObject(wheels ? "wheelcar" : "traffic") { layer = wheels ? WheelCarLayer : TrafficLayer };
             float z = 20f + (i / 4) * 50f + lane * 7f;
             car.transform.position = new Vector3(lanes[lane], wheels ? 1.0f : 0.7f, z);
             car.transform.rotation = dir > 0f ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
@@ -207,14 +213,14 @@ internal sealed class PhysicsBenchmark : IBenchmark
 
         // Wheel rays: short rays down onto the road and the hill, like four wheels of every car.
         const int Rays = 200_000;
-        int mask = PhysicsLayers.GroundMask | (1 << PhysicsLayers.Road);
+        int mask = GroundRays;
         int hits = 0;
         var rays = Stopwatch.StartNew();
         for (int i = 0; i < Rays; i++)
         {
             float z = (i * 0.37f) % RoadLength;
             float x = (i % 4) * 3f - 4.5f;
-            if (Physics.Raycast(new Vector3(x, 5f, z), -Vector3.UnitY, out _, 6f, mask)) hits++;
+            if (PhysicsSpace.Raycast(new Vector3(x, 5f, z), -Vector3.UnitY, out _, 6f, mask)) hits++;
         }
         rays.Stop();
         report("raycasts_per_ms", Math.Round(Rays / rays.Elapsed.TotalMilliseconds, 1));

@@ -9,7 +9,7 @@ using Jitter2.LinearMath;
 namespace EndlessDrive.Engine.Physics;
 
 /// <summary>
-/// The physics service behind <see cref="Rigidbody"/>, the colliders and <see cref="Physics"/>: one
+/// The physics service behind <see cref="Rigidbody"/>, the colliders and <see cref="PhysicsSpace"/>: one
 /// Jitter world, stepped by the loop. It registers itself with the loop the first time a body or
 /// collider wakes (or a query runs), and starts over on <see cref="GameLoop.ResetAll"/>.
 /// <para>
@@ -46,6 +46,12 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
         }
     }
 
+    /// <summary>Gives a running world the matrix of a newly installed <see cref="LayerTable"/>.</summary>
+    internal static void ApplyLayerTable()
+    {
+        if (instance is not null) Array.Copy(LayerTable.BuildMatrix(), instance.layerMatrix, instance.layerMatrix.Length);
+    }
+
     /// <summary>The world if one runs; never starts one.</summary>
     internal static PhysicsWorld? Existing => instance;
 
@@ -61,7 +67,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
 
     internal Vector3 gravity = new(0f, -9.81f, 0f);
     internal bool queriesHitTriggers;
-    internal readonly int[] layerMatrix = PhysicsLayers.BuildMatrix();
+    internal readonly int[] layerMatrix = LayerTable.BuildMatrix();
     internal Transform? originAnchor;
     internal float originShiftDistance = 1024f;
     internal int originShifts;
@@ -183,7 +189,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
         origin = Vector3.Zero;
         gravity = new Vector3(0f, -9.81f, 0f);
         queriesHitTriggers = false;
-        Array.Copy(PhysicsLayers.BuildMatrix(), layerMatrix, layerMatrix.Length);
+        Array.Copy(LayerTable.BuildMatrix(), layerMatrix, layerMatrix.Length);
         originAnchor = null;
         originShiftDistance = 1024f;
         originShifts = 0;

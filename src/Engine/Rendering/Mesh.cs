@@ -1,4 +1,5 @@
 using System.Numerics;
+using EndlessDrive.Engine.Core;
 
 namespace EndlessDrive.Engine.Rendering;
 

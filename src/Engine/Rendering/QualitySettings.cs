@@ -31,8 +31,8 @@ public static class QualitySettings
     /// <summary>Samples per shadow lookup: 1 (a 2×2 filtered edge) or 4 (softer).</summary>
     public static int shadowTaps { get; set; }
 
-    /// <summary>Layers whose meshes cast the sun's shadow: all but the road surface, which only receives.</summary>
-    public static int shadowCasterMask { get; set; } = ~((1 << Physics.PhysicsLayers.Road) | (1 << Physics.PhysicsLayers.RoadTriggers));
+    /// <summary>Layers whose meshes cast the sun's shadow: every layer unless the game says (it leaves out its road surface, which only receives).</summary>
+    public static int shadowCasterMask { get; set; } = ~0;
 
     /// <summary>Anti-aliasing of the window's 3D picture: 0 none, 1 the edge filter (FXAA), 2 or more that many samples per pixel.</summary>
     public static int antiAliasing { get; set; }

@@ -74,8 +74,8 @@ internal class UiBenchmark : IBenchmark
     protected static void Fingers(int frame)
     {
         float t = frame * 0.02f;
-        Input.Input.SetTouch(1, new Vector2(640 + 500 * MathF.Sin(t), 360 + 200 * MathF.Cos(t)), frame % 60 == 0 ? TouchPhase.Began : TouchPhase.Moved);
-        Input.Input.SetTouch(2, new Vector2(640 - 400 * MathF.Sin(t), 360), frame % 45 == 44 ? TouchPhase.Ended : TouchPhase.Moved);
+        InputState.SetTouch(1, new Vector2(640 + 500 * MathF.Sin(t), 360 + 200 * MathF.Cos(t)), frame % 60 == 0 ? TouchPhase.Began : TouchPhase.Moved);
+        InputState.SetTouch(2, new Vector2(640 - 400 * MathF.Sin(t), 360), frame % 45 == 44 ? TouchPhase.Ended : TouchPhase.Moved);
     }
 
     public virtual void Run(Action<string, double> report)
@@ -85,7 +85,7 @@ internal class UiBenchmark : IBenchmark
         for (int i = 0; i < Warm; i++)
         {
             Fingers(i);
-            Input.Input.BeginFrame(HeadlessHost.FrameSeconds);
+            InputState.BeginFrame(HeadlessHost.FrameSeconds);
             GameLoop.RunFrame(HeadlessHost.FrameSeconds);
         }
         long alloc0 = GC.GetAllocatedBytesForCurrentThread();
@@ -93,7 +93,7 @@ internal class UiBenchmark : IBenchmark
         for (int i = 0; i < Measured; i++)
         {
             Fingers(Warm + i);
-            Input.Input.BeginFrame(HeadlessHost.FrameSeconds);
+            InputState.BeginFrame(HeadlessHost.FrameSeconds);
             GameLoop.RunFrame(HeadlessHost.FrameSeconds);
         }
         sw.Stop();

@@ -141,10 +141,10 @@ internal sealed class UiSystem : IEngineSystem
         for (int i = 0; i < scriptPresses.Count; i++) DeliverScriptPress(scriptPresses[i]);
         scriptPresses.Clear();
 
-        int n = Input.Input.touchCount;
+        int n = InputState.touchCount;
         for (int i = 0; i < n; i++)
         {
-            Touch t = Input.Input.GetTouch(i);
+            Touch t = InputState.GetTouch(i);
             var p = new UiPointer(t.fingerId, t.position, UiSpace.TouchToWorld(t.position), t.deltaPosition);
             switch (t.phase)
             {
@@ -206,11 +206,11 @@ internal sealed class UiSystem : IEngineSystem
 
     static void UpdateHover()
     {
-        Widget? now = HitTest(Input.Input.mousePosition);
+        Widget? now = HitTest(InputState.mousePosition);
         if (now == hovered) return;
         Widget? before = hovered;
         hovered = now;
-        var p = new UiPointer(0, Input.Input.mousePosition, UiSpace.TouchToWorld(Input.Input.mousePosition), Vector2.Zero);
+        var p = new UiPointer(0, InputState.mousePosition, UiSpace.TouchToWorld(InputState.mousePosition), Vector2.Zero);
         if (before is not null && !before.destroyed) Dispatch(before, EventKind.Hover, false, p);
         if (now is not null) Dispatch(now, EventKind.Hover, true, p);
     }

@@ -85,7 +85,7 @@ public sealed class CarDamage : Component
         var result = new List<MeshFilter>();
         foreach (MeshFilter f in GetComponentsInChildren<MeshFilter>(true))
         {
-            bool onWheel = f.gameObject.layer == PhysicsLayers.WheelModels;
+            bool onWheel = false;
             foreach (Transform m in wheelModels)
                 if (f.transform.IsChildOf(m)) onWheel = true;
             if (!onWheel) result.Add(f);

@@ -41,9 +41,11 @@ public static class ReferenceCars
     /// <summary>
     /// Builds the car's object with its wheels, drivetrain, fuel tank, body dynamics and the given
     /// controller; the rigid body and the body's collider are added by <paramref name="addBody"/>
-    /// (given the object, the box's size and centre in the car's space, and the mass).
+    /// (given the object, the box's size and centre in the car's space, and the mass). The wheels look
+    /// for ground on <paramref name="groundLayers"/> (a mask; by default every layer but a reference
+    /// car's body layer and <see cref="LayerTable.IgnoreRaycast"/>).
     /// </summary>
-    public static T Build<T>(ReferenceCarSheet s, Action<GameObject, Vector3, Vector3, float>? addBody = null) where T : CarController, new()
+    public static T Build<T>(ReferenceCarSheet s, Action<GameObject, Vector3, Vector3, float>? addBody = null, int groundLayers = DefaultGroundLayers) where T : CarController, new()
     {
         var car = new GameObject(s.name);
 
@@ -110,7 +112,7 @@ public static class ReferenceCars
             wheel.tyre.longitudinalGrip = s.longitudinalGrip;
             wheel.tyre.lateralGrip = s.lateralGrip;
             wheel.tyre.nominalLoad = s.mass * 9.81f * 0.25f;
-            wheel.groundLayers = PhysicsLayers.GroundMask;
+            wheel.groundLayers = groundLayers;
             wheel.isFront = front;
             wheel.isLeft = left;
             wheel.placementSet = true;
@@ -119,10 +121,16 @@ public static class ReferenceCars
         return car.AddComponent<T>();
     }
 
-    /// <summary>The physics part of a reference car: a box collider for the body and the rigid body, on the player car's layer.</summary>
+    /// <summary>The layer <see cref="AddRigidBody"/> puts a reference car's body on (the game's table gives 9 to the player's car).</summary>
+    public const int BodyLayer = 9;
+
+    /// <summary>What a reference car's wheels stand on unless told: every layer but <see cref="BodyLayer"/> and <see cref="LayerTable.IgnoreRaycast"/>.</summary>
+    public const int DefaultGroundLayers = ~((1 << BodyLayer) | (1 << LayerTable.IgnoreRaycast));
+
+    /// <summary>The physics part of a reference car: a box collider for the body and the rigid body, on <see cref="BodyLayer"/>.</summary>
     public static void AddRigidBody(GameObject car, Vector3 size, Vector3 centre, float mass)
     {
-        car.layer = PhysicsLayers.PlayerCar;
+        car.layer = BodyLayer;
         var box = car.AddComponent<BoxCollider>();
         box.size = size;
         box.center = centre;

@@ -10,10 +10,10 @@ internal static class VehicleRaycast
 
     public static bool Cast(Rigidbody self, Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RaycastHit hit)
     {
-        if (!Physics.Physics.Raycast(origin, direction, out hit, maxDistance, layerMask, QueryTriggerInteraction.Ignore)) return false;
+        if (!PhysicsSpace.Raycast(origin, direction, out hit, maxDistance, layerMask, QueryTriggerInteraction.Ignore)) return false;
         if (!ReferenceEquals(hit.collider.attachedRigidbody, self)) return true;
         // The car's own body is on a ground layer: look past it.
-        int n = Physics.Physics.RaycastNonAlloc(origin, direction, hits, maxDistance, layerMask, QueryTriggerInteraction.Ignore);
+        int n = PhysicsSpace.RaycastNonAlloc(origin, direction, hits, maxDistance, layerMask, QueryTriggerInteraction.Ignore);
         for (int i = 0; i < n; i++)
         {
             if (ReferenceEquals(hits[i].collider.attachedRigidbody, self)) continue;

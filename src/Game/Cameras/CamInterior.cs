@@ -51,15 +51,15 @@ public sealed class CamInterior : Component
 
     public override void Update()
     {
-        z += (Input.acceleration.X * -15f - z) * MathF.Min(1f, 5f * Time.deltaTime);
+        z += (InputState.acceleration.X * -15f - z) * MathF.Min(1f, 5f * Time.deltaTime);
     }
 
     public override void LateUpdate()
     {
         if (target is null || target.destroyed) return;
-        if (Input.touchCount > 0 && !InputController.CheckSomethingPressed())
+        if (InputState.touchCount > 0 && !InputController.CheckSomethingPressed())
         {
-            Touch t = Input.GetTouch(0);
+            Touch t = InputState.GetTouch(0);
             if (t.phase == TouchPhase.Moved)
             {
                 x += t.deltaPosition.X * LookSpeed;

@@ -36,10 +36,10 @@ public sealed class CamMouseOrbit : Component
 
     public override void Update()
     {
-        int n = Input.touchCount;
+        int n = InputState.touchCount;
         if (n == 1)
         {
-            Touch t = Input.GetTouch(0);
+            Touch t = InputState.GetTouch(0);
             if (t.phase == TouchPhase.Moved && !InputController.CheckSomethingPressed())
             {
                 x += t.deltaPosition.X * xSpeed;
@@ -48,7 +48,7 @@ public sealed class CamMouseOrbit : Component
         }
         else if (n == 2)
         {
-            Touch a = Input.GetTouch(0), b = Input.GetTouch(1);
+            Touch a = InputState.GetTouch(0), b = InputState.GetTouch(1);
             if (a.phase == TouchPhase.Moved && b.phase == TouchPhase.Moved && !InputController.CheckSomethingPressed())
             {
                 float now = Vector2.Distance(a.position, b.position);

@@ -1,5 +1,4 @@
 using EndlessDrive.Engine.Core;
-using EndlessDrive.Game.Gameplay;
 
 namespace EndlessDrive.Game.Cameras;
 
@@ -14,7 +13,7 @@ public sealed class CameraControl : Component
 {
     public const int Exterior = 0, Interior = 1;
 
-    public MainGameplay? main;
+    public ICameraHost? main;
     public Transform? Target;
     /// <summary>The camera at start: 0 exterior, 1 interior.</summary>
     public int DefaultCamera;

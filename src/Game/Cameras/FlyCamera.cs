@@ -15,9 +15,9 @@ public sealed class FlyCamera : Component
 
     public override void Update()
     {
-        if (Input.touchCount > 0)
+        if (InputState.touchCount > 0)
         {
-            Touch t = Input.GetTouch(0);
+            Touch t = InputState.GetTouch(0);
             if (t.phase == TouchPhase.Moved) pos = t.deltaPosition * 0.5f;
         }
         if (pos != Vector2.Zero) transform.position += new Vector3(pos.X, 0f, pos.Y);

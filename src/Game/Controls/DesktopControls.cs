@@ -1,6 +1,5 @@
 using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Input;
-using EndlessDrive.Game.Gameplay;
 
 namespace EndlessDrive.Game.Controls;
 
@@ -24,7 +23,7 @@ public sealed class DesktopControls : Component
     /// <summary>Stick travel below which the stick does not steer.</summary>
     public const float StickDeadZone = 0.12f;
 
-    public MainGameplay? main;
+    public IControlsHost? main;
 
     enum Role { Gas, Brake, Gear, BlinkLeft, BlinkRight, Horn, Lights, Camera, GearDown, GearUp }
 
@@ -74,7 +73,7 @@ public sealed class DesktopControls : Component
         for (int i = 0; i < keyBindings.Length; i++)
         {
             var (key, alt, role) = keyBindings[i];
-            bool down = Input.GetKey(key) || (alt != KeyCode.None && Input.GetKey(alt));
+            bool down = InputState.GetKey(key) || (alt != KeyCode.None && InputState.GetKey(alt));
             if (down == keyHeld[i]) continue;
             InputController? c = byRole[(int)role];
             if (down)
@@ -89,8 +88,8 @@ public sealed class DesktopControls : Component
                 c?.Press(false, KeyTouchId);
             }
         }
-        Handbrake(Input.GetKey(KeyCode.Space) || Input.GetKey(KeyCode.JoystickButton0));
-        if (Input.gamepadConnected) Pad();
+        Handbrake(InputState.GetKey(KeyCode.Space) || InputState.GetKey(KeyCode.JoystickButton0));
+        if (InputState.gamepadConnected) Pad();
         else
         {
             if (gasByPad) Pedal(Role.Gas, ref gasByPad, 0f);
@@ -101,21 +100,21 @@ public sealed class DesktopControls : Component
     void Handbrake(bool held)
     {
         if (held == handbrakeHeld) return;
-        MainGameplay? m = main;
+        IControlsHost? m = main;
         var vc = m?.vController;
         // Only while driving: the stops and the end of the run hold the handbrake themselves.
-        if (held && (m is null || vc is null || !m.go || m.win_or_fail || MainGameplay.paused || m.StopInProgress)) return;
+        if (held && (m is null || vc is null || !m.go || m.win_or_fail || m.paused || m.StopInProgress)) return;
         handbrakeHeld = held;
         if (vc is not null && m is not null && !m.StopInProgress) vc.handbrakeValue = held ? 1f : 0f;
     }
 
     void Pad()
     {
-        Pedal(Role.Gas, ref gasByPad, Input.GetAxis(5));
-        Pedal(Role.Brake, ref brakeByPad, Input.GetAxis(4));
+        Pedal(Role.Gas, ref gasByPad, InputState.GetAxis(5));
+        Pedal(Role.Brake, ref brakeByPad, InputState.GetAxis(4));
         var vc = main?.vController;
         if (vc is null || vc.drivingMode == 0) return; // tilt mode: the host feeds the stick in as tilt
-        float stick = Input.GetAxis(0);
+        float stick = InputState.GetAxis(0);
         if (MathF.Abs(stick) >= StickDeadZone)
         {
             stickSteering = true;

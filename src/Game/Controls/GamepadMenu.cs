@@ -12,5 +12,5 @@ public sealed class GamepadMenu : Component
     /// <summary>A gamepad was connected when the last menu started.</summary>
     public static bool connected;
 
-    public override void Start() => connected = Input.gamepadConnected;
+    public override void Start() => connected = InputState.gamepadConnected;
 }

@@ -3,7 +3,6 @@ using EndlessDrive.Engine.Audio;
 using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.UI;
 using EndlessDrive.Game.Core;
-using EndlessDrive.Game.Gameplay;
 using EndlessDrive.Game.Vehicles;
 
 namespace EndlessDrive.Game.Controls;
@@ -22,7 +21,7 @@ public sealed class InputController : Component, IUiPressHandler
     /// <summary>No finger owns the right steering button.</summary>
     public const int NoRightOwner = 1001;
 
-    public MainGameplay? main;
+    public IControlsHost? main;
 
     // ---- role flags: the scene sets exactly one (see ControlRole) ----
     public bool accelerate, brake, steer_left, steer_right, gear, gear_up, gear_down, pause, camera;
@@ -103,7 +102,7 @@ public sealed class InputController : Component, IUiPressHandler
         ControlRole role = Role;
         // The held controls act on press and release; every other control acts once per tap, on the press.
         if (!isDown && role >= ControlRole.Hazards) return;
-        MainGameplay? m = main;
+        IControlsHost? m = main;
         var car = m?.vehicle;
         var vc = m?.vController;
 
@@ -195,10 +194,10 @@ public sealed class InputController : Component, IUiPressHandler
             case ControlRole.PauseSaveAndExit:
                 // The run goes on to its end screen: time, sound and traffic run again, so the chime and the count-up are heard.
                 Time.timeScale = 1f;
-                MainGameplay.paused = false;
                 AudioListener.volume = 1f;
                 if (m is not null)
                 {
+                    m.paused = false;
                     m.WinFail(true, "");
                     m.Panel_Pause?.SetActive(false);
                 }

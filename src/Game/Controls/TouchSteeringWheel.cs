@@ -3,7 +3,6 @@ using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Input;
 using EndlessDrive.Engine.Rendering;
 using EndlessDrive.Engine.UI;
-using EndlessDrive.Game.Gameplay;
 
 namespace EndlessDrive.Game.Controls;
 
@@ -19,7 +18,7 @@ public sealed class TouchSteeringWheel : Component
     /// <summary>Within this many pixels of the centre a finger holds the wheel without turning it.</summary>
     public const float DeadZone = 20f;
 
-    public MainGameplay? main;
+    public IControlsHost? main;
     public bool visible = true;
     public float maximumAngle = 500f;
     public float wheelSize = 256f;
@@ -115,10 +114,10 @@ public sealed class TouchSteeringWheel : Component
             InputController.sWheelPressed = false;
             if (visible)
             {
-                int n = Input.touchCount;
+                int n = InputState.touchCount;
                 for (int i = 0; i < n; i++)
                 {
-                    Touch t = Input.GetTouch(i);
+                    Touch t = InputState.GetTouch(i);
                     if (t.phase != TouchPhase.Began) continue;
                     Vector2 gui = new(t.position.X, Screen.height - t.position.Y);
                     if (!Inside(wheelPosition, gui)) continue;
@@ -152,10 +151,10 @@ public sealed class TouchSteeringWheel : Component
 
     static bool FindTouch(int id, out Touch touch)
     {
-        int n = Input.touchCount;
+        int n = InputState.touchCount;
         for (int i = 0; i < n; i++)
         {
-            Touch t = Input.GetTouch(i);
+            Touch t = InputState.GetTouch(i);
             if (t.fingerId != id) continue;
             touch = t;
             return true;

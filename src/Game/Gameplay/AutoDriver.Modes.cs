@@ -164,7 +164,7 @@ public sealed partial class AutoDriver
     {
         Vector3 dir = LaneDirection();
         Vector3 origin = pos + LaneRight() * offset + Vector3.UnitY * 0.7f;
-        int n = Physics.RaycastNonAlloc(origin, dir, hits, LaneLook, Blockers, QueryTriggerInteraction.Ignore);
+        int n = PhysicsSpace.RaycastNonAlloc(origin, dir, hits, LaneLook, Blockers, QueryTriggerInteraction.Ignore);
         float nearest = LaneLook;
         for (int i = 0; i < n; i++)
         {
@@ -179,7 +179,7 @@ public sealed partial class AutoDriver
     {
         Vector3 dir = LaneDirection();
         Vector3 origin = pos + LaneRight() * offset + Vector3.UnitY * 0.7f - dir * 14f;
-        int n = Physics.RaycastNonAlloc(origin, dir, hits, 26f, Blockers, QueryTriggerInteraction.Ignore);
+        int n = PhysicsSpace.RaycastNonAlloc(origin, dir, hits, 26f, Blockers, QueryTriggerInteraction.Ignore);
         for (int i = 0; i < n; i++)
             if (!hits[i].transform.IsChildOf(car.transform)) return false;
         return true;

@@ -545,7 +545,7 @@ public sealed partial class AutoDriver : Component
         Vector3 origin = pos + Vector3.UnitY * 0.7f;
         for (int k = -1; k <= 1; k++)
         {
-            int n = Physics.RaycastNonAlloc(origin + right * (0.75f * k), dir, hits, reach, Blockers, QueryTriggerInteraction.Ignore);
+            int n = PhysicsSpace.RaycastNonAlloc(origin + right * (0.75f * k), dir, hits, reach, Blockers, QueryTriggerInteraction.Ignore);
             for (int i = 0; i < n; i++)
             {
                 Transform hit = hits[i].transform;
@@ -614,7 +614,7 @@ public sealed partial class AutoDriver : Component
     {
         Vector3 dir = LaneDirection(), left = LaneLeft();
         Vector3 origin = pos - left * OvertakeOffset + Vector3.UnitY * 0.7f - dir * 2f;
-        int n = Physics.RaycastNonAlloc(origin, dir, hits, 14f, Blockers, QueryTriggerInteraction.Ignore);
+        int n = PhysicsSpace.RaycastNonAlloc(origin, dir, hits, 14f, Blockers, QueryTriggerInteraction.Ignore);
         Transform? furthest = null;
         float best = -1f;
         for (int i = 0; i < n; i++)
@@ -653,7 +653,7 @@ public sealed partial class AutoDriver : Component
         Vector3 origin = pos + left * OvertakeOffset + Vector3.UnitY * 0.7f - dir * 6f;
         for (int k = -1; k <= 1; k++)
         {
-            int n = Physics.RaycastNonAlloc(origin + left * (0.8f * k), dir, hits, reach, Blockers, QueryTriggerInteraction.Ignore);
+            int n = PhysicsSpace.RaycastNonAlloc(origin + left * (0.8f * k), dir, hits, reach, Blockers, QueryTriggerInteraction.Ignore);
             for (int i = 0; i < n; i++)
             {
                 Transform t = hits[i].transform;
@@ -736,7 +736,7 @@ public sealed partial class AutoDriver : Component
         Vector3 toAim = aim - pos;
         toAim.Y = 0f;
         Vector3 dir = toAim.LengthSquared() > 1f ? Vector3.Normalize(toAim) : fwd;
-        int n = Physics.RaycastNonAlloc(pos + Vector3.UnitY * 0.7f, dir, hits, reach, ZoneLayers, QueryTriggerInteraction.Collide);
+        int n = PhysicsSpace.RaycastNonAlloc(pos + Vector3.UnitY * 0.7f, dir, hits, reach, ZoneLayers, QueryTriggerInteraction.Collide);
         float nearest = float.PositiveInfinity;
         for (int i = 0; i < n; i++)
         {

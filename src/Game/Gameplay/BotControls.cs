@@ -54,7 +54,7 @@ internal sealed class BotControls
     /// <summary>Lets the tilt go when the bot stops driving.</summary>
     public void LetGo()
     {
-        if (ownsTilt) Input.SetTiltImmediate(0f);
+        if (ownsTilt) InputState.SetTiltImmediate(0f);
         ownsTilt = false;
     }
 
@@ -98,7 +98,7 @@ internal sealed class BotControls
         {
             // Tilt steering: lean the device as far as this much steering needs.
             ownsTilt = true;
-            Input.SetTiltImmediate(Math.Clamp(value / sensitivity, -1f, 1f));
+            InputState.SetTiltImmediate(Math.Clamp(value / sensitivity, -1f, 1f));
         }
         else vc.steer = value;
     }

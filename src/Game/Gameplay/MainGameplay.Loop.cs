@@ -193,15 +193,15 @@ public sealed partial class MainGameplay
     {
         if (!go) return;
         // P pauses beside Escape: a desktop keyboard has both to hand.
-        if ((Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.P)) && !win_or_fail)
+        if ((InputState.GetKeyDown(KeyCode.Escape) || InputState.GetKeyDown(KeyCode.P)) && !win_or_fail)
         {
             paused = !paused;
             Pause(paused);
         }
         var vc = vController;
         if (vc is null || paused || win_or_fail) return;
-        if (Input.GetKey(KeyCode.A)) vc.steering = -KeySteer;
-        if (Input.GetKey(KeyCode.D)) vc.steering = KeySteer;
+        if (InputState.GetKey(KeyCode.A)) vc.steering = -KeySteer;
+        if (InputState.GetKey(KeyCode.D)) vc.steering = KeySteer;
     }
 
     /// <summary>

@@ -23,7 +23,7 @@ namespace EndlessDrive.Game.Gameplay;
 /// everything it points at is wired in the scene or made during set-up.
 /// This part: the fields and the set-up.
 /// </summary>
-public sealed partial class MainGameplay : Component, IGameplayHost
+public sealed partial class MainGameplay : Component, IGameplayHost, IControlsHost, ICameraHost, IRoadHost
 {
     // ---- scene references, wired in the scene ----
     public CameraControl? main_camera;
@@ -123,6 +123,20 @@ public sealed partial class MainGameplay : Component, IGameplayHost
     Sprite? IGameplayHost.sprite_blink_left => sprite_blink_left;
     Sprite? IGameplayHost.sprite_blink_right => sprite_blink_right;
 
+    // The controls, the camera rig and the map reach the controller through their own small interfaces.
+    Vehicle? IControlsHost.vehicle => vehicle;
+    VehicleController? IControlsHost.vController => vController;
+    CameraControl? IControlsHost.main_camera => main_camera;
+    GameObject? IControlsHost.Panel_Pause => Panel_Pause;
+    GameObject? IControlsHost.Panel_WinFail => Panel_WinFail;
+    bool IControlsHost.go => go;
+    bool IControlsHost.win_or_fail => win_or_fail;
+    bool IControlsHost.paused { get => paused; set => paused = value; }
+    Vehicle? ICameraHost.vehicle => vehicle;
+    GameObject? IRoadHost.Panel_Loading => Panel_Loading;
+    Light? IRoadHost.sun_light => sun_light;
+    GameObject? IRoadHost.tempVehicle => tempVehicle;
+
     public override void Awake()
     {
         paused = false;
@@ -166,7 +180,7 @@ public sealed partial class MainGameplay : Component, IGameplayHost
             vehicle = tempVehicle.GetComponent<Vehicle>();
             if (vController is not null) vController.gas = 0f;
             // The physics keeps its floating origin near the player's car, where precision matters.
-            Physics.originAnchor = tempVehicle.transform;
+            PhysicsSpace.originAnchor = tempVehicle.transform;
         }
         else
         {

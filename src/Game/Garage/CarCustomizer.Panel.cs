@@ -127,9 +127,9 @@ public sealed partial class CarCustomizer
     {
         if (vChooser?.mainMenu is not { currentPanel: 7 }) return;
         // Up and down choose the row; left and right press that row's arrows; Enter saves.
-        if (Input.GetKeyDown(KeyCode.UpArrow) || Input.GetKeyDown(KeyCode.DownArrow)) SetKeyRow(1 - key_row);
-        else if (Input.GetKeyDown(KeyCode.LeftArrow)) UiInput.Press(key_row == 0 ? "btn_color_left" : "btn_wheels_left");
-        else if (Input.GetKeyDown(KeyCode.RightArrow)) UiInput.Press(key_row == 0 ? "btn_color_right" : "btn_wheels_right");
-        else if (Input.GetKeyDown(KeyCode.Return)) UiInput.Press("btn_save");
+        if (InputState.GetKeyDown(KeyCode.UpArrow) || InputState.GetKeyDown(KeyCode.DownArrow)) SetKeyRow(1 - key_row);
+        else if (InputState.GetKeyDown(KeyCode.LeftArrow)) UiInput.Press(key_row == 0 ? "btn_color_left" : "btn_wheels_left");
+        else if (InputState.GetKeyDown(KeyCode.RightArrow)) UiInput.Press(key_row == 0 ? "btn_color_right" : "btn_wheels_right");
+        else if (InputState.GetKeyDown(KeyCode.Return)) UiInput.Press("btn_save");
     }
 }

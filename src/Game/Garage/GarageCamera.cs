@@ -49,16 +49,16 @@ public sealed class GarageCamera : Component
 
     public override void Update()
     {
-        if (Input.touchCount == 1)
+        if (InputState.touchCount == 1)
         {
-            Touch t = Input.GetTouch(0);
+            Touch t = InputState.GetTouch(0);
             if (t.phase == TouchPhase.Moved && !InputController.CheckSomethingPressed() && UiInput.GetPressed(t.fingerId) is null)
             {
                 x += t.deltaPosition.X * xSpeed;
                 y -= t.deltaPosition.Y * ySpeed;
             }
         }
-        float wheel = Input.mouseWheel;
+        float wheel = InputState.mouseWheel;
         if (wheel != 0f) distance = Math.Clamp(distance - wheel * zoomStep, distMinLimit, distMaxLimit);
     }
 

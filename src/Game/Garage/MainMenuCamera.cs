@@ -16,7 +16,7 @@ public sealed class MainMenuCamera : Component
 
     public override void Awake()
     {
-        Vector3 a = Input.acceleration;
+        Vector3 a = InputState.acceleration;
         start_x = a.X;
         start_y = a.Y;
     }
@@ -24,7 +24,7 @@ public sealed class MainMenuCamera : Component
     public override void LateUpdate()
     {
         Vector3 e = transform.eulerAngles;
-        float pitch = Math.Clamp(e.X + Input.acceleration.Y - start_y, MinPitch, MaxPitch);
+        float pitch = Math.Clamp(e.X + InputState.acceleration.Y - start_y, MinPitch, MaxPitch);
         var wanted = new Vector3(pitch, Heading, e.Z);
         transform.eulerAngles = Vector3.Lerp(e, wanted, Time.deltaTime * 10f);
     }

@@ -3,6 +3,7 @@ using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Physics;
 using EndlessDrive.Engine.Rendering;
 using EndlessDrive.Engine.UI;
+using EndlessDrive.Game.Core;
 
 namespace EndlessDrive.Game.Garage;
 
@@ -62,7 +63,7 @@ public sealed class SpinWithMouse2 : Component, IUiPressHandler, IUiDragHandler
     bool OnKnob(Vector2 screen, out Vector3 point)
     {
         point = default;
-        if (Cam is null || !Physics.Raycast(Cam.ScreenPointToRay(screen), out RaycastHit hit, float.PositiveInfinity, KnobLayerMask)) return false;
+        if (Cam is null || !PhysicsSpace.Raycast(Cam.ScreenPointToRay(screen), out RaycastHit hit, float.PositiveInfinity, KnobLayerMask)) return false;
         Vector3 local = transform.InverseTransformPoint(hit.point);
         local.Z = 0f;
         point = transform.TransformPoint(local);

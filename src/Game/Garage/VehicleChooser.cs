@@ -368,13 +368,13 @@ public sealed class VehicleChooser : Component
         if (mainMenu.currentPanel != 6) return;
         if (popup_coins is { activeInHierarchy: true })
         {
-            if (Input.GetKeyDown(KeyCode.Return)) UiInput.Press("btn_popup_close_carchooser");
+            if (InputState.GetKeyDown(KeyCode.Return)) UiInput.Press("btn_popup_close_carchooser");
             return;
         }
         // The keys press the buttons, so a key does exactly what a click does.
-        if (Input.GetKeyDown(KeyCode.LeftArrow)) UiInput.Press("btn_car_left");
-        else if (Input.GetKeyDown(KeyCode.RightArrow)) UiInput.Press("btn_car_right");
-        else if (Input.GetKeyDown(KeyCode.Return)) UiInput.Press(owned ? "btn_select" : "btn_purchase");
+        if (InputState.GetKeyDown(KeyCode.LeftArrow)) UiInput.Press("btn_car_left");
+        else if (InputState.GetKeyDown(KeyCode.RightArrow)) UiInput.Press("btn_car_right");
+        else if (InputState.GetKeyDown(KeyCode.Return)) UiInput.Press(owned ? "btn_select" : "btn_purchase");
     }
 
     void RefreshCoins()

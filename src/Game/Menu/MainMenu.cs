@@ -276,7 +276,7 @@ public sealed partial class MainMenu : Component
     static bool BackPressed()
     {
         if (Advertising.showing is not null || Advertising.cardFrame >= Time.frameCount - 1) return false;
-        return Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.JoystickButton1);
+        return InputState.GetKeyDown(KeyCode.Escape) || InputState.GetKeyDown(KeyCode.JoystickButton1);
     }
 
     /// <summary>Away from the main panel Escape goes back; on it, two presses within two seconds quit.</summary>

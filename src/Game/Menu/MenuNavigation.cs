@@ -47,14 +47,14 @@ public sealed class MenuNavigation : Component
         }
 
         int dx = 0, dy = 0;
-        if (Input.GetKeyDown(KeyCode.LeftArrow)) dx = -1;
-        else if (Input.GetKeyDown(KeyCode.RightArrow)) dx = 1;
-        else if (Input.GetKeyDown(KeyCode.UpArrow)) dy = -1;
-        else if (Input.GetKeyDown(KeyCode.DownArrow)) dy = 1;
+        if (InputState.GetKeyDown(KeyCode.LeftArrow)) dx = -1;
+        else if (InputState.GetKeyDown(KeyCode.RightArrow)) dx = 1;
+        else if (InputState.GetKeyDown(KeyCode.UpArrow)) dy = -1;
+        else if (InputState.GetKeyDown(KeyCode.DownArrow)) dy = 1;
         ReadStick(ref dx, ref dy);
-        bool tab = Input.GetKeyDown(KeyCode.Tab);
-        bool backwards = Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift);
-        bool press = Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.JoystickButton0);
+        bool tab = InputState.GetKeyDown(KeyCode.Tab);
+        bool backwards = InputState.GetKey(KeyCode.LeftShift) || InputState.GetKey(KeyCode.RightShift);
+        bool press = InputState.GetKeyDown(KeyCode.Return) || InputState.GetKeyDown(KeyCode.Space) || InputState.GetKeyDown(KeyCode.JoystickButton0);
         if (dx == 0 && dy == 0 && !tab && !press) return;
 
         Gather();
@@ -75,7 +75,7 @@ public sealed class MenuNavigation : Component
     /// <summary>The stick counts as an arrow when it crosses the threshold, once per push.</summary>
     void ReadStick(ref int dx, ref int dy)
     {
-        float x = Input.GetAxis(0), y = Input.GetAxis(1);
+        float x = InputState.GetAxis(0), y = InputState.GetAxis(1);
         int sx = x > StickThreshold ? 1 : x < -StickThreshold ? -1 : 0;
         int sy = y > StickThreshold ? 1 : y < -StickThreshold ? -1 : 0;
         if (sx != 0 && sx != stickX && dx == 0 && dy == 0) dx = sx;

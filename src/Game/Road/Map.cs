@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using EndlessDrive.Engine.Core;
 using EndlessDrive.Game.Core;
-using EndlessDrive.Game.Gameplay;
 
 namespace EndlessDrive.Game.Road;
 
@@ -25,7 +24,7 @@ public sealed class Map : Component
     /// <summary>Makes a traffic spawner on the given object. Set by the traffic code; while it is unset no traffic is started.</summary>
     public static Func<GameObject, ITrafficSpawner>? spawnerFactory;
 
-    public MainGameplay? main;
+    public IRoadHost? main;
 
     /// <summary>Base name of the piece template: ResourcePaths.MapPiece(mapName).</summary>
     public string mapName = "mapNameHere";
@@ -79,7 +78,7 @@ public sealed class Map : Component
     public bool isAdding => adding;
 
     /// <summary>Lays the first piece at the origin. Called once by set-up.</summary>
-    public void CreateInitialMap(MainGameplay? m)
+    public void CreateInitialMap(IRoadHost? m)
     {
         main = m;
         Template? t = Resources.Load(piecePath);
@@ -125,7 +124,7 @@ public sealed class Map : Component
 
     void HideLoading()
     {
-        if (main.Exists() && main!.Panel_Loading.Exists()) main.Panel_Loading!.SetActive(false);
+        if (main is not null && main.Panel_Loading.Exists()) main.Panel_Loading!.SetActive(false);
     }
 
     /// <summary>
@@ -180,7 +179,7 @@ public sealed class Map : Component
     /// <summary>Starts the traffic of the newest piece: on the map's own routes at first, on a copy of <see cref="trafic"/> for every added piece.</summary>
     public void CreateTraffic()
     {
-        bool lightsOn = main.Exists() && main!.sun_light.Exists() && main.sun_light!.intensity < 0.3f;
+        bool lightsOn = main is not null && main.sun_light.Exists() && main.sun_light!.intensity < 0.3f;
         if (pieceCount > 0 && trafic is not null)
         {
             GameObject copy = Instantiate(trafic, new Vector3(0f, 0f, pieceCount * segmentOrder.Length * SegmentLength), Quaternion.Identity);
@@ -197,7 +196,7 @@ public sealed class Map : Component
             Debug.LogOnce("no traffic spawner is registered; the road runs without traffic");
             return;
         }
-        GameObject? player = main.Exists() ? main!.tempVehicle : null;
+        GameObject? player = main?.tempVehicle;
         if (!player.Exists())
         {
             Debug.LogOnce($"map {name}: no player car to place traffic around");

@@ -299,7 +299,7 @@ public sealed class AI_Car : Component
         Aim(ray_F, from, along, ref n);
         Aim(ray_FL, from, along, ref n);
         Aim(ray_FR, from, along, ref n);
-        if (n > 0 && body is not null) Physics.RaycastEach(from[..n], along[..n], hit[..n], RayLength, myLayerMask, QueryTriggerInteraction.Ignore);
+        if (n > 0 && body is not null) PhysicsSpace.RaycastEach(from[..n], along[..n], hit[..n], RayLength, myLayerMask, QueryTriggerInteraction.Ignore);
         int k = 0;
         obstacle = FrontRay(ray_F, hit, ref k);
         obstacleL = FrontRay(ray_FL, hit, ref k);

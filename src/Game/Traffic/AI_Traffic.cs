@@ -120,7 +120,7 @@ public sealed class AI_Traffic : Component, ITrafficSpawner
     /// <summary>True when a collider tagged "Traffic" lies within 15 m of the waypoint.</summary>
     public bool CheckSomethingNear(Transform w)
     {
-        int count = Physics.OverlapSphereNonAlloc(w.position, SpacingRadius, overlapBuffer, ~0, QueryTriggerInteraction.Collide);
+        int count = PhysicsSpace.OverlapSphereNonAlloc(w.position, SpacingRadius, overlapBuffer, ~0, QueryTriggerInteraction.Collide);
         bool found = false;
         for (int i = 0; i < count; i++)
         {

@@ -3,7 +3,7 @@ using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Physics;
 using EndlessDrive.Game.Gameplay;
 using EndlessDrive.Game.Vehicles;
-using Physics = EndlessDrive.Engine.Physics.Physics;
+using EndlessDrive.Game.Core;
 
 namespace EndlessDrive.Game.Traffic;
 
@@ -169,7 +169,7 @@ public abstract class RouteCar : Component
         bool moving = (body?.velocity.LengthSquared() ?? 0f) > 1e-4f;
         bool hit = false;
         if (ray_F is not null && moving)
-            hit = Physics.Raycast(ray_F.position, ray_F.forward, FrontRay, myLayerMask, QueryTriggerInteraction.Ignore);
+            hit = PhysicsSpace.Raycast(ray_F.position, ray_F.forward, FrontRay, myLayerMask, QueryTriggerInteraction.Ignore);
         obstacle_Front = hit;
         StopLights(obstacle_Front);
     }

@@ -53,7 +53,7 @@ public sealed class TrafficPoolStock : Component
                 Lamps(car, true);
             }
         }
-        Physics.SyncTransforms();
+        PhysicsSpace.SyncTransforms();
         foreach (Transform copy in woken)
         {
             if (copy.gameObject.GetComponent<AI_Car>() is { } car) Lamps(car, false);

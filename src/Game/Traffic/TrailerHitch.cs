@@ -1,6 +1,7 @@
 using System.Numerics;
 using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Physics;
+using EndlessDrive.Game.Core;
 
 namespace EndlessDrive.Game.Traffic;
 
@@ -48,7 +49,7 @@ public sealed class TrailerHitch : Component
         if (along.LengthSquared() < 1e-6f) return;
         along = Vector3.Normalize(along);
         Vector3 newAxle = pin - along * length;
-        newAxle.Y = Physics.Raycast(newAxle + Vector3.UnitY * 2f, -Vector3.UnitY, out hit, 5f, groundMask, QueryTriggerInteraction.Ignore)
+        newAxle.Y = PhysicsSpace.Raycast(newAxle + Vector3.UnitY * 2f, -Vector3.UnitY, out hit, 5f, groundMask, QueryTriggerInteraction.Ignore)
             ? hit.point.Y
             : pin.Y;
         Vector3 forward = Vector3.Normalize(pin - newAxle);

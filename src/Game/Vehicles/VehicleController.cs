@@ -121,7 +121,7 @@ public class VehicleController : CarController
     {
         clutchInput = 0f;
         startEngineInput = false;
-        steerInput = drivingMode == 0 ? EndlessDrive.Engine.Input.Input.acceleration.X * steerSensitivity : steer;
+        steerInput = drivingMode == 0 ? EndlessDrive.Engine.Input.InputState.acceleration.X * steerSensitivity : steer;
         throttleInput = gas;
         brakeInput = brakeValue;
         handbrakeInput = handbrakeValue;

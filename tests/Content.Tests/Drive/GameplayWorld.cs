@@ -45,7 +45,7 @@ internal sealed class GameplayWorld : IDisposable
         int frames = (int)MathF.Round(seconds / Frame);
         for (int i = 0; i < frames; i++)
         {
-            EndlessDrive.Engine.Input.Input.BeginFrame(Frame);
+            EndlessDrive.Engine.Input.InputState.BeginFrame(Frame);
             GameLoop.RunFrame(Frame);
         }
     }
@@ -57,7 +57,7 @@ internal sealed class GameplayWorld : IDisposable
         for (int i = 0; i < frames; i++)
         {
             if (done()) return true;
-            EndlessDrive.Engine.Input.Input.BeginFrame(Frame);
+            EndlessDrive.Engine.Input.InputState.BeginFrame(Frame);
             GameLoop.RunFrame(Frame);
         }
         return done();

@@ -50,7 +50,7 @@ public sealed class RealHudTests : IDisposable
     {
         for (int i = 0; i < n; i++)
         {
-            Input.BeginFrame(Frame);
+            InputState.BeginFrame(Frame);
             GameLoop.RunFrame(Frame);
         }
     }

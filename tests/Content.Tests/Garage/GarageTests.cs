@@ -52,7 +52,7 @@ public sealed class GarageTests : IDisposable
     {
         for (int i = 0; i < n; i++)
         {
-            Input.BeginFrame(Frame);
+            InputState.BeginFrame(Frame);
             GameLoop.RunFrame(Frame);
         }
     }
@@ -197,9 +197,9 @@ public sealed class GarageTests : IDisposable
         Assert.True(now.rearcam!.activeSelf);
         // The camera sits in the new car's driver's seat, and the arrow keys' tilt does not lean it.
         Assert.True(Vector3.Distance(menu.main_camera!.transform.position, now.int_cam_pos!.position) < 0.01f);
-        Input.SetTilt(1f);
+        InputState.SetTilt(1f);
         Frames(60);
-        Input.SetTilt(0f);
+        InputState.SetTilt(0f);
         Assert.Equal(now.int_cam_pos.eulerAngles.Z, menu.main_camera.transform.eulerAngles.Z, 1);
 
         chooser.ChangeView();
@@ -224,9 +224,9 @@ public sealed class GarageTests : IDisposable
 
     static void Key(KeyCode k)
     {
-        Input.SetKey(k, true);
+        InputState.SetKey(k, true);
         Frames(1);
-        Input.SetKey(k, false);
+        InputState.SetKey(k, false);
         Frames(3);
     }
 

@@ -40,7 +40,7 @@ public sealed class MenuSceneTests : IDisposable
     {
         for (int i = 0; i < n; i++)
         {
-            Input.BeginFrame(Frame);
+            InputState.BeginFrame(Frame);
             GameLoop.RunFrame(Frame);
         }
     }
@@ -49,9 +49,9 @@ public sealed class MenuSceneTests : IDisposable
 
     static void Tap(KeyCode key)
     {
-        Input.SetKey(key, true);
+        InputState.SetKey(key, true);
         Frames(1);
-        Input.SetKey(key, false);
+        InputState.SetKey(key, false);
         Frames(1);
     }
 

@@ -27,7 +27,7 @@ public sealed class MenuCloudsTests : IDisposable
         SceneManager.LoadScene("MainMenu");
         for (int i = 0; i < 120; i++)
         {
-            Input.BeginFrame(1f / 60f);
+            InputState.BeginFrame(1f / 60f);
             GameLoop.RunFrame(1f / 60f);
         }
         Material clouds = GameObject.Find("clouds")!.GetComponent<Renderer>()!.sharedMaterial!;

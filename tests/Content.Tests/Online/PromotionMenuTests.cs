@@ -54,7 +54,7 @@ public sealed class PromotionMenuTests : IDisposable
 
     static void Frame1()
     {
-        Input.BeginFrame(Frame);
+        InputState.BeginFrame(Frame);
         GameLoop.RunFrame(Frame);
     }
 

@@ -31,7 +31,7 @@ public sealed class TrafficDriveTests
     {
         for (int i = 0; i < s * 60f; i++)
         {
-            EndlessDrive.Engine.Input.Input.BeginFrame(Frame);
+            EndlessDrive.Engine.Input.InputState.BeginFrame(Frame);
             GameLoop.RunFrame(Frame);
         }
     }

@@ -128,14 +128,14 @@ public sealed class TrafficModelTests
         AI_Car ai = car.GetComponent<AI_Car>()!;
         GameLoop.RunFrame(1f / 60f);
         foreach (Transform r in new[] { ai.ray_F!, ai.ray_FL!, ai.ray_FR! })
-            Assert.False(Physics.Raycast(r.position, r.forward, AI_Car.RayLength, ai.myLayerMask, QueryTriggerInteraction.Ignore), $"{r.name} of model {id} hits its own car");
+            Assert.False(PhysicsSpace.Raycast(r.position, r.forward, AI_Car.RayLength, ai.myLayerMask, QueryTriggerInteraction.Ignore), $"{r.name} of model {id} hits its own car");
         // ... while the back of a wide car 4 m ahead is seen by all three.
         var ahead = new GameObject("ahead") { layer = PhysicsLayers.Traffic };
         ahead.transform.position = car.transform.position + new Vector3(0f, 1f, ai.ray_F!.localPosition.Z + 4.5f);
         ahead.AddComponent<BoxCollider>().size = new Vector3(2.6f, 2f, 1f);
         GameLoop.RunFrame(1f / 60f);
         foreach (Transform r in new[] { ai.ray_F!, ai.ray_FL!, ai.ray_FR! })
-            Assert.True(Physics.Raycast(r.position, r.forward, AI_Car.RayLength, ai.myLayerMask, QueryTriggerInteraction.Ignore), $"{r.name} of model {id} misses a car ahead");
+            Assert.True(PhysicsSpace.Raycast(r.position, r.forward, AI_Car.RayLength, ai.myLayerMask, QueryTriggerInteraction.Ignore), $"{r.name} of model {id} misses a car ahead");
     }
 
     [Fact]

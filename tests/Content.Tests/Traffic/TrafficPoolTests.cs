@@ -27,7 +27,7 @@ public sealed class TrafficPoolTests
     {
         for (int i = 0; i < n; i++)
         {
-            EndlessDrive.Engine.Input.Input.BeginFrame(Frame);
+            EndlessDrive.Engine.Input.InputState.BeginFrame(Frame);
             GameLoop.RunFrame(Frame);
         }
     }

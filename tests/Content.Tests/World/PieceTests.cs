@@ -5,6 +5,7 @@ using EndlessDrive.Engine.Physics;
 using EndlessDrive.Engine.Rendering;
 using EndlessDrive.Game.Road;
 using EndlessDrive.Game.Vehicles;
+using EndlessDrive.Game.Core;
 
 namespace EndlessDrive.Content.Tests.World;
 
@@ -109,7 +110,7 @@ public sealed class PieceTests
         {
             // Where the car's origin, the foot of its tyres, lands when it enters the stop.
             Vector3 car = stop.transform.position + Vector3.UnitY * Vehicle.StopLift;
-            bool hit = Physics.Raycast(car + Vector3.UnitY * 3f, -Vector3.UnitY, out RaycastHit h, 10f, PhysicsLayers.Mask(PhysicsLayers.Road));
+            bool hit = PhysicsSpace.Raycast(car + Vector3.UnitY * 3f, -Vector3.UnitY, out RaycastHit h, 10f, PhysicsLayers.Mask(PhysicsLayers.Road));
             Assert.True(hit, $"{map} {stop.gameObject.name}: no ground under {car}");
             float clearance = car.Y - h.point.Y;
             Assert.True(clearance is >= 0f and <= 0.1f, $"{map} {stop.gameObject.name}: car set down {clearance:0.00} m above the ground");
@@ -152,7 +153,7 @@ public sealed class PieceTests
                 for (float k = 0f; k < reach; k += 0.25f)
                 {
                     Vector3 p = mark + way * (dir * k);
-                    Assert.True(Physics.Raycast(p + Vector3.UnitY * 2.5f, -Vector3.UnitY, out RaycastHit h, 10f, mask), $"{map}: nothing under {p}");
+                    Assert.True(PhysicsSpace.Raycast(p + Vector3.UnitY * 2.5f, -Vector3.UnitY, out RaycastHit h, 10f, mask), $"{map}: nothing under {p}");
                     if (previous is { } y)
                         Assert.True(MathF.Abs(h.point.Y - y) < 0.2f,
                             $"{map} {stop.gameObject.name}: a {h.point.Y - y:0.00} m step onto {h.collider.name} {k:0.0} m from the mark");
@@ -186,7 +187,7 @@ public sealed class PieceTests
             // The police route runs on into later pieces; check it on this one.
             foreach (Transform p in w.Where(p => p.position.Z < Map.PieceLength - 1f || m.mapName == "mountain"))
             {
-                bool hit = Physics.Raycast(p.position + Vector3.UnitY * 3f, -Vector3.UnitY, out RaycastHit h, 6f, PhysicsLayers.Mask(PhysicsLayers.Road));
+                bool hit = PhysicsSpace.Raycast(p.position + Vector3.UnitY * 3f, -Vector3.UnitY, out RaycastHit h, 6f, PhysicsLayers.Mask(PhysicsLayers.Road));
                 Assert.True(hit, $"{map} {container.name}: no road under {p.position}");
                 Assert.True(MathF.Abs(h.point.Y - p.position.Y) < 0.3f, $"{map} {container.name}: road at {h.point.Y:0.00}, waypoint at {p.position.Y:0.00}");
             }

@@ -29,7 +29,7 @@ internal static class WorldFixture
     {
         GameObject piece = Resources.Instantiate(Resources.Load("Maps/" + map + "_100")!, Vector3.Zero, Quaternion.Identity);
         var anchor = new GameObject("anchor");
-        Physics.originAnchor = anchor.transform;
+        PhysicsSpace.originAnchor = anchor.transform;
         GameLoop.RunFrame(Frame);
         piece.GetComponent<ChunkActivator>()!.ActivateAll();
         GameLoop.RunFrame(Frame);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using EndlessDrive.Engine.Input;
-using InputState = EndlessDrive.Engine.Input.Input;
 
 namespace EndlessDrive.Engine.Tests.Devices;
 

@@ -4,9 +4,6 @@ using EndlessDrive.Engine.Physics;
 
 namespace EndlessDrive.Engine.Tests.Physics;
 
-// Inside EndlessDrive.Engine namespaces the name Physics means the namespace; this names the class.
-using Physics = EndlessDrive.Engine.Physics.Physics;
-
 public class BodyTests
 {
     [Fact]
@@ -37,7 +34,7 @@ public class BodyTests
     public void Force_modes_change_velocity_by_mass_and_step(ForceMode mode, float expected)
     {
         PhysicsScene.Fresh();
-        Physics.gravity = Vector3.Zero;
+        PhysicsSpace.gravity = Vector3.Zero;
         var rb = PhysicsScene.Box("b", Vector3.Zero, Vector3.One, mass: 2f).GetComponent<Rigidbody>()!;
         rb.angularDrag = 0f;
         rb.AddForce(new Vector3(10f, 0f, 0f), mode);
@@ -50,7 +47,7 @@ public class BodyTests
     public void A_push_off_the_centre_turns_the_body_and_point_velocity_follows_the_spin()
     {
         PhysicsScene.Fresh();
-        Physics.gravity = Vector3.Zero;
+        PhysicsSpace.gravity = Vector3.Zero;
         var rb = PhysicsScene.Box("b", Vector3.Zero, Vector3.One, mass: 1f).GetComponent<Rigidbody>()!;
         rb.angularDrag = 0f;
         // A unit cube of 1 kg: moment of inertia 1/6 about each axis.
@@ -192,7 +189,7 @@ public class BodyTests
     public void Between_steps_the_transform_shows_a_smooth_blend_while_physics_code_reads_the_simulated_pose()
     {
         PhysicsScene.Fresh();
-        Physics.gravity = Vector3.Zero;
+        PhysicsSpace.gravity = Vector3.Zero;
         var go = new GameObject("mover");
         var rb = go.AddComponent<Rigidbody>();
         rb.angularDrag = 0f;
@@ -270,9 +267,9 @@ public class BodyTests
         PhysicsScene.Fresh();
         GameObject box = PhysicsScene.Box("flat", Vector3.Zero, Vector3.One);
         box.transform.localScale = new Vector3(1f, 0f, 1f);
-        Assert.False(Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out _));
+        Assert.False(PhysicsSpace.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out _));
         box.transform.localScale = Vector3.One;
-        Assert.True(Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out RaycastHit hit));
+        Assert.True(PhysicsSpace.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out RaycastHit hit));
         Assert.Equal(4.5f, hit.distance, 4);
     }
     [Theory]
@@ -282,7 +279,7 @@ public class BodyTests
     public void A_moving_body_set_somewhere_by_code_is_where_rays_find_it_at_once(float moveBy, float turnBy)
     {
         PhysicsScene.Fresh();
-        Physics.gravity = Vector3.Zero;
+        PhysicsSpace.gravity = Vector3.Zero;
         // Other things about, so that rays walk a tree of boxes to reach the bar.
         for (int i = 0; i < 12; i++) PhysicsScene.Box("post" + i, new Vector3(40f * (i % 4) - 60f, 1f, 40f * (i / 4) - 40f), Vector3.One);
         // A long thin bar, awake and sliding, turned and moved by code as a traffic car is every step.
@@ -295,10 +292,10 @@ public class BodyTests
         rb.position = p;
 
         Vector3 tip = p + Vector3.Transform(new Vector3(0f, 0f, 2.9f), q);
-        Assert.True(Physics.Raycast(tip + Vector3.UnitY * 2f, Vector3.UnitY * -1f, 3f), "a ray onto the bar's new tip hits it");
+        Assert.True(PhysicsSpace.Raycast(tip + Vector3.UnitY * 2f, Vector3.UnitY * -1f, 3f), "a ray onto the bar's new tip hits it");
         Assert.Equal(p, rb.position);
         Assert.True(Quaternion.Dot(q, rb.rotation) > 0.99999f);
-        if (moveBy > 1f) Assert.False(Physics.Raycast(new Vector3(1.5f, 3f, 0f), Vector3.UnitY * -1f, 3f), "nothing is left where it was");
+        if (moveBy > 1f) Assert.False(PhysicsSpace.Raycast(new Vector3(1.5f, 3f, 0f), Vector3.UnitY * -1f, 3f), "nothing is left where it was");
         PhysicsScene.Steps(1);
         Assert.InRange(rb.velocity.X, 0.45f, 0.55f);
     }

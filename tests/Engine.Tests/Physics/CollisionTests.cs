@@ -4,8 +4,6 @@ using EndlessDrive.Engine.Physics;
 
 namespace EndlessDrive.Engine.Tests.Physics;
 
-using Physics = EndlessDrive.Engine.Physics.Physics;
-
 public class CollisionTests
 {
     sealed class SecondListener : Component
@@ -57,9 +55,9 @@ public class CollisionTests
     public void Two_bodies_meet_once_however_many_colliders_touch()
     {
         PhysicsScene.Fresh();
-        Physics.gravity = Vector3.Zero;
+        PhysicsSpace.gravity = Vector3.Zero;
         var car = new GameObject("car");
-        car.layer = PhysicsLayers.PlayerCar;
+        car.layer = TestLayers.PlayerCar;
         car.transform.position = new Vector3(0f, 0f, -5f);
         var rb = car.AddComponent<Rigidbody>();
         rb.mass = 1000f;
@@ -71,7 +69,7 @@ public class CollisionTests
             part.transform.localPosition = new Vector3(i == 0 ? -0.5f : 0.5f, 0f, 0f);
             part.AddComponent<BoxCollider>().size = new Vector3(0.9f, 1f, 4f);
         }
-        GameObject truck = PhysicsScene.Box("truck", new Vector3(0f, 0f, 5f), new Vector3(2.5f, 3f, 8f), mass: 8000f, layer: PhysicsLayers.Traffic);
+        GameObject truck = PhysicsScene.Box("truck", new Vector3(0f, 0f, 5f), new Vector3(2.5f, 3f, 8f), mass: 8000f, layer: TestLayers.Traffic);
         var truckLog = truck.AddComponent<EventLog>();
         truck.tag = "Traffic";
         rb.velocity = new Vector3(0f, 0f, 8f);
@@ -85,15 +83,15 @@ public class CollisionTests
     }
 
     [Theory]
-    [InlineData(PhysicsLayers.PlayerCar, true)]
-    [InlineData(PhysicsLayers.Traffic, false)]
-    [InlineData(PhysicsLayers.ChaseCar, false)]
-    [InlineData(PhysicsLayers.Default, false)]
+    [InlineData(TestLayers.PlayerCar, true)]
+    [InlineData(TestLayers.Traffic, false)]
+    [InlineData(TestLayers.ChaseCar, false)]
+    [InlineData(TestLayers.Default, false)]
     public void The_back_wall_stops_the_players_car_and_lets_everything_else_pass(int layer, bool stopped)
     {
         PhysicsScene.Fresh();
-        Physics.gravity = Vector3.Zero;
-        PhysicsScene.Box("block_back", Vector3.Zero, new Vector3(500f, 5f, 1f), layer: PhysicsLayers.BackWall);
+        PhysicsSpace.gravity = Vector3.Zero;
+        PhysicsScene.Box("block_back", Vector3.Zero, new Vector3(500f, 5f, 1f), layer: TestLayers.BackWall);
         GameObject car = PhysicsScene.Box("car", new Vector3(0f, 0f, 5f), new Vector3(1.8f, 1.4f, 4.2f), mass: 1200f, layer: layer);
         var log = car.AddComponent<EventLog>();
         car.GetComponent<Rigidbody>()!.velocity = new Vector3(0f, 0f, -10f);
@@ -111,34 +109,28 @@ public class CollisionTests
     }
 
     [Fact]
-    public void The_collision_table_is_symmetric_and_keeps_the_special_layers_apart()
+    public void An_installed_table_names_its_layers_and_a_pair_collides_only_when_both_rows_say_so()
     {
-        int[] rows = PhysicsLayers.BuildRows();
-        for (int a = 0; a < 32; a++)
-            for (int b = 0; b < 32; b++)
-                Assert.True(((rows[a] >> b) & 1) == ((rows[b] >> a) & 1), $"rows for layers {a} and {b} disagree");
-        Assert.True(PhysicsLayers.CollideByTable(PhysicsLayers.BackWall, PhysicsLayers.PlayerCar));
-        for (int l = 0; l < 32; l++)
-        {
-            Assert.False(PhysicsLayers.CollideByTable(PhysicsLayers.WheelModels, l));
-            Assert.False(PhysicsLayers.CollideByTable(PhysicsLayers.GarageKnob, l));
-            if (l != PhysicsLayers.PlayerCar) Assert.False(PhysicsLayers.CollideByTable(PhysicsLayers.BackWall, l));
-        }
-        Assert.True(PhysicsLayers.CollideByTable(PhysicsLayers.Road, PhysicsLayers.Traffic));
-        Assert.False(PhysicsLayers.CollideByTable(PhysicsLayers.Road, PhysicsLayers.RoadTriggers));
-        Assert.Equal(PhysicsLayers.PlayerCar, LayerMask.NameToLayer("PlayerCar"));
+        PhysicsScene.Fresh();
+        Assert.Equal(TestLayers.PlayerCar, LayerMask.NameToLayer("PlayerCar"));
+        Assert.Equal("Road", LayerMask.LayerToName(TestLayers.Road));
+        Assert.Equal((1 << TestLayers.PlayerCar) | (1 << TestLayers.Road), LayerMask.GetMask("PlayerCar", "Road"));
         Assert.Throws<ArgumentException>(() => LayerMask.GetMask("NoSuchLayer"));
+        Assert.True(LayerTable.CollideByTable(TestLayers.BackWall, TestLayers.PlayerCar));
+        Assert.False(LayerTable.CollideByTable(TestLayers.BackWall, TestLayers.Traffic));
+        Assert.True(PhysicsSpace.GetIgnoreLayerCollision(TestLayers.BackWall, TestLayers.Traffic));
+        Assert.False(PhysicsSpace.GetIgnoreLayerCollision(TestLayers.Road, TestLayers.Traffic));
     }
 
     [Fact]
     public void Ignoring_a_layer_pair_at_run_time_lets_bodies_pass()
     {
         PhysicsScene.Fresh();
-        Physics.gravity = Vector3.Zero;
-        Physics.IgnoreLayerCollision(PhysicsLayers.Traffic, PhysicsLayers.Default);
-        Assert.True(Physics.GetIgnoreLayerCollision(PhysicsLayers.Default, PhysicsLayers.Traffic));
+        PhysicsSpace.gravity = Vector3.Zero;
+        PhysicsSpace.IgnoreLayerCollision(TestLayers.Traffic, TestLayers.Default);
+        Assert.True(PhysicsSpace.GetIgnoreLayerCollision(TestLayers.Default, TestLayers.Traffic));
         PhysicsScene.Box("wall", Vector3.Zero, new Vector3(10f, 5f, 1f));
-        GameObject car = PhysicsScene.Box("car", new Vector3(0f, 0f, 5f), Vector3.One, mass: 1f, layer: PhysicsLayers.Traffic);
+        GameObject car = PhysicsScene.Box("car", new Vector3(0f, 0f, 5f), Vector3.One, mass: 1f, layer: TestLayers.Traffic);
         car.GetComponent<Rigidbody>()!.velocity = new Vector3(0f, 0f, -10f);
         PhysicsScene.Seconds(1.5f);
         Assert.True(car.transform.position.Z < -5f);

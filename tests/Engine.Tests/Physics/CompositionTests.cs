@@ -4,8 +4,6 @@ using EndlessDrive.Engine.Physics;
 
 namespace EndlessDrive.Engine.Tests.Physics;
 
-using Physics = EndlessDrive.Engine.Physics.Physics;
-
 public class CompositionTests
 {
     [Fact]
@@ -27,7 +25,7 @@ public class CompositionTests
         EngineObject.DestroyImmediate(rb);
         PhysicsScene.Seconds(0.5f);
         Assert.Equal(y, crate.transform.position.Y);
-        Assert.True(Physics.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out RaycastHit hit));
+        Assert.True(PhysicsSpace.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out RaycastHit hit));
         Assert.Equal("crate", hit.collider.name);
         Assert.Null(hit.rigidbody);
     }
@@ -36,7 +34,7 @@ public class CompositionTests
     public void Child_colliders_move_with_their_body_and_can_be_moved_within_it()
     {
         PhysicsScene.Fresh();
-        Physics.gravity = Vector3.Zero;
+        PhysicsSpace.gravity = Vector3.Zero;
         var car = new GameObject("car");
         var rb = car.AddComponent<Rigidbody>();
         // A part between the body and its collider, as a hinged bumper would have.
@@ -49,15 +47,15 @@ public class CompositionTests
         rb.velocity = new Vector3(10f, 0f, 0f);
         PhysicsScene.Seconds(1f);
 
-        Assert.True(Physics.Raycast(new Vector3(10f, 5f, 2f), -Vector3.UnitY, out RaycastHit hit, 10f), "the bumper went along");
+        Assert.True(PhysicsSpace.Raycast(new Vector3(10f, 5f, 2f), -Vector3.UnitY, out RaycastHit hit, 10f), "the bumper went along");
         Assert.Same(rb, hit.rigidbody);
         Assert.Equal(car.transform, hit.transform);
         rb.velocity = Vector3.Zero;
         PhysicsScene.Steps(1);
         hinge.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
         float x = car.transform.position.X;
-        Assert.False(Physics.Raycast(new Vector3(x, 5f, 2f), -Vector3.UnitY, out _, 10f));
-        Assert.True(Physics.Raycast(new Vector3(x, 5f, -2f), -Vector3.UnitY, out _, 10f));
+        Assert.False(PhysicsSpace.Raycast(new Vector3(x, 5f, 2f), -Vector3.UnitY, out _, 10f));
+        Assert.True(PhysicsSpace.Raycast(new Vector3(x, 5f, -2f), -Vector3.UnitY, out _, 10f));
         Assert.Equal(-2f, rb.centerOfMass.Z, 4);
     }
 
@@ -76,11 +74,11 @@ public class CompositionTests
         piece.transform.position = new Vector3(0f, 0f, 6000f);
         for (int i = 0; i < 3; i++)
         {
-            Assert.True(Physics.Raycast(new Vector3(0f, 5f, 6000f + i * 20f), -Vector3.UnitY, out RaycastHit hit, 10f));
+            Assert.True(PhysicsSpace.Raycast(new Vector3(0f, 5f, 6000f + i * 20f), -Vector3.UnitY, out RaycastHit hit, 10f));
             Assert.Equal("segment" + i, hit.collider.name);
             Assert.Equal(5f, hit.distance, 4);
         }
-        Assert.False(Physics.Raycast(new Vector3(0f, 5f, 20f), -Vector3.UnitY, out _, 10f));
+        Assert.False(PhysicsSpace.Raycast(new Vector3(0f, 5f, 20f), -Vector3.UnitY, out _, 10f));
     }
 
     [Fact]
@@ -97,7 +95,7 @@ public class CompositionTests
         {
             pivot.transform.localPosition = new Vector3(i * 3f, 0f, 0f);
             PhysicsScene.Steps(1);
-            Assert.True(Physics.Raycast(new Vector3(i * 3f, 5f, 0f), -Vector3.UnitY, out RaycastHit hit, 10f), $"move {i} was followed");
+            Assert.True(PhysicsSpace.Raycast(new Vector3(i * 3f, 5f, 0f), -Vector3.UnitY, out RaycastHit hit, 10f), $"move {i} was followed");
             Assert.Equal("arm", hit.collider.name);
         }
     }

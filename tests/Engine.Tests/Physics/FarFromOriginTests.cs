@@ -4,8 +4,6 @@ using EndlessDrive.Engine.Physics;
 
 namespace EndlessDrive.Engine.Tests.Physics;
 
-using Physics = EndlessDrive.Engine.Physics.Physics;
-
 public class FarFromOriginTests
 {
     readonly record struct Outcome(float restY, float drift, float slide, string[] triggers, float rayDistance, float originZ);
@@ -38,8 +36,8 @@ public class FarFromOriginTests
         Vector3 rest = car.transform.position;
         PhysicsScene.Seconds(4f);
         float drift = Vector3.Distance(rest, car.transform.position);
-        Physics.Raycast(new Vector3(1f, 5f, z + 3f), -Vector3.UnitY, out RaycastHit hit, 10f);
-        return new Outcome(rest.Y, drift, slide, log.triggers, hit.distance, Physics.worldOrigin.Z);
+        PhysicsSpace.Raycast(new Vector3(1f, 5f, z + 3f), -Vector3.UnitY, out RaycastHit hit, 10f);
+        return new Outcome(rest.Y, drift, slide, log.triggers, hit.distance, PhysicsSpace.worldOrigin.Z);
     }
 
     [Fact]
@@ -76,25 +74,25 @@ public class FarFromOriginTests
         var road = new GameObject("road");
         for (int i = 0; i < 160; i++)
         {
-            var seg = new GameObject("segment" + i) { layer = PhysicsLayers.Road };
+            var seg = new GameObject("segment" + i) { layer = TestLayers.Road };
             seg.transform.SetParent(road.transform, false);
             seg.transform.localPosition = new Vector3(0f, -0.5f, i * 20f);
             var box = seg.AddComponent<BoxCollider>();
             box.size = new Vector3(12f, 1f, 20f);
             box.sharedMaterial = ice;
         }
-        GameObject car = PhysicsScene.Box("car", new Vector3(0f, 0.7f, 0f), new Vector3(1.8f, 1.4f, 4.2f), mass: 1200f, layer: PhysicsLayers.PlayerCar);
+        GameObject car = PhysicsScene.Box("car", new Vector3(0f, 0.7f, 0f), new Vector3(1.8f, 1.4f, 4.2f), mass: 1200f, layer: TestLayers.PlayerCar);
         car.GetComponent<BoxCollider>()!.sharedMaterial = ice;
         var rb = car.GetComponent<Rigidbody>()!;
         rb.angularDrag = 0f;
-        Physics.originAnchor = car.transform;
+        PhysicsSpace.originAnchor = car.transform;
         PhysicsScene.Seconds(0.5f);
         rb.velocity = new Vector3(0f, 0f, 40f);
         var track = car.AddComponent<Track>();
         PhysicsScene.Seconds(75f);
 
         Assert.True(car.transform.position.Z > 2990f, $"z {car.transform.position.Z}, v {rb.velocity}");
-        Assert.True(Physics.worldOrigin.Z > 2000f, $"the origin followed the car: {Physics.worldOrigin}");
+        Assert.True(PhysicsSpace.worldOrigin.Z > 2000f, $"the origin followed the car: {PhysicsSpace.worldOrigin}");
         for (int i = 1; i < track.poses.Count; i++)
         {
             Vector3 p = track.poses[i];

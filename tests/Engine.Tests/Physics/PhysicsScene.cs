@@ -4,13 +4,14 @@ using EndlessDrive.Engine.Physics;
 
 namespace EndlessDrive.Engine.Tests.Physics;
 
-// Inside EndlessDrive.Engine namespaces the name Physics means the namespace; this names the class.
-using Physics = EndlessDrive.Engine.Physics.Physics;
-
 /// <summary>Small builders for physics tests: boxes, spheres, a grid road mesh, and a clock in physics steps.</summary>
 internal static class PhysicsScene
 {
-    public static void Fresh() => TestWorld.Fresh("PhysicsTest");
+    public static void Fresh()
+    {
+        TestLayers.Install();
+        TestWorld.Fresh("PhysicsTest");
+    }
 
     /// <summary>Runs frames until <paramref name="steps"/> more physics steps have been taken.</summary>
     public static void Steps(int steps)
@@ -72,7 +73,7 @@ internal static class PhysicsScene
         return (v, t.ToArray());
     }
 
-    public static MeshCollider Road(string name, Vector3 position, int cellsX, int cellsZ, float cell, int layer = PhysicsLayers.Road)
+    public static MeshCollider Road(string name, Vector3 position, int cellsX, int cellsZ, float cell, int layer = TestLayers.Road)
     {
         var go = new GameObject(name) { layer = layer };
         go.transform.position = position;

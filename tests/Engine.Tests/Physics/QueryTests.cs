@@ -4,8 +4,6 @@ using EndlessDrive.Engine.Physics;
 
 namespace EndlessDrive.Engine.Tests.Physics;
 
-using Physics = EndlessDrive.Engine.Physics.Physics;
-
 public class QueryTests
 {
     static readonly Vector3 Down = -Vector3.UnitY;
@@ -14,21 +12,21 @@ public class QueryTests
     public void A_ray_hits_the_nearest_collider_its_mask_allows()
     {
         PhysicsScene.Fresh();
-        PhysicsScene.Box("near", new Vector3(0f, 0f, 5f), Vector3.One, layer: PhysicsLayers.Traffic);
-        PhysicsScene.Box("far", new Vector3(0f, 0f, 10f), Vector3.One, layer: PhysicsLayers.Road);
+        PhysicsScene.Box("near", new Vector3(0f, 0f, 5f), Vector3.One, layer: TestLayers.Traffic);
+        PhysicsScene.Box("far", new Vector3(0f, 0f, 10f), Vector3.One, layer: TestLayers.Road);
         Vector3 o = Vector3.Zero, d = new(0f, 0f, 2f);
 
-        Assert.True(Physics.Raycast(o, d, out RaycastHit hit));
+        Assert.True(PhysicsSpace.Raycast(o, d, out RaycastHit hit));
         Assert.Equal("near", hit.collider.name);
         Assert.Equal(4.5f, hit.distance, 4);
         Assert.Equal(new Vector3(0f, 0f, 4.5f), hit.point);
         Assert.Equal(new Vector3(0f, 0f, -1f), hit.normal);
 
-        Assert.True(Physics.Raycast(o, d, out hit, 100f, 1 << PhysicsLayers.Road));
+        Assert.True(PhysicsSpace.Raycast(o, d, out hit, 100f, 1 << TestLayers.Road));
         Assert.Equal("far", hit.collider.name);
-        Assert.False(Physics.Raycast(o, d, out _, 100f, 1 << PhysicsLayers.PlayerCar));
-        Assert.False(Physics.Raycast(o, d, out _, 4f));
-        Assert.False(Physics.Raycast(o, -d, out _));
+        Assert.False(PhysicsSpace.Raycast(o, d, out _, 100f, 1 << TestLayers.PlayerCar));
+        Assert.False(PhysicsSpace.Raycast(o, d, out _, 4f));
+        Assert.False(PhysicsSpace.Raycast(o, -d, out _));
     }
 
     [Fact]
@@ -38,14 +36,14 @@ public class QueryTests
         PhysicsScene.Box("zone", new Vector3(0f, 0f, 3f), Vector3.One, trigger: true);
         PhysicsScene.Box("wall", new Vector3(0f, 0f, 6f), Vector3.One);
         Vector3 d = Vector3.UnitZ;
-        Assert.True(Physics.Raycast(Vector3.Zero, d, out RaycastHit hit));
+        Assert.True(PhysicsSpace.Raycast(Vector3.Zero, d, out RaycastHit hit));
         Assert.Equal("wall", hit.collider.name);
-        Assert.True(Physics.Raycast(Vector3.Zero, d, out hit, 100f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Collide));
+        Assert.True(PhysicsSpace.Raycast(Vector3.Zero, d, out hit, 100f, PhysicsSpace.DefaultRaycastLayers, QueryTriggerInteraction.Collide));
         Assert.Equal("zone", hit.collider.name);
-        Physics.queriesHitTriggers = true;
-        Assert.True(Physics.Raycast(Vector3.Zero, d, out hit));
+        PhysicsSpace.queriesHitTriggers = true;
+        Assert.True(PhysicsSpace.Raycast(Vector3.Zero, d, out hit));
         Assert.Equal("zone", hit.collider.name);
-        Assert.True(Physics.Raycast(Vector3.Zero, d, out hit, 100f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore));
+        Assert.True(PhysicsSpace.Raycast(Vector3.Zero, d, out hit, 100f, PhysicsSpace.DefaultRaycastLayers, QueryTriggerInteraction.Ignore));
         Assert.Equal("wall", hit.collider.name);
     }
 
@@ -55,7 +53,7 @@ public class QueryTests
         PhysicsScene.Fresh();
         var car = PhysicsScene.Box("car", Vector3.Zero, new Vector3(2f, 1.4f, 4f), mass: 1000f);
         PhysicsScene.Box("other", new Vector3(0f, 0f, 8f), Vector3.One);
-        Assert.True(Physics.Raycast(car.transform.position, Vector3.UnitZ, out RaycastHit hit));
+        Assert.True(PhysicsSpace.Raycast(car.transform.position, Vector3.UnitZ, out RaycastHit hit));
         Assert.Equal("other", hit.collider.name);
         Assert.Equal(7.5f, hit.distance, 4);
     }
@@ -77,12 +75,12 @@ public class QueryTests
         PhysicsScene.Fresh();
         PhysicsScene.Road("road", new Vector3(0f, 0f, baseZ), 6, 6, 4f);
         Vector3 o = new(x, 5f, baseZ + z);
-        Assert.True(Physics.Raycast(o, Down, out RaycastHit hit, 10f), $"ray at ({x}, {z}) missed");
+        Assert.True(PhysicsSpace.Raycast(o, Down, out RaycastHit hit, 10f), $"ray at ({x}, {z}) missed");
         Assert.Equal(5f, hit.distance, 3);
         Assert.Equal(Vector3.UnitY, hit.normal);
         Assert.InRange(hit.triangleIndex, 0, 71);
         // Triangles face up: from below nothing is hit.
-        Assert.False(Physics.Raycast(new Vector3(x, -5f, baseZ + z), Vector3.UnitY, out _, 10f));
+        Assert.False(PhysicsSpace.Raycast(new Vector3(x, -5f, baseZ + z), Vector3.UnitY, out _, 10f));
     }
 
     [Fact]
@@ -91,16 +89,16 @@ public class QueryTests
         PhysicsScene.Fresh();
         for (int i = 5; i >= 1; i--) PhysicsScene.Box("b" + i, new Vector3(0f, 0f, 3f * i), Vector3.One);
         PhysicsScene.Road("road", new Vector3(0f, 0f, 30f), 2, 2, 4f);
-        RaycastHit[] all = Physics.RaycastAll(new Vector3(0f, 0.5f, 0f), Vector3.UnitZ, 100f);
+        RaycastHit[] all = PhysicsSpace.RaycastAll(new Vector3(0f, 0.5f, 0f), Vector3.UnitZ, 100f);
         Assert.Equal(new[] { "b1", "b2", "b3", "b4", "b5" }, all.Select(h => h.collider.name));
 
         var buffer = new RaycastHit[3];
-        int n = Physics.RaycastNonAlloc(new Vector3(0f, 0.5f, 0f), Vector3.UnitZ, buffer, 100f);
+        int n = PhysicsSpace.RaycastNonAlloc(new Vector3(0f, 0.5f, 0f), Vector3.UnitZ, buffer, 100f);
         Assert.Equal(3, n);
         Assert.Equal(new[] { "b1", "b2", "b3" }, buffer.Select(h => h.collider.name));
 
         // A ray down onto a shared edge of the mesh reports the mesh once.
-        n = Physics.RaycastNonAlloc(new Vector3(0f, 5f, 30f), Down, buffer, 100f);
+        n = PhysicsSpace.RaycastNonAlloc(new Vector3(0f, 5f, 30f), Down, buffer, 100f);
         Assert.Equal(1, n);
         Assert.Equal("road", buffer[0].collider.name);
     }
@@ -114,16 +112,16 @@ public class QueryTests
         var hits = new RaycastHit[8];
         var found = new Collider[16];
         PhysicsScene.Steps(1);
-        Physics.Raycast(new Vector3(0f, 5f, 0f), Down, out _, 10f);
-        Physics.RaycastNonAlloc(new Vector3(-40f, 1f, 5f), Vector3.UnitX, hits, 100f);
-        Physics.OverlapSphereNonAlloc(new Vector3(0f, 1f, 5f), 6f, found);
+        PhysicsSpace.Raycast(new Vector3(0f, 5f, 0f), Down, out _, 10f);
+        PhysicsSpace.RaycastNonAlloc(new Vector3(-40f, 1f, 5f), Vector3.UnitX, hits, 100f);
+        PhysicsSpace.OverlapSphereNonAlloc(new Vector3(0f, 1f, 5f), 6f, found);
         long before = GC.GetAllocatedBytesForCurrentThread();
         int total = 0;
         for (int i = 0; i < 1000; i++)
         {
-            if (Physics.Raycast(new Vector3(i * 0.05f - 25f, 5f, 1f), Down, out RaycastHit h, 10f, PhysicsLayers.GroundMask | (1 << PhysicsLayers.Road))) total++;
-            total += Physics.RaycastNonAlloc(new Vector3(-40f, 1f, 5f), Vector3.UnitX, hits, 100f);
-            total += Physics.OverlapSphereNonAlloc(new Vector3(0f, 1f, 5f), 6f, found);
+            if (PhysicsSpace.Raycast(new Vector3(i * 0.05f - 25f, 5f, 1f), Down, out RaycastHit h, 10f, TestLayers.GroundMask)) total++;
+            total += PhysicsSpace.RaycastNonAlloc(new Vector3(-40f, 1f, 5f), Vector3.UnitX, hits, 100f);
+            total += PhysicsSpace.OverlapSphereNonAlloc(new Vector3(0f, 1f, 5f), 6f, found);
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(total > 1000);
@@ -137,19 +135,19 @@ public class QueryTests
         PhysicsScene.Box("touching", new Vector3(2f, 0f, 0f), Vector3.One); // face at x = 1.5
         PhysicsScene.Box("corner", new Vector3(1.5f, 1.5f, 1.5f), Vector3.One); // nearest corner (1,1,1): 1.73 m away
         PhysicsScene.Box("zone", new Vector3(-1.5f, 0f, 0f), Vector3.One, trigger: true);
-        PhysicsScene.Box("car", new Vector3(0f, 0f, -1.5f), Vector3.One, mass: 1f, layer: PhysicsLayers.Traffic);
+        PhysicsScene.Box("car", new Vector3(0f, 0f, -1.5f), Vector3.One, mass: 1f, layer: TestLayers.Traffic);
         PhysicsScene.Road("road", new Vector3(0f, -1.2f, 0f), 10, 10, 1f);
         PhysicsScene.Box("far", new Vector3(10f, 0f, 0f), Vector3.One);
 
         string[] Names(Collider[] cs) => cs.Select(c => c.name).OrderBy(n => n, StringComparer.Ordinal).ToArray();
-        Assert.Equal(new[] { "car", "road", "touching" }, Names(Physics.OverlapSphere(Vector3.Zero, 1.6f)));
-        Assert.Equal(new[] { "car", "road", "touching", "zone" }, Names(Physics.OverlapSphere(Vector3.Zero, 1.6f, Physics.AllLayers, QueryTriggerInteraction.Collide)));
-        Assert.Equal(new[] { "car" }, Names(Physics.OverlapSphere(Vector3.Zero, 1.6f, 1 << PhysicsLayers.Traffic)));
-        Assert.True(Physics.CheckSphere(Vector3.Zero, 1.6f));
-        Assert.False(Physics.CheckSphere(new Vector3(0f, 20f, 0f), 1f));
+        Assert.Equal(new[] { "car", "road", "touching" }, Names(PhysicsSpace.OverlapSphere(Vector3.Zero, 1.6f)));
+        Assert.Equal(new[] { "car", "road", "touching", "zone" }, Names(PhysicsSpace.OverlapSphere(Vector3.Zero, 1.6f, PhysicsSpace.AllLayers, QueryTriggerInteraction.Collide)));
+        Assert.Equal(new[] { "car" }, Names(PhysicsSpace.OverlapSphere(Vector3.Zero, 1.6f, 1 << TestLayers.Traffic)));
+        Assert.True(PhysicsSpace.CheckSphere(Vector3.Zero, 1.6f));
+        Assert.False(PhysicsSpace.CheckSphere(new Vector3(0f, 20f, 0f), 1f));
 
         var buffer = new Collider[2];
-        Assert.Equal(2, Physics.OverlapSphereNonAlloc(Vector3.Zero, 1.6f, buffer));
+        Assert.Equal(2, PhysicsSpace.OverlapSphereNonAlloc(Vector3.Zero, 1.6f, buffer));
     }
 
     [Fact]
@@ -157,16 +155,16 @@ public class QueryTests
     {
         PhysicsScene.Fresh();
         GameObject box = PhysicsScene.Box("box", new Vector3(0f, 0f, 5f), Vector3.One);
-        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out RaycastHit hit));
+        Assert.True(PhysicsSpace.Raycast(Vector3.Zero, Vector3.UnitZ, out RaycastHit hit));
         Assert.Equal(4.5f, hit.distance, 4);
         box.transform.position = new Vector3(0f, 0f, 9f);
-        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out hit));
+        Assert.True(PhysicsSpace.Raycast(Vector3.Zero, Vector3.UnitZ, out hit));
         Assert.Equal(8.5f, hit.distance, 4);
         box.GetComponent<BoxCollider>()!.size = new Vector3(1f, 1f, 3f);
-        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out hit));
+        Assert.True(PhysicsSpace.Raycast(Vector3.Zero, Vector3.UnitZ, out hit));
         Assert.Equal(7.5f, hit.distance, 4);
         box.SetActive(false);
-        Assert.False(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _));
+        Assert.False(PhysicsSpace.Raycast(Vector3.Zero, Vector3.UnitZ, out _));
     }
 
     [Fact]
@@ -174,10 +172,10 @@ public class QueryTests
     {
         PhysicsScene.Fresh();
         PhysicsScene.Box("box", Vector3.Zero, Vector3.One);
-        Assert.Throws<ArgumentException>(() => Physics.Raycast(new Vector3(float.NaN, 0f, 0f), Vector3.UnitZ, out _));
-        Assert.Throws<ArgumentException>(() => Physics.Raycast(Vector3.Zero, new Vector3(0f, float.PositiveInfinity, 0f), out _));
-        Assert.Throws<ArgumentException>(() => Physics.OverlapSphere(Vector3.Zero, float.NaN));
-        Assert.False(Physics.Raycast(new Vector3(0f, 5f, 0f), Vector3.Zero, out _));
+        Assert.Throws<ArgumentException>(() => PhysicsSpace.Raycast(new Vector3(float.NaN, 0f, 0f), Vector3.UnitZ, out _));
+        Assert.Throws<ArgumentException>(() => PhysicsSpace.Raycast(Vector3.Zero, new Vector3(0f, float.PositiveInfinity, 0f), out _));
+        Assert.Throws<ArgumentException>(() => PhysicsSpace.OverlapSphere(Vector3.Zero, float.NaN));
+        Assert.False(PhysicsSpace.Raycast(new Vector3(0f, 5f, 0f), Vector3.Zero, out _));
     }
     /// <summary>A scatter of boxes, balls, a capsule, a trigger and a road mesh, and rays through and past them.</summary>
     static void Clutter()
@@ -185,7 +183,7 @@ public class QueryTests
         PhysicsScene.Fresh();
         PhysicsScene.Road("road", new Vector3(0f, 0f, 0f), 10, 10, 4f);
         PhysicsScene.Box("wall", new Vector3(0f, 1f, 8f), new Vector3(6f, 2f, 0.5f));
-        PhysicsScene.Box("crate", new Vector3(3f, 0.5f, 3f), Vector3.One, mass: 1f, layer: PhysicsLayers.Traffic);
+        PhysicsScene.Box("crate", new Vector3(3f, 0.5f, 3f), Vector3.One, mass: 1f, layer: TestLayers.Traffic);
         PhysicsScene.Box("zone", new Vector3(-3f, 1f, 3f), new Vector3(2f, 2f, 2f), trigger: true);
         PhysicsScene.Sphere("ball", new Vector3(-2f, 0.5f, -4f), 0.5f);
         var rod = new GameObject("rod");
@@ -214,7 +212,7 @@ public class QueryTests
     [InlineData(3f, -1, QueryTriggerInteraction.Ignore)]
     [InlineData(20f, -1, QueryTriggerInteraction.Ignore)]
     [InlineData(20f, -1, QueryTriggerInteraction.Collide)]
-    [InlineData(20f, 1 << PhysicsLayers.Traffic, QueryTriggerInteraction.Ignore)]
+    [InlineData(20f, 1 << TestLayers.Traffic, QueryTriggerInteraction.Ignore)]
     [InlineData(0f, -1, QueryTriggerInteraction.Ignore)]
     public void Rays_cast_together_answer_as_each_cast_alone(float length, int mask, QueryTriggerInteraction triggers)
     {
@@ -222,9 +220,9 @@ public class QueryTests
         var origins = rays.Select(r => r.origin).ToArray();
         var directions = rays.Select(r => r.direction).ToArray();
         var together = new bool[rays.Length];
-        Physics.RaycastEach(origins, directions, together, length, mask, triggers);
+        PhysicsSpace.RaycastEach(origins, directions, together, length, mask, triggers);
         for (int i = 0; i < rays.Length; i++)
-            Assert.True(Physics.Raycast(origins[i], directions[i], length, mask, triggers) == together[i], $"ray {i} alone and together disagree");
+            Assert.True(PhysicsSpace.Raycast(origins[i], directions[i], length, mask, triggers) == together[i], $"ray {i} alone and together disagree");
         if (length > 10f && mask == -1) Assert.Contains(true, together);
         Assert.Contains(false, together);
     }
@@ -235,15 +233,15 @@ public class QueryTests
         Clutter();
         var origins = new Vector3[3];
         var directions = new[] { Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ };
-        Assert.Throws<ArgumentException>(() => Physics.RaycastEach(origins, directions.AsSpan(0, 2), new bool[3], 10f));
-        Assert.Throws<ArgumentException>(() => Physics.RaycastEach(origins, directions, new bool[2], 10f));
-        Assert.Throws<ArgumentException>(() => Physics.RaycastEach(new Vector3[17], new Vector3[17], new bool[17], 10f));
-        Assert.Throws<ArgumentException>(() => Physics.RaycastEach(new[] { new Vector3(float.NaN, 0f, 0f) }, directions.AsSpan(0, 1), new bool[1], 10f));
+        Assert.Throws<ArgumentException>(() => PhysicsSpace.RaycastEach(origins, directions.AsSpan(0, 2), new bool[3], 10f));
+        Assert.Throws<ArgumentException>(() => PhysicsSpace.RaycastEach(origins, directions, new bool[2], 10f));
+        Assert.Throws<ArgumentException>(() => PhysicsSpace.RaycastEach(new Vector3[17], new Vector3[17], new bool[17], 10f));
+        Assert.Throws<ArgumentException>(() => PhysicsSpace.RaycastEach(new[] { new Vector3(float.NaN, 0f, 0f) }, directions.AsSpan(0, 1), new bool[1], 10f));
 
         var hits = new bool[3];
-        Physics.RaycastEach(origins, directions, hits, 10f);
+        PhysicsSpace.RaycastEach(origins, directions, hits, 10f);
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++) Physics.RaycastEach(origins, directions, hits, 10f);
+        for (int i = 0; i < 1000; i++) PhysicsSpace.RaycastEach(origins, directions, hits, 10f);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(new[] { true, true, true }, hits);
     }

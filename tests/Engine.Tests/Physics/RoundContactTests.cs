@@ -4,8 +4,6 @@ using EndlessDrive.Engine.Physics;
 
 namespace EndlessDrive.Engine.Tests.Physics;
 
-using Physics = EndlessDrive.Engine.Physics.Physics;
-
 /// <summary>Spheres and capsules on boxes: the contacts the physics works out itself instead of asking Jitter.</summary>
 public class RoundContactTests
 {

@@ -4,8 +4,6 @@ using EndlessDrive.Engine.Physics;
 
 namespace EndlessDrive.Engine.Tests.Physics;
 
-using Physics = EndlessDrive.Engine.Physics.Physics;
-
 public class TriggerTests
 {
     [Fact]
@@ -138,16 +136,16 @@ public class TriggerTests
     }
 
     [Theory]
-    [InlineData(PhysicsLayers.PlayerCar, true)]
-    [InlineData(PhysicsLayers.Traffic, true)]
-    [InlineData(PhysicsLayers.Pedestrians, true)]
-    [InlineData(PhysicsLayers.WheelModels, false)]
-    [InlineData(PhysicsLayers.Road, false)]
+    [InlineData(TestLayers.PlayerCar, true)]
+    [InlineData(TestLayers.Traffic, true)]
+    [InlineData(TestLayers.Pedestrians, true)]
+    [InlineData(TestLayers.WheelModels, false)]
+    [InlineData(TestLayers.Road, false)]
     public void Road_triggers_notice_only_the_layers_the_matrix_lets_them(int layer, bool noticed)
     {
         PhysicsScene.Fresh();
-        Physics.gravity = Vector3.Zero;
-        PhysicsScene.Box("lane_check", Vector3.Zero, new Vector3(4f, 4f, 4f), layer: PhysicsLayers.RoadTriggers, trigger: true);
+        PhysicsSpace.gravity = Vector3.Zero;
+        PhysicsScene.Box("lane_check", Vector3.Zero, new Vector3(4f, 4f, 4f), layer: TestLayers.RoadTriggers, trigger: true);
         GameObject mover = PhysicsScene.Box("mover", new Vector3(0f, 0f, -6f), Vector3.One, mass: 1f, layer: layer);
         var log = mover.AddComponent<EventLog>();
         mover.GetComponent<Rigidbody>()!.velocity = new Vector3(0f, 0f, 6f);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using EndlessDrive.Engine.Rendering;
+using EndlessDrive.Engine.Core;
 
 namespace EndlessDrive.Engine.Tests.Rendering;
 

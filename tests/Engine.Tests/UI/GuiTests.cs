@@ -38,7 +38,7 @@ public class GuiTests
         new GameObject("spinner").AddComponent<Spinner>();
         TestWorld.Frames(1);
         Assert.NotEqual(Matrix3x2.Identity, GUI.matrix);
-        EndlessDrive.Engine.Input.Input.BeginFrame(TestWorld.Frame);
+        EndlessDrive.Engine.Input.InputState.BeginFrame(TestWorld.Frame);
         GameLoop.Simulate(TestWorld.Frame); // up to the draw: the GUI starts the frame upright
         Assert.Equal(Matrix3x2.Identity, GUI.matrix);
         GameLoop.Gui();

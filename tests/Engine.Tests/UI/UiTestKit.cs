@@ -41,7 +41,7 @@ internal static class UiTestKit
 
     public static void Touch(int id, Vector2 position, TouchPhase phase)
     {
-        Input.Input.SetTouch(id, position, phase);
+        InputState.SetTouch(id, position, phase);
         TestWorld.Frames(1);
     }
 }

@@ -81,15 +81,15 @@ public sealed class CameraRigTests
     {
         using var f = new DriveFixture(withRig: true);
         CamMouseOrbit orbit = f.main.main_camera!.m_scrMouseOrbit!;
-        Input.SetTouch(0, new Vector2(600f, 400f), TouchPhase.Began);
+        InputState.SetTouch(0, new Vector2(600f, 400f), TouchPhase.Began);
         f.Frames(1);
         float x0 = orbit.x;
         InputController.gasPressed = true;
-        Input.SetTouch(0, new Vector2(620f, 400f), TouchPhase.Moved);
+        InputState.SetTouch(0, new Vector2(620f, 400f), TouchPhase.Moved);
         f.Frames(1);
         Assert.Equal(x0, orbit.x);
         InputController.gasPressed = false;
-        Input.SetTouch(0, new Vector2(640f, 400f), TouchPhase.Moved);
+        InputState.SetTouch(0, new Vector2(640f, 400f), TouchPhase.Moved);
         f.Frames(1);
         Assert.Equal(x0 + 20f * orbit.xSpeed, orbit.x, 3);
     }
@@ -100,11 +100,11 @@ public sealed class CameraRigTests
         using var f = new DriveFixture(withRig: true);
         CamMouseOrbit orbit = f.main.main_camera!.m_scrMouseOrbit!;
         orbit.distance = 20f;
-        Input.SetTouch(0, new Vector2(500f, 300f), TouchPhase.Began);
-        Input.SetTouch(1, new Vector2(700f, 300f), TouchPhase.Began);
+        InputState.SetTouch(0, new Vector2(500f, 300f), TouchPhase.Began);
+        InputState.SetTouch(1, new Vector2(700f, 300f), TouchPhase.Began);
         f.Frames(1);
-        Input.SetTouch(0, new Vector2(450f, 300f), TouchPhase.Moved);
-        Input.SetTouch(1, new Vector2(750f, 300f), TouchPhase.Moved);
+        InputState.SetTouch(0, new Vector2(450f, 300f), TouchPhase.Moved);
+        InputState.SetTouch(1, new Vector2(750f, 300f), TouchPhase.Moved);
         f.Frames(1);
         Assert.Equal(10f, orbit.distance, 3); // 100 px wider × −0.1
     }
@@ -116,15 +116,15 @@ public sealed class CameraRigTests
         CameraControl rig = f.main.main_camera!;
         rig.InteriorCamera();
         CamInterior inside = rig.m_camInt!;
-        Input.SetTouch(0, new Vector2(600f, 400f), TouchPhase.Began);
+        InputState.SetTouch(0, new Vector2(600f, 400f), TouchPhase.Began);
         f.Frames(1);
-        Input.SetTouch(0, new Vector2(1000f, 400f), TouchPhase.Moved); // 400 px × 0.25 = 100°
+        InputState.SetTouch(0, new Vector2(1000f, 400f), TouchPhase.Moved); // 400 px × 0.25 = 100°
         f.Frames(1);
         Assert.Equal(45f, inside.x);
-        Input.SetTouch(0, new Vector2(100f, 400f), TouchPhase.Moved);
+        InputState.SetTouch(0, new Vector2(100f, 400f), TouchPhase.Moved);
         f.Frames(1);
         Assert.Equal(-35f, inside.x);
-        Input.SetTouch(0, new Vector2(100f, 400f), TouchPhase.Ended);
+        InputState.SetTouch(0, new Vector2(100f, 400f), TouchPhase.Ended);
         f.Frames(1);
         Assert.Equal(0f, inside.x);
         Assert.Equal(f.car.GetComponent<CarCameras>()!.interiorCamera!.position, rig.transform.position);
@@ -135,10 +135,10 @@ public sealed class CameraRigTests
     {
         using var tilt = new DriveFixture(withRig: true, drivingMode: 0);
         tilt.main.main_camera!.InteriorCamera();
-        Input.SetTiltImmediate(1f);
+        InputState.SetTiltImmediate(1f);
         tilt.Seconds(2f);
         Assert.Equal(-15f, Mathf.DeltaAngle(0f, tilt.main.main_camera.transform.eulerAngles.Z), 0);
-        Input.SetTiltImmediate(0f);
+        InputState.SetTiltImmediate(0f);
     }
 
     [Fact]
@@ -146,9 +146,9 @@ public sealed class CameraRigTests
     {
         using var f = new DriveFixture(withRig: true, drivingMode: 1);
         f.main.main_camera!.InteriorCamera();
-        Input.SetTiltImmediate(1f);
+        InputState.SetTiltImmediate(1f);
         f.Seconds(2f);
         Assert.Equal(0f, Mathf.DeltaAngle(0f, f.main.main_camera.transform.eulerAngles.Z), 1);
-        Input.SetTiltImmediate(0f);
+        InputState.SetTiltImmediate(0f);
     }
 }

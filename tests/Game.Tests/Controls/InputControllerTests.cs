@@ -289,24 +289,24 @@ public sealed class InputControllerTests
         f.main.gameObject.AddComponent<DesktopControls>().main = f.main;
         f.Frames(1);
 
-        Input.SetKey(KeyCode.W, true);
+        InputState.SetKey(KeyCode.W, true);
         f.Frames(1);
         Assert.Equal(1f, f.vc.gas);
-        Input.SetKey(KeyCode.W, false);
+        InputState.SetKey(KeyCode.W, false);
         f.Frames(1);
         Assert.Equal(0f, f.vc.gas);
 
         f.main.HideMainPanels(false);
-        Input.SetKey(KeyCode.UpArrow, true);
+        InputState.SetKey(KeyCode.UpArrow, true);
         f.Frames(1);
         Assert.Equal(0f, f.vc.gas);
-        Input.SetKey(KeyCode.UpArrow, false);
+        InputState.SetKey(KeyCode.UpArrow, false);
 
         f.main.HideMainPanels(true);
-        Input.SetKey(KeyCode.Space, true);
+        InputState.SetKey(KeyCode.Space, true);
         f.Frames(1);
         Assert.Equal(1f, f.vc.handbrakeValue);
-        Input.SetKey(KeyCode.Space, false);
+        InputState.SetKey(KeyCode.Space, false);
         f.Frames(1);
         Assert.Equal(0f, f.vc.handbrakeValue);
     }

@@ -49,8 +49,8 @@ public sealed class SteeringWheelTests
 
     static void Touch(int id, Vector2 at, TouchPhase phase)
     {
-        Input.SetTouch(id, at, phase);
-        Input.BeginFrame(Frame);
+        InputState.SetTouch(id, at, phase);
+        InputState.BeginFrame(Frame);
     }
 
     static Vector2 OnCircle(Vector2 centre, float radius, float clockwiseFromUp)
@@ -142,13 +142,13 @@ public sealed class SteeringWheelTests
         bool wrote = true;
         while (w.wheelAngle != 0f && frames < 100)
         {
-            Input.BeginFrame(Frame);
+            InputState.BeginFrame(Frame);
             wrote = w.Step(Frame);
             frames++;
         }
         Assert.InRange(frames * Frame, 0.49f, 0.52f);
         Assert.False(wrote);   // the frame it arrives leaves the demand alone
-        Input.BeginFrame(Frame);
+        InputState.BeginFrame(Frame);
         Assert.True(w.Step(Frame));
         Assert.Equal(0f, w.SteeringDemand(30f));
     }

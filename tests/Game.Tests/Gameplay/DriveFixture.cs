@@ -193,7 +193,7 @@ internal sealed class DriveFixture : IDisposable
     {
         for (int i = 0; i < n; i++)
         {
-            Input.BeginFrame(Frame);
+            InputState.BeginFrame(Frame);
             GameLoop.RunFrame(Frame);
         }
     }

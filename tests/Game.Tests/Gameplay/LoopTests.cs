@@ -261,18 +261,18 @@ public sealed class LoopTests
     public void Escape_and_P_pause_and_resume_but_not_after_the_run_has_ended()
     {
         using var f = new DriveFixture();
-        Input.SetKey(KeyCode.Escape, true);
+        InputState.SetKey(KeyCode.Escape, true);
         f.Frames(1);
-        Input.SetKey(KeyCode.Escape, false);
+        InputState.SetKey(KeyCode.Escape, false);
         Assert.True(MainGameplay.paused);
         f.Frames(1);
-        Input.SetKey(KeyCode.P, true);
+        InputState.SetKey(KeyCode.P, true);
         f.Frames(1);
-        Input.SetKey(KeyCode.P, false);
+        InputState.SetKey(KeyCode.P, false);
         Assert.False(MainGameplay.paused);
 
         f.main.WinFail(false, "");
-        Input.SetKey(KeyCode.Escape, true);
+        InputState.SetKey(KeyCode.Escape, true);
         f.Frames(1);
         Assert.False(MainGameplay.paused);
     }
@@ -281,10 +281,10 @@ public sealed class LoopTests
     public void A_and_D_steer_the_car_by_0_28_and_D_wins_when_both_are_held()
     {
         using var f = new DriveFixture();
-        Input.SetKey(KeyCode.A, true);
+        InputState.SetKey(KeyCode.A, true);
         f.Frames(1);
         Assert.Equal(-0.28f, f.vc.steering);
-        Input.SetKey(KeyCode.D, true);
+        InputState.SetKey(KeyCode.D, true);
         f.Frames(1);
         Assert.Equal(0.28f, f.vc.steering);
     }

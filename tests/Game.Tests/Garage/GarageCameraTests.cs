@@ -31,15 +31,15 @@ public sealed class GarageCameraTests : IDisposable
     /// <summary>Finger <paramref name="id"/> goes down at <paramref name="at"/> and moves by <paramref name="step"/> each frame.</summary>
     static void Drag(int id, Vector2 at, Vector2 step, int frames)
     {
-        Input.SetTouch(id, at, TouchPhase.Began);
+        InputState.SetTouch(id, at, TouchPhase.Began);
         UiWorld.Frames(1);
         for (int i = 0; i < frames; i++)
         {
             at += step;
-            Input.SetTouch(id, at, TouchPhase.Moved);
+            InputState.SetTouch(id, at, TouchPhase.Moved);
             UiWorld.Frames(1);
         }
-        Input.SetTouch(id, at, TouchPhase.Ended);
+        InputState.SetTouch(id, at, TouchPhase.Ended);
         UiWorld.Frames(2);
     }
 
@@ -69,17 +69,17 @@ public sealed class GarageCameraTests : IDisposable
     {
         float x0 = cam.x, y0 = cam.y;
 
-        Input.SetTouch(0, new Vector2(400f, 300f), TouchPhase.Began);
-        Input.SetTouch(1, new Vector2(800f, 300f), TouchPhase.Began);
+        InputState.SetTouch(0, new Vector2(400f, 300f), TouchPhase.Began);
+        InputState.SetTouch(1, new Vector2(800f, 300f), TouchPhase.Began);
         UiWorld.Frames(1);
         for (int i = 1; i <= 5; i++)
         {
-            Input.SetTouch(0, new Vector2(400f + 10f * i, 300f), TouchPhase.Moved);
-            Input.SetTouch(1, new Vector2(800f + 10f * i, 300f), TouchPhase.Moved);
+            InputState.SetTouch(0, new Vector2(400f + 10f * i, 300f), TouchPhase.Moved);
+            InputState.SetTouch(1, new Vector2(800f + 10f * i, 300f), TouchPhase.Moved);
             UiWorld.Frames(1);
         }
-        Input.SetTouch(0, new Vector2(450f, 300f), TouchPhase.Ended);
-        Input.SetTouch(1, new Vector2(850f, 300f), TouchPhase.Ended);
+        InputState.SetTouch(0, new Vector2(450f, 300f), TouchPhase.Ended);
+        InputState.SetTouch(1, new Vector2(850f, 300f), TouchPhase.Ended);
         UiWorld.Frames(2);
 
         InputController.gasPressed = true;
@@ -102,13 +102,13 @@ public sealed class GarageCameraTests : IDisposable
     public void The_mouse_wheel_zooms_within_the_distance_limits()
     {
         float d0 = cam.distance;
-        Input.AddMouseWheel(1f);
+        InputState.AddMouseWheel(1f);
         UiWorld.Frames(1);
         Assert.Equal(d0 - cam.zoomStep, cam.distance, 3);
-        Input.AddMouseWheel(100f);
+        InputState.AddMouseWheel(100f);
         UiWorld.Frames(1);
         Assert.Equal(cam.distMinLimit, cam.distance);
-        Input.AddMouseWheel(-100f);
+        InputState.AddMouseWheel(-100f);
         UiWorld.Frames(1);
         Assert.Equal(cam.distMaxLimit, cam.distance);
         UiWorld.Frames(600);

@@ -42,7 +42,7 @@ public sealed class SmallGarageTests
         var spin = knob.AddComponent<SpinWithMouse2>();
         spin.Cam = cam;
         UiWorld.Frames(1);
-        Physics.SyncTransforms();
+        PhysicsSpace.SyncTransforms();
 
         Vector2 At(Vector3 world) => new(cam.WorldToScreenPoint(world).X, cam.WorldToScreenPoint(world).Y);
         spin.Press(At(new Vector3(0.8f, 0f, 0f)));

@@ -142,7 +142,7 @@ internal sealed class MenuWorld : IDisposable
     {
         for (int i = 0; i < n; i++)
         {
-            Input.BeginFrame(Frame);
+            InputState.BeginFrame(Frame);
             GameLoop.RunFrame(Frame);
         }
     }
@@ -152,9 +152,9 @@ internal sealed class MenuWorld : IDisposable
     /// <summary>Presses and releases a key over two frames.</summary>
     public static void Tap(KeyCode key)
     {
-        Input.SetKey(key, true);
+        InputState.SetKey(key, true);
         Frames(1);
-        Input.SetKey(key, false);
+        InputState.SetKey(key, false);
         Frames(1);
     }
 

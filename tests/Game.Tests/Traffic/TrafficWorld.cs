@@ -177,7 +177,7 @@ internal static class TrafficWorld
     {
         for (int i = 0; i < n; i++)
         {
-            EndlessDrive.Engine.Input.Input.BeginFrame(Frame);
+            EndlessDrive.Engine.Input.InputState.BeginFrame(Frame);
             GameLoop.RunFrame(Frame);
         }
     }

@@ -64,9 +64,9 @@ public class SmallHelperTests
     static void Tap()
     {
         Vector2 centre = UiSpace.WorldToTouch(Vector2.Zero);
-        Input.SetTouch(0, centre, TouchPhase.Began);
+        InputState.SetTouch(0, centre, TouchPhase.Began);
         UiWorld.Frames(1);
-        Input.SetTouch(0, centre, TouchPhase.Ended);
+        InputState.SetTouch(0, centre, TouchPhase.Ended);
         UiWorld.Frames(1);
     }
 }

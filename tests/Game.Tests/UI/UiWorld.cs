@@ -17,7 +17,7 @@ internal static class UiWorld
     {
         for (int i = 0; i < n; i++)
         {
-            EndlessDrive.Engine.Input.Input.BeginFrame(dt);
+            EndlessDrive.Engine.Input.InputState.BeginFrame(dt);
             GameLoop.RunFrame(dt);
         }
     }

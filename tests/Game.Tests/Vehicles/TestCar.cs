@@ -123,7 +123,7 @@ internal sealed class TestCar : IDisposable
     {
         for (int i = 0; i < n; i++)
         {
-            EndlessDrive.Engine.Input.Input.BeginFrame(Frame);
+            EndlessDrive.Engine.Input.InputState.BeginFrame(Frame);
             GameLoop.RunFrame(Frame);
         }
     }

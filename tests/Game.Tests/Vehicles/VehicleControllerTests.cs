@@ -190,7 +190,7 @@ public sealed class VehicleControllerTests : IDisposable
     public void Tilt_steering_uses_the_sensitivity_read_when_the_car_was_made()
     {
         c.drivingMode = 0;
-        EndlessDrive.Engine.Input.Input.SetTiltImmediate(0.5f);
+        EndlessDrive.Engine.Input.InputState.SetTiltImmediate(0.5f);
         Assert.Equal(0.35f, c.Query().steer, 5);
         Level.SetSensitivity(1.5f); // the slider moved during the run
         Assert.Equal(0.35f, c.Query().steer, 5);

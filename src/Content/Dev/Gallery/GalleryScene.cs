@@ -5,6 +5,7 @@ using EndlessDrive.Engine.Rendering;
 using EndlessDrive.Engine.UI.Text;
 using EndlessDrive.Engine.UI;
 using EndlessDrive.Game.UI;
+using EndlessDrive.Content.Sounds;
 
 namespace EndlessDrive.Content.Dev.Gallery;
 

@@ -48,8 +48,8 @@ public sealed class GarageTestMenu : Component
             if (menu.garage_cam_script is { } orbit) orbit.target = menu.Garage_Camera_Target;
             menu.garage_things_found = true;
         }
-        if (!entered || (menu.vChooser?.car is null && Input.GetKeyDown(KeyCode.G))) Enter();
-        if (!ButtonsAct && Input.GetKeyDown(KeyCode.Escape)) Back();
+        if (!entered || (menu.vChooser?.car is null && InputState.GetKeyDown(KeyCode.G))) Enter();
+        if (!ButtonsAct && InputState.GetKeyDown(KeyCode.Escape)) Back();
     }
 
     public override void LateUpdate()

@@ -15,8 +15,8 @@ internal sealed class KeyboardCarController : CarController
     protected override void GetInput(out float throttleInput, out float brakeInput, out float steerInput, out float handbrakeInput,
                                      out float clutchInput, out bool startEngineInput, out int targetGear)
     {
-        bool forward = Input.GetKey(KeyCode.W) || Input.GetKey(KeyCode.UpArrow);
-        bool back = Input.GetKey(KeyCode.S) || Input.GetKey(KeyCode.DownArrow);
+        bool forward = InputState.GetKey(KeyCode.W) || InputState.GetKey(KeyCode.UpArrow);
+        bool back = InputState.GetKey(KeyCode.S) || InputState.GetKey(KeyCode.DownArrow);
         int gear = drivetrain?.gear ?? 2;
         bool reversing = gear == 0;
 
@@ -29,10 +29,10 @@ internal sealed class KeyboardCarController : CarController
 
         throttleInput = reversing ? (back ? 1f : 0f) : (forward ? 1f : 0f);
         brakeInput = reversing ? (forward ? 1f : 0f) : (back ? 1f : 0f);
-        float right = Input.GetKey(KeyCode.D) || Input.GetKey(KeyCode.RightArrow) ? 1f : 0f;
-        float left = Input.GetKey(KeyCode.A) || Input.GetKey(KeyCode.LeftArrow) ? 1f : 0f;
+        float right = InputState.GetKey(KeyCode.D) || InputState.GetKey(KeyCode.RightArrow) ? 1f : 0f;
+        float left = InputState.GetKey(KeyCode.A) || InputState.GetKey(KeyCode.LeftArrow) ? 1f : 0f;
         steerInput = right - left;
-        handbrakeInput = Input.GetKey(KeyCode.Space) ? 1f : 0f;
+        handbrakeInput = InputState.GetKey(KeyCode.Space) ? 1f : 0f;
         clutchInput = 0f;
         startEngineInput = false;
         targetGear = request >= 0 ? request : gear;

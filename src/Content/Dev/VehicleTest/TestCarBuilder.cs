@@ -3,6 +3,7 @@ using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Physics;
 using EndlessDrive.Engine.Rendering;
 using EndlessDrive.Engine.Vehicles;
+using EndlessDrive.Game.Core;
 
 namespace EndlessDrive.Content.Dev.VehicleTest;
 
@@ -11,7 +12,7 @@ internal static class TestCarBuilder
 {
     public static KeyboardCarController Build(ReferenceCarSheet sheet, Color paint, int cylinders)
     {
-        KeyboardCarController car = ReferenceCars.Build<KeyboardCarController>(sheet, ReferenceCars.AddRigidBody);
+        KeyboardCarController car = ReferenceCars.Build<KeyboardCarController>(sheet, ReferenceCars.AddRigidBody, PhysicsLayers.GroundMask);
         GameObject go = car.gameObject;
 
         var bodyPaint = new Material(MaterialKind.Lit, "test car paint") { color = paint, specColor = new Color(0.7f, 0.7f, 0.7f), shininess = 0.7f };

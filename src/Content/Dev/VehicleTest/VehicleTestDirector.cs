@@ -19,10 +19,10 @@ internal sealed class VehicleTestDirector : Component
 
     public override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Alpha1)) Spawn(0);
-        else if (Input.GetKeyDown(KeyCode.Alpha2)) Spawn(1);
-        else if (Input.GetKeyDown(KeyCode.R)) Spawn(kind);
-        if (Input.GetKeyDown(KeyCode.F) && car is not null && car.GetComponent<CarDamage>() is { } damage) damage.repair = true;
+        if (InputState.GetKeyDown(KeyCode.Alpha1)) Spawn(0);
+        else if (InputState.GetKeyDown(KeyCode.Alpha2)) Spawn(1);
+        else if (InputState.GetKeyDown(KeyCode.R)) Spawn(kind);
+        if (InputState.GetKeyDown(KeyCode.F) && car is not null && car.GetComponent<CarDamage>() is { } damage) damage.repair = true;
     }
 
     void Spawn(int which)

@@ -4,6 +4,7 @@ using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Physics;
 using EndlessDrive.Engine.Rendering;
 using EndlessDrive.Engine.Vehicles;
+using EndlessDrive.Game.Core;
 
 namespace EndlessDrive.Content.Dev.VehicleTest;
 
@@ -31,7 +32,7 @@ public static class VehicleTestScene
         sun.intensity = 1.05f;
         RenderSettings.sun = sun;
 
-        VehicleTestGround.Build(1200f, -600f, 3600f);
+        VehicleTestGround.Build(1200f, -600f, 3600f, layer: PhysicsLayers.Road);
         BuildSurface();
         BuildCircle(new Vector3(40f, 0f, 60f), 40f);
         BuildCones();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using EndlessDrive.Engine.Core;
 using RL = Raylib_cs.Rlgl;
 
 namespace EndlessDrive.Engine.Rendering.Gpu;

@@ -1,16 +1,22 @@
-namespace EndlessDrive.Engine.Physics;
+using System.Runtime.CompilerServices;
+using EndlessDrive.Engine.Physics;
+using EndlessDrive.Engine.Rendering;
+
+namespace EndlessDrive.Game.Core;
 
 /// <summary>
 /// The game's physics layers and which of them collide. This table is the only place where the
-/// collision matrix is set; <see cref="Physics.IgnoreLayerCollision"/> can still change a pair at run
-/// time (tests, special scenes). Layers without a name here behave like <see cref="Default"/>.
-/// Triggers obey the matrix too: a trigger only notices bodies on layers its own layer collides with.
+/// collision matrix is set: it is installed into the engine's <see cref="LayerTable"/> when the
+/// game's code loads (<see cref="Install"/>), and <see cref="PhysicsSpace.IgnoreLayerCollision"/> can
+/// still change a pair at run time (tests, special scenes). Layers without a name here behave like
+/// <see cref="Default"/>. Triggers obey the matrix too: a trigger only notices bodies on layers its
+/// own layer collides with.
 /// </summary>
 public static class PhysicsLayers
 {
-    public const int Default = 0;
+    public const int Default = LayerTable.Default;
     /// <summary>Seen by no default ray cast (the engine's "ignore ray cast" layer).</summary>
-    public const int IgnoreRaycast = 2;
+    public const int IgnoreRaycast = LayerTable.IgnoreRaycast;
     /// <summary>The garage's drag-to-turn knob: only the knob's own ray (mask 256) looks for it; nothing collides with it.</summary>
     public const int GarageKnob = 8;
     /// <summary>The player's car body.</summary>
@@ -34,7 +40,7 @@ public static class PhysicsLayers
     /// <summary>Small details (culled at 100 m by the camera); they collide like default objects.</summary>
     public const int SmallDetails = 19;
 
-    public const int Count = 32;
+    public const int Count = LayerTable.Count;
 
     static readonly string[] names = BuildNames();
 
@@ -73,18 +79,22 @@ public static class PhysicsLayers
         return rows;
     }
 
-    /// <summary>The matrix as used: bit b of entry a is set when layers a and b collide.</summary>
-    internal static int[] BuildMatrix()
+    /// <summary>
+    /// Gives the engine the game's layers: their names and collision matrix, and the layers that cast
+    /// no sun shadow (the road surface and its triggers only receive).
+    /// </summary>
+    public static void Install()
     {
-        int[] rows = BuildRows();
-        var matrix = new int[Count];
-        for (int a = 0; a < Count; a++)
-            for (int b = 0; b < Count; b++)
-                if ((rows[a] & (1 << b)) != 0 && (rows[b] & (1 << a)) != 0) matrix[a] |= 1 << b;
-        return matrix;
+        LayerTable.Install(names, BuildRows());
+        QualitySettings.shadowCasterMask = ~Mask(Road, RoadTriggers);
     }
 
-    /// <summary>Whether two layers collide by the table (ignores run-time changes; see <see cref="Physics.GetIgnoreLayerCollision"/>).</summary>
+#pragma warning disable CA2255 // the game's own assembly: its layers must hold before any of its scenes or tests build a body
+    [ModuleInitializer]
+    internal static void InstallWhenLoaded() => Install();
+#pragma warning restore CA2255
+
+    /// <summary>Whether two layers collide by the table (ignores run-time changes; see <see cref="PhysicsSpace.GetIgnoreLayerCollision"/>).</summary>
     public static bool CollideByTable(int a, int b)
     {
         CheckLayer(a);
@@ -139,7 +149,7 @@ public static class PhysicsLayers
         return n;
     }
 
-    internal static void CheckLayer(int layer)
+    static void CheckLayer(int layer)
     {
         if (layer is < 0 or >= Count) throw new ArgumentOutOfRangeException(nameof(layer), layer, "a layer is 0 to 31");
     }

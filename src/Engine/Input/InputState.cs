@@ -8,7 +8,7 @@ namespace EndlessDrive.Engine.Input;
 /// (the window from the devices, the headless host from an input script) between frames;
 /// <see cref="BeginFrame"/> turns it into this frame's presses, releases and touch phases.
 /// </summary>
-public static class Input
+public static class InputState
 {
     const int KeyCount = (int)KeyCode.Mouse1 + 1;
     static readonly bool[] held = new bool[KeyCount];

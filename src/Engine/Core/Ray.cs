@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace EndlessDrive.Engine.Rendering;
+namespace EndlessDrive.Engine.Core;
 
 /// <summary>A half-line from an origin along a unit direction.</summary>
 public readonly struct Ray

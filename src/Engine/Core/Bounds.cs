@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace EndlessDrive.Engine.Rendering;
+namespace EndlessDrive.Engine.Core;
 
 /// <summary>An axis-aligned box given by its centre and half size (extents).</summary>
 public struct Bounds : IEquatable<Bounds>

@@ -1,6 +1,5 @@
 using System.Numerics;
 using EndlessDrive.Engine.Core;
-using EndlessDrive.Engine.Rendering;
 
 namespace EndlessDrive.Engine.Physics;
 
@@ -9,10 +8,10 @@ namespace EndlessDrive.Engine.Physics;
 /// resized colliders), skip triggers unless asked, and allocate nothing except the variants that
 /// return a new array. Distances are metres; directions need not be unit length.
 /// </summary>
-public static class Physics
+public static class PhysicsSpace
 {
-    /// <summary>Every layer but <see cref="PhysicsLayers.IgnoreRaycast"/>.</summary>
-    public const int DefaultRaycastLayers = ~(1 << PhysicsLayers.IgnoreRaycast);
+    /// <summary>Every layer but <see cref="LayerTable.IgnoreRaycast"/>.</summary>
+    public const int DefaultRaycastLayers = ~(1 << LayerTable.IgnoreRaycast);
 
     public const int AllLayers = -1;
 
@@ -112,11 +111,11 @@ public static class Physics
 
     // ---- layers ----
 
-    /// <summary>Changes one pair of the collision matrix for this run (the table in <see cref="PhysicsLayers"/> is the starting point).</summary>
+    /// <summary>Changes one pair of the collision matrix for this run (the installed <see cref="LayerTable"/> is the starting point).</summary>
     public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
     {
-        PhysicsLayers.CheckLayer(layer1);
-        PhysicsLayers.CheckLayer(layer2);
+        LayerTable.CheckLayer(layer1);
+        LayerTable.CheckLayer(layer2);
         int[] m = W.layerMatrix;
         if (ignore)
         {
@@ -132,15 +131,15 @@ public static class Physics
 
     public static bool GetIgnoreLayerCollision(int layer1, int layer2)
     {
-        PhysicsLayers.CheckLayer(layer1);
-        PhysicsLayers.CheckLayer(layer2);
+        LayerTable.CheckLayer(layer1);
+        LayerTable.CheckLayer(layer2);
         return (W.layerMatrix[layer1] & (1 << layer2)) == 0;
     }
 
     /// <summary>The layers that <paramref name="layer"/> collides with, as a mask.</summary>
     public static int GetLayerCollisionMask(int layer)
     {
-        PhysicsLayers.CheckLayer(layer);
+        LayerTable.CheckLayer(layer);
         return W.layerMatrix[layer];
     }
 

@@ -1,4 +1,6 @@
-namespace EndlessDrive.Engine.Audio;
+using EndlessDrive.Engine.Audio;
+
+namespace EndlessDrive.Content.Sounds;
 
 /// <summary>
 /// The game's stock sounds, synthesized the first time each is asked for and shared after that:
