@@ -126,7 +126,7 @@ internal static class MenuSet
 
     static void Skyline(Transform parent)
     {
-        var rng = new SeededRandom(41);
+        var rng = GameRandom.Stream(41);
         var walls = new MeshBuilder();
         var lit = new MeshBuilder();
         for (float x = -300f; x < 300f;)
@@ -229,7 +229,7 @@ internal static class MenuSet
 
     static Texture2D Grain(int seed, float low, float high)
     {
-        var rng = new SeededRandom(seed);
+        var rng = GameRandom.Stream(seed);
         var t = new Texture2D(64, 64, true, "menu grain " + seed);
         t.Fill((_, _) =>
         {
@@ -242,7 +242,7 @@ internal static class MenuSet
     /// <summary>Lit and dark windows on a dark facade.</summary>
     static Texture2D Windows()
     {
-        var rng = new SeededRandom(17);
+        var rng = GameRandom.Stream(17);
         var lit = new bool[16 * 16];
         for (int i = 0; i < lit.Length; i++) lit[i] = rng.Value() < 0.42f;
         var t = new Texture2D(64, 64, true, "menu windows");
