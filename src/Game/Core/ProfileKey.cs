@@ -5,7 +5,7 @@ namespace EndlessDrive.Game.Core;
 /// <summary>
 /// One key of the player's profile: the name it is stored under, its kind and the value it reads as
 /// while it has never been written (that default is never stored). A per-car key's name is a prefix:
-/// the stored key is the prefix followed by the car id in plain decimal ("carcolor" + 12 is "carcolor12").
+/// the stored key is the prefix followed by the car id in plain decimal (car 12's paint is "carcolor12").
 /// </summary>
 public readonly record struct ProfileKey(string name, ProfileKey.Kind kind, float defaultValue = 0f, bool perCar = false)
 {
