@@ -1,5 +1,6 @@
 using System.Globalization;
 using EndlessDrive.Engine.Hosting;
+using EndlessDrive.Game.Core;
 
 namespace EndlessDrive.App;
 
@@ -14,7 +15,8 @@ internal sealed class CommandLine
     public bool autodrive;
     public int? seed;
     public string? profileDir;
-    public readonly List<(string key, string value)> sets = new();
+    /// <summary>The --set writes, checked against the profile's keys: an int key's value is a whole number.</summary>
+    public readonly List<(string key, ProfileKey.Kind kind, double value)> sets = new();
     public string? bench;
     public int? mapArg;
     /// <summary>The calendar date the game sees (--date), or null for today.</summary>
@@ -62,7 +64,7 @@ internal sealed class CommandLine
                     string kv = Next("KEY=VALUE");
                     int eq = kv.IndexOf('=');
                     if (eq <= 0 || eq == kv.Length - 1) throw new UsageException($"--set wants KEY=VALUE, got '{kv}'");
-                    c.sets.Add((kv[..eq], kv[(eq + 1)..]));
+                    c.sets.Add(ProfileSet(kv[..eq], kv[(eq + 1)..]));
                     break;
                 case "--telemetry": c.host.telemetryPath = OutputFile(a, Next("a file")); break;
                 case "--screenshot": c.host.screenshotPath = Next("a file"); break;
@@ -92,6 +94,24 @@ internal sealed class CommandLine
         if (screenshotAtGiven && c.host.screenshotPath is null) throw new UsageException("--at goes with --screenshot FILE");
         if (c.drive is not null && c.scene is not null) throw new UsageException("--drive and --scene both pick the first scene; give one");
         return c;
+    }
+
+    /// <summary>One --set write: the key must be one of the profile's, the value of the key's kind.</summary>
+    static (string key, ProfileKey.Kind kind, double value) ProfileSet(string key, string value)
+    {
+        switch (ProfileKeys.KindOf(key))
+        {
+            case ProfileKey.Kind.Int:
+                if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int i))
+                    throw new UsageException($"--set {key} wants a whole number, got '{value}'");
+                return (key, ProfileKey.Kind.Int, i);
+            case ProfileKey.Kind.Float:
+                if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) || !float.IsFinite(f))
+                    throw new UsageException($"--set {key} wants a number, got '{value}'");
+                return (key, ProfileKey.Kind.Float, f);
+            default:
+                throw new UsageException($"--set: the profile has no key '{key}' (keys: {string.Join(", ", ProfileKeys.All)})");
+        }
     }
 
     static float PositiveFloat(string opt, string v)

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Reflection;
 using EndlessDrive.Content;
 using EndlessDrive.Content.Vehicles;
@@ -76,7 +75,11 @@ internal static class Program
         SettingsStore.Current = cl.bench is not null && cl.profileDir is null
             ? SettingsStore.OpenInMemory()
             : SettingsStore.Open(cl.profileDir ?? SettingsStore.DefaultFolder());
-        foreach (var (key, value) in cl.sets) ApplySet(key, value);
+        foreach (var (key, kind, value) in cl.sets)
+        {
+            if (kind == ProfileKey.Kind.Int) SettingsStore.Current.SetInt(key, (int)value);
+            else SettingsStore.Current.SetFloat(key, (float)value);
+        }
 
         GameContent.RegisterAll();
         if (cl.car is { } car)
@@ -110,25 +113,6 @@ internal static class Program
         else throw new CommandLine.UsageException("the window is not available yet; run with --headless");
         SettingsStore.Current.Dispose();
         return 0;
-    }
-
-    static void ApplySet(string key, string value)
-    {
-        switch (ProfileKeys.KindOf(key))
-        {
-            case ProfileKeys.Kind.Int:
-                if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int i))
-                    throw new CommandLine.UsageException($"--set {key} wants a whole number, got '{value}'");
-                SettingsStore.Current.SetInt(key, i);
-                break;
-            case ProfileKeys.Kind.Float:
-                if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) || !float.IsFinite(f))
-                    throw new CommandLine.UsageException($"--set {key} wants a number, got '{value}'");
-                SettingsStore.Current.SetFloat(key, f);
-                break;
-            default:
-                throw new CommandLine.UsageException($"--set: the profile has no key '{key}'");
-        }
     }
 
     static int RunBenchmark(string name, CommandLine cl)

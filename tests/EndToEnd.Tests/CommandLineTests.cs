@@ -54,8 +54,8 @@ public sealed class CommandLineTests : IDisposable
         var r = GameProcess.Run("--headless", "--frames", "2", "--profile", profile, "--set", "coins=1234", "--set", "sensitivity=0.25");
         Assert.Equal(0, r.exitCode);
         using var store = EndlessDrive.Engine.Storage.SettingsStore.Open(profile);
-        Assert.Equal(1234, store.GetInt("coins"));
-        Assert.Equal(0.25f, store.GetFloat("sensitivity"));
+        Assert.Equal(1234, store.GetInt(EndlessDrive.Game.Core.ProfileKeys.Coins.name));
+        Assert.Equal(0.25f, store.GetFloat(EndlessDrive.Game.Core.ProfileKeys.Sensitivity.name));
     }
 
     [Fact]

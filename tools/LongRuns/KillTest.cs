@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using EndlessDrive.Engine.Storage;
+using EndlessDrive.Game.Core;
 using Microsoft.Data.Sqlite;
 
 namespace EndlessDrive.LongRuns;
@@ -153,6 +154,6 @@ internal static class KillTest
         var log = new StringWriter();
         using SettingsStore s = SettingsStore.Open(profile, log);
         if (s.movedAsidePath is not null || s.saving != SettingsStore.Saving.ToFile) problem ??= $"{profile}: {log.ToString().Trim()}";
-        return new Totals(s.GetInt("coins"), s.GetFloat("totaldistance"), s.GetInt("totaltime"));
+        return new Totals(s.GetInt(ProfileKeys.Coins.name), s.GetFloat(ProfileKeys.TotalDistance.name), s.GetInt(ProfileKeys.TotalTime.name));
     }
 }

@@ -110,52 +110,65 @@ internal static class HudPanels
         value = LabelNode(caption + "_value", parent, 240f, y, "", 30f, Color.white, 10, TextAlignment.Right);
     }
 
+    /// <summary>
+    /// A stop the car pulls into: its panel (a card with the title, the price of a full service, a leave
+    /// button and a pay button that gives way to "not enough coins") and the message shown while the
+    /// car is served. Object names are those the game and the tests look up: "btn_" + prefix + "_leave",
+    /// "btn_" + prefix + "_pay", prefix + "_notenoughcoins".
+    /// </summary>
+    readonly record struct Stop(
+        string panel, string prefix, string canPay, string cost, string message,
+        string title, string priceCaption, string busy, string icon, Color iconColor,
+        Action<InputController> leave, Action<InputController> pay);
+
+    static readonly Stop FuelStop = new("Panel_Fuel", "fuel", "fuel_canrefill", "refill_cost", "refilling_msg",
+        "hud.fuel_station", "hud.full_tank_for", "hud.refilling", "icon_fuel", Gold,
+        c => c.fuel_cancel = true, c => c.fuel_ok = true);
+
+    static readonly Stop RepairStop = new("Panel_Damage", "repair", "repair_canrepair", "repair_cost", "repairing_msg",
+        "hud.repair_shop", "hud.full_repair_for", "hud.repairing", "icon_check_engine", new Color(1f, 0.55f, 0.2f),
+        c => c.repair_cancel = true, c => c.repair_ok = true);
+
+    /// <summary>The built parts of a stop that the game shows, hides and writes the price into.</summary>
+    readonly record struct StopParts(GameObject panel, GameObject canPay, GameObject cannotPay, Label cost);
+
     public static void BuildStops(MainGameplay main, Transform root, List<InputController> controls)
     {
-        // Fuel station.
-        GameObject fuel = Node("Panel_Fuel", root);
-        FullScreen("backdrop", fuel.transform, new Color(0f, 0f, 0f, 0.45f), 0, blocksTouches: true);
-        Transform f = Card("card", fuel.transform, 0f, 0f, 600f, 380f, 1).transform;
-        LabelNode("title", f, 0f, 140f, Texts.Get("hud.fuel_station"), 38f, Color.white, 10).effect = TextEffect.Outline;
-        SpriteNode("icon", f, -200f, 40f, "icon_fuel", 84f, 84f, Gold, 10);
-        LabelNode("price_caption", f, -120f, 62f, Texts.Get("hud.full_tank_for"), 20f, Muted, 10, TextAlignment.Left);
-        SpriteNode("coin", f, -104f, 18f, "icon_coin", 30f, 30f, Gold, 10);
-        main.refill_cost = LabelNode("refill_cost", f, -80f, 18f, "0.00", 34f, Gold, 10, TextAlignment.Left);
-        LabelNode("note", f, 0f, -40f, "paid from this run's coins", 16f, Muted, 10);
-        Control(WideButton("btn_fuel_leave", f, -145f, -120f, 240f, 74f, Texts.Get("hud.leave"), ButtonFace, 10, "arrow_left"), controls).fuel_cancel = true;
-        GameObject canRefill = Node("fuel_canrefill", f);
-        Control(WideButton("btn_fuel_pay", canRefill.transform, 145f, -120f, 240f, 74f, Texts.Get("hud.pay"), Go, 10, "icon_coin"), controls).fuel_ok = true;
-        GameObject notEnough = Node("fuel_notenoughcoins", f);
-        SpriteNode("bg", notEnough.transform, 145f, -120f, "button", 240f, 74f, new Color(0.3f, 0.08f, 0.08f, 0.9f), 9, SpriteType.Sliced);
-        LabelNode("text", notEnough.transform, 145f, -120f, Texts.Get("hud.not_enough"), 20f, new Color(1f, 0.55f, 0.5f), 10);
-        main.fuel_canrefill = canRefill;
-        main.fuel_notenoughcoins = notEnough;
-        fuel.SetActive(false);
-        main.Panel_Fuel = fuel;
+        StopParts fuel = BuildStop(FuelStop, root, controls);
+        main.Panel_Fuel = fuel.panel;
+        main.fuel_canrefill = fuel.canPay;
+        main.fuel_notenoughcoins = fuel.cannotPay;
+        main.refill_cost = fuel.cost;
 
-        // Repair garage.
-        GameObject repair = Node("Panel_Damage", root);
-        FullScreen("backdrop", repair.transform, new Color(0f, 0f, 0f, 0.45f), 0, blocksTouches: true);
-        Transform r = Card("card", repair.transform, 0f, 0f, 600f, 380f, 1).transform;
-        LabelNode("title", r, 0f, 140f, Texts.Get("hud.repair_shop"), 38f, Color.white, 10).effect = TextEffect.Outline;
-        SpriteNode("icon", r, -200f, 40f, "icon_check_engine", 84f, 84f, new Color(1f, 0.55f, 0.2f), 10);
-        LabelNode("price_caption", r, -120f, 62f, Texts.Get("hud.full_repair_for"), 20f, Muted, 10, TextAlignment.Left);
-        SpriteNode("coin", r, -104f, 18f, "icon_coin", 30f, 30f, Gold, 10);
-        main.repair_cost = LabelNode("repair_cost", r, -80f, 18f, "0.00", 34f, Gold, 10, TextAlignment.Left);
-        LabelNode("note", r, 0f, -40f, "paid from this run's coins", 16f, Muted, 10);
-        Control(WideButton("btn_repair_leave", r, -145f, -120f, 240f, 74f, Texts.Get("hud.leave"), ButtonFace, 10, "arrow_left"), controls).repair_cancel = true;
-        GameObject canRepair = Node("repair_canrepair", r);
-        Control(WideButton("btn_repair_pay", canRepair.transform, 145f, -120f, 240f, 74f, Texts.Get("hud.pay"), Go, 10, "icon_coin"), controls).repair_ok = true;
-        GameObject noCoins = Node("repair_notenoughcoins", r);
-        SpriteNode("bg", noCoins.transform, 145f, -120f, "button", 240f, 74f, new Color(0.3f, 0.08f, 0.08f, 0.9f), 9, SpriteType.Sliced);
-        LabelNode("text", noCoins.transform, 145f, -120f, Texts.Get("hud.not_enough"), 20f, new Color(1f, 0.55f, 0.5f), 10);
-        main.repair_canrepair = canRepair;
-        main.repair_notenoughcoins = noCoins;
-        repair.SetActive(false);
-        main.Panel_Damage = repair;
+        StopParts repair = BuildStop(RepairStop, root, controls);
+        main.Panel_Damage = repair.panel;
+        main.repair_canrepair = repair.canPay;
+        main.repair_notenoughcoins = repair.cannotPay;
+        main.repair_cost = repair.cost;
 
-        main.refilling_msg = Message("refilling_msg", root, Texts.Get("hud.refilling"), "icon_fuel", Gold);
-        main.repairing_msg = Message("repairing_msg", root, Texts.Get("hud.repairing"), "icon_check_engine", new Color(1f, 0.55f, 0.2f));
+        main.refilling_msg = Message(FuelStop.message, root, Texts.Get(FuelStop.busy), FuelStop.icon, FuelStop.iconColor);
+        main.repairing_msg = Message(RepairStop.message, root, Texts.Get(RepairStop.busy), RepairStop.icon, RepairStop.iconColor);
+    }
+
+    static StopParts BuildStop(Stop stop, Transform root, List<InputController> controls)
+    {
+        GameObject panel = Node(stop.panel, root);
+        FullScreen("backdrop", panel.transform, new Color(0f, 0f, 0f, 0.45f), 0, blocksTouches: true);
+        Transform card = Card("card", panel.transform, 0f, 0f, 600f, 380f, 1).transform;
+        LabelNode("title", card, 0f, 140f, Texts.Get(stop.title), 38f, Color.white, 10).effect = TextEffect.Outline;
+        SpriteNode("icon", card, -200f, 40f, stop.icon, 84f, 84f, stop.iconColor, 10);
+        LabelNode("price_caption", card, -120f, 62f, Texts.Get(stop.priceCaption), 20f, Muted, 10, TextAlignment.Left);
+        SpriteNode("coin", card, -104f, 18f, "icon_coin", 30f, 30f, Gold, 10);
+        Label cost = LabelNode(stop.cost, card, -80f, 18f, "0.00", 34f, Gold, 10, TextAlignment.Left);
+        LabelNode("note", card, 0f, -40f, Texts.Get("hud.paid_from_run"), 16f, Muted, 10);
+        stop.leave(Control(WideButton("btn_" + stop.prefix + "_leave", card, -145f, -120f, 240f, 74f, Texts.Get("hud.leave"), ButtonFace, 10, "arrow_left"), controls));
+        GameObject canPay = Node(stop.canPay, card);
+        stop.pay(Control(WideButton("btn_" + stop.prefix + "_pay", canPay.transform, 145f, -120f, 240f, 74f, Texts.Get("hud.pay"), Go, 10, "icon_coin"), controls));
+        GameObject cannotPay = Node(stop.prefix + "_notenoughcoins", card);
+        SpriteNode("bg", cannotPay.transform, 145f, -120f, "button", 240f, 74f, new Color(0.3f, 0.08f, 0.08f, 0.9f), 9, SpriteType.Sliced);
+        LabelNode("text", cannotPay.transform, 145f, -120f, Texts.Get("hud.not_enough"), 20f, new Color(1f, 0.55f, 0.5f), 10);
+        panel.SetActive(false);
+        return new StopParts(panel, canPay, cannotPay, cost);
     }
 
     static GameObject Message(string name, Transform root, string text, string icon, Color iconColor)

@@ -1,4 +1,4 @@
-using EndlessDrive.Content.Procedural;
+using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Rendering;
 
 namespace EndlessDrive.Content.Menu;
@@ -34,7 +34,7 @@ internal static class MapPictures
     static Texture2D Paint(int map)
     {
         Look k = LookOf(map);
-        var rng = new SeededRandom(101 + map);
+        var rng = GameRandom.Stream(101 + map);
         var px = new Color[Width * Height];
         int hy = (int)(k.horizon * Height); // horizon row, counted from the top
 
@@ -114,7 +114,7 @@ internal static class MapPictures
         }
     }
 
-    static void Skyline(Color[] px, int hy, SeededRandom rng, int minH, int maxH, float density)
+    static void Skyline(Color[] px, int hy, RandomStream rng, int minH, int maxH, float density)
     {
         int x = 0;
         while (x < Width)
@@ -148,7 +148,7 @@ internal static class MapPictures
         }
     }
 
-    static void Trees(Color[] px, int hy, SeededRandom rng, int count, Color c, bool pines)
+    static void Trees(Color[] px, int hy, RandomStream rng, int count, Color c, bool pines)
     {
         for (int i = 0; i < count; i++)
         {
@@ -190,7 +190,7 @@ internal static class MapPictures
         }
     }
 
-    static void Cacti(Color[] px, int hy, SeededRandom rng)
+    static void Cacti(Color[] px, int hy, RandomStream rng)
     {
         var green = new Color(0.25f, 0.45f, 0.22f, 1f);
         for (int i = 0; i < 5; i++)
@@ -204,7 +204,7 @@ internal static class MapPictures
         }
     }
 
-    static void Flakes(Color[] px, SeededRandom rng)
+    static void Flakes(Color[] px, RandomStream rng)
     {
         for (int i = 0; i < 90; i++) Set(px, rng.Range(0, Width), rng.Range(0, Height), new Color(1f, 1f, 1f, 1f));
     }

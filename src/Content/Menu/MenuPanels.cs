@@ -439,7 +439,7 @@ internal static class MenuPanels
     static void Christmas(MainMenu menu, Transform p)
     {
         Card("card", p, 0f, 0f, 720f, 400f, 1, new Color(0.35f, 0.05f, 0.08f, 0.9f));
-        var rng = new Procedural.SeededRandom(1225);
+        var rng = GameRandom.Stream(1225);
         for (int i = 0; i < 40; i++)
         {
             float s = rng.Range(5f, 13f);

@@ -1,8 +1,9 @@
 using System.Numerics;
-using EndlessDrive.Content.Procedural;
+using EndlessDrive.Content.Scenes;
 using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Physics;
 using EndlessDrive.Engine.Rendering;
+using static EndlessDrive.Content.Scenes.DuskScenery;
 
 namespace EndlessDrive.Content.Menu;
 
@@ -25,24 +26,8 @@ internal static class MenuSet
 
     public static void Build(out GameObject flare0, out GameObject flare1)
     {
-        RenderSettings.ambientLight = new Color(0.3f, 0.3f, 0.42f);
-        RenderSettings.fog = true;
-        RenderSettings.fogMode = FogMode.Exponential;
-        RenderSettings.fogColor = haze;
-        RenderSettings.fogDensity = 0.0065f;
-        var sky = new Material(MaterialKind.Skybox, "menu sky") { color = dusk };
-        sky.SetColor(Material.SkyHorizonColor, horizon);
-        sky.SetColor(Material.SkyGroundColor, haze);
-        sky.SetFloat(Material.SkyExponent, 0.45f);
-        RenderSettings.skybox = sky;
-
-        var sunGo = new GameObject("Sun");
-        sunGo.transform.rotation = Mathf.Euler(14f, 200f, 0f);
-        Light sun = sunGo.AddComponent<Light>();
-        sun.type = LightType.Directional;
-        sun.color = new Color(1f, 0.62f, 0.42f);
-        sun.intensity = 0.7f;
-        RenderSettings.sun = sun;
+        DuskScenery.Light(new DuskScenery.Dusk("menu sky", dusk, horizon, haze, 0.45f,
+            new Color(0.3f, 0.3f, 0.42f), 0.0065f, new Vector3(14f, 200f, 0f), new Color(1f, 0.62f, 0.42f), 0.7f));
 
         var scenery = new GameObject("Menu scenery");
         Forecourt(scenery.transform);
@@ -57,23 +42,8 @@ internal static class MenuSet
         Triggers();
     }
 
-    static Material Lit(string name, Color color, Texture? texture = null, float uvScale = 1f, float shininess = 0.2f, float specular = 0.08f) => new(MaterialKind.Lit, name)
-    {
-        color = color,
-        mainTexture = texture,
-        mainTextureScale = new Vector2(uvScale, uvScale),
-        specColor = new Color(specular, specular, specular),
-        shininess = shininess,
-    };
-
-    static GameObject Solid(Transform? parent, string name, Mesh mesh, Material material)
-    {
-        var go = new GameObject(name);
-        if (parent is not null) go.transform.SetParent(parent, false);
-        go.AddComponent<MeshFilter>().sharedMesh = mesh;
-        go.AddComponent<MeshRenderer>().sharedMaterial = material;
-        return go;
-    }
+    static Material Lit(string name, Color color, Texture? texture = null, float shininess = 0.2f, float specular = 0.08f)
+        => DuskScenery.Lit(name, color, texture, 1f, shininess, specular);
 
     static void Forecourt(Transform parent)
     {
@@ -126,7 +96,7 @@ internal static class MenuSet
 
     static void Skyline(Transform parent)
     {
-        var rng = new SeededRandom(41);
+        var rng = GameRandom.Stream(41);
         var walls = new MeshBuilder();
         var lit = new MeshBuilder();
         for (float x = -300f; x < 300f;)
@@ -227,22 +197,10 @@ internal static class MenuSet
         Trigger("lambo_flares", FlaresAt);
     }
 
-    static Texture2D Grain(int seed, float low, float high)
-    {
-        var rng = new SeededRandom(seed);
-        var t = new Texture2D(64, 64, true, "menu grain " + seed);
-        t.Fill((_, _) =>
-        {
-            float v = low + (high - low) * rng.Value();
-            return new Color(v, v, v);
-        });
-        return t;
-    }
-
     /// <summary>Lit and dark windows on a dark facade.</summary>
     static Texture2D Windows()
     {
-        var rng = new SeededRandom(17);
+        var rng = GameRandom.Stream(17);
         var lit = new bool[16 * 16];
         for (int i = 0; i < lit.Length; i++) lit[i] = rng.Value() < 0.42f;
         var t = new Texture2D(64, 64, true, "menu windows");

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using EndlessDrive.Content.Effects;
 using EndlessDrive.Content.Vehicles;
 using EndlessDrive.Engine.Audio;
 using EndlessDrive.Engine.Core;
@@ -74,7 +75,7 @@ public sealed class MenuShowCar : Component
         exhaust.transform.SetParent(car.transform, false);
         exhaust.transform.localPosition = new Vector3(d.width * 0.28f, d.bumperBottom + 0.05f, -d.length * 0.5f - 0.05f);
         exhaust.transform.localRotation = Mathf.Euler(0f, 180f, 0f);
-        ParticleSystem flame = ParticleEffects.FlameBurst(exhaust, 1f, oneShot: false);
+        ParticleSystem flame = EffectPresets.ExhaustFlame.AddTo(exhaust);
         flame.enableEmission = false;
         show.pe = flame;
     }

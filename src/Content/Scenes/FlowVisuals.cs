@@ -1,9 +1,9 @@
 using System.Numerics;
-using EndlessDrive.Content.Procedural;
 using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Rendering;
 using EndlessDrive.Engine.UI;
 using EndlessDrive.Game.Core;
+using static EndlessDrive.Content.Scenes.DuskScenery;
 
 namespace EndlessDrive.Content.Scenes;
 
@@ -23,24 +23,9 @@ internal static class FlowVisuals
     /// <summary>The splash: the 3D dusk road, a slow camera glide, and the title.</summary>
     internal static void BuildIntroScreen()
     {
-        RenderSettings.ambientLight = new Color(0.26f, 0.28f, 0.42f);
-        RenderSettings.fog = true;
-        RenderSettings.fogMode = FogMode.Exponential;
-        RenderSettings.fogColor = fogColor;
-        RenderSettings.fogDensity = 0.0075f;
-        var sky = new Material(MaterialKind.Skybox, "intro sky") { color = new Color(0.07f, 0.1f, 0.27f) };
-        sky.SetColor(Material.SkyHorizonColor, horizon);
-        sky.SetColor(Material.SkyGroundColor, fogColor);
-        sky.SetFloat(Material.SkyExponent, 0.4f);
-        RenderSettings.skybox = sky;
-
         // A low sun straight ahead, past the end of the road.
-        var sunGo = new GameObject("Sun");
-        sunGo.transform.rotation = Mathf.Euler(5f, 180f, 0f);
-        Light sun = sunGo.AddComponent<Light>();
-        sun.color = new Color(1f, 0.6f, 0.38f);
-        sun.intensity = 0.75f;
-        RenderSettings.sun = sun;
+        DuskScenery.Light(new DuskScenery.Dusk("intro sky", new Color(0.07f, 0.1f, 0.27f), horizon, fogColor, 0.4f,
+            new Color(0.26f, 0.28f, 0.42f), 0.0075f, new Vector3(5f, 180f, 0f), new Color(1f, 0.6f, 0.38f), 0.75f));
 
         var scenery = new GameObject("Intro scenery");
         BuildRoad(scenery.transform);
@@ -50,22 +35,6 @@ internal static class FlowVisuals
         BuildCar();
         BuildCamera();
         BuildTitle();
-    }
-
-    static Material Lit(string name, Color color, Texture? texture = null, float uvScale = 1f) => new(MaterialKind.Lit, name)
-    {
-        color = color,
-        mainTexture = texture,
-        mainTextureScale = new Vector2(uvScale, uvScale),
-        specColor = new Color(0.08f, 0.08f, 0.08f),
-    };
-
-    static void Solid(Transform parent, string name, Mesh mesh, Material material)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        go.AddComponent<MeshFilter>().sharedMesh = mesh;
-        go.AddComponent<MeshRenderer>().sharedMaterial = material;
     }
 
     static void BuildRoad(Transform parent)
@@ -299,18 +268,5 @@ internal static class FlowVisuals
             bar.value = v;
             pct.text = percentTexts[(int)(v * 100f)];
         };
-    }
-
-    /// <summary>A small tiling grey noise, so large surfaces are not flat colour.</summary>
-    static Texture2D Grain(int seed, float low, float high)
-    {
-        var rng = GameRandom.Stream(seed);
-        var t = new Texture2D(64, 64, true, "grain " + seed);
-        t.Fill((_, _) =>
-        {
-            float v = low + (high - low) * rng.Value();
-            return new Color(v, v, v);
-        });
-        return t;
     }
 }

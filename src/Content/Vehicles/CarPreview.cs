@@ -3,7 +3,6 @@ using System.Numerics;
 using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Physics;
 using EndlessDrive.Engine.Rendering;
-using EndlessDrive.Engine.Storage;
 using EndlessDrive.Game.Core;
 using EndlessDrive.Game.Garage;
 using EndlessDrive.Game.Vehicles;
@@ -118,8 +117,7 @@ public static class CarPreview
     internal static Color PaintOf(int id)
     {
         if (id == PoliceCar) return new Color(0.95f, 0.95f, 0.96f);
-        string key = "carcolor" + id.ToString(CultureInfo.InvariantCulture);
-        int index = SettingsStore.Current.HasKey(key) ? Level.GetCarColor(id) : Level.FirstStartPaint[id];
+        int index = Level.HasCarColor(id) ? Level.GetCarColor(id) : Level.FirstStartPaint[id];
         Color c = CarCustomizer.GetColor(index);
         return c.a > 0f ? c : CarCustomizer.GetColor(Level.FirstStartPaint[id]);
     }

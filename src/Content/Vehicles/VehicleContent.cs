@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using EndlessDrive.Content.Effects;
 using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Vehicles;
 using EndlessDrive.Engine.Rendering;
@@ -59,23 +60,7 @@ public static class VehicleContent
     {
         var go = new GameObject("TyreSmoke");
         go.transform.SetParent(car, false);
-        ParticleSystem smoke = go.AddComponent<ParticleSystem>();
-        smoke.playOnAwake = false;
-        smoke.looping = false;
-        smoke.emissionRate = 0f;
-        smoke.maxParticles = 160;
-        smoke.startLifetime = 1.6f;
-        smoke.startSpeed = 0.6f;
-        smoke.startSize = 0.45f;
-        smoke.endSizeScale = 5f;
-        smoke.gravity = new Vector3(0f, 0.5f, 0f);
-        smoke.drag = 1.2f;
-        smoke.shape = ParticleShape.Sphere;
-        smoke.shapeRadius = 0.15f;
-        smoke.simulationSpace = ParticleSpace.World;
-        smoke.sharedMaterial = DustMaterial;
-        smoke.Emit(0); // makes room for its particles now, not at the first slide
-        return smoke;
+        return EffectPresets.TyreSmoke.AddTo(go);
     }
 
     /// <summary>
@@ -94,44 +79,11 @@ public static class VehicleContent
     {
         // The dust lives longest, so it is the root that removes the whole effect when it is done.
         var root = new GameObject("crash_particles");
-        ParticleSystem puff = root.AddComponent<ParticleSystem>();
-        puff.looping = false;
-        puff.duration = 0.1f;
-        puff.emissionRate = 60f;
-        puff.maxParticles = 8;
-        puff.startLifetime = 0.8f;
-        puff.startSpeed = 0.8f;
-        puff.startSize = 0.25f;
-        puff.endSizeScale = 3f;
-        puff.startColor = new Color(0.45f, 0.43f, 0.4f, 0.45f);
-        puff.endColor = new Color(0.45f, 0.43f, 0.4f, 0f);
-        puff.shape = ParticleShape.Sphere;
-        puff.shapeRadius = 0.1f;
-        puff.sharedMaterial = DustMaterial;
-        puff.stopAction = ParticleStopAction.Destroy;
+        EffectPresets.CrashDust.AddTo(root);
 
         var spark = new GameObject("sparks");
         spark.transform.SetParent(root.transform, false);
-        ParticleSystem sparks = spark.AddComponent<ParticleSystem>();
-        sparks.looping = false;
-        sparks.duration = 0.12f;
-        sparks.emissionRate = 160f;
-        sparks.maxParticles = 40;
-        sparks.startLifetime = 0.45f;
-        sparks.startSpeed = 5f;
-        sparks.startSize = 0.05f;
-        sparks.endSizeScale = 0.4f;
-        sparks.startColor = new Color(1f, 0.85f, 0.45f, 1f);
-        sparks.endColor = new Color(1f, 0.25f, 0.05f, 0f);
-        sparks.gravity = new Vector3(0f, -9.81f, 0f);
-        sparks.shape = ParticleShape.Sphere;
-        sparks.shapeRadius = 0.05f;
-        sparks.renderMode = ParticleRenderMode.Stretched;
-        sparks.lengthScale = 0.04f;
+        EffectPresets.CrashSparks.AddTo(spark);
         return root;
     }
-
-    static Material? dustMaterial;
-
-    static Material DustMaterial => dustMaterial ??= new Material(MaterialKind.Transparent, "crash dust") { mainTexture = ParticleSystem.SoftDot, doubleSided = true };
 }

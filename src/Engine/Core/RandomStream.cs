@@ -2,7 +2,7 @@ namespace EndlessDrive.Engine.Core;
 
 /// <summary>
 /// The game's one random generator: PCG32, small, fast and the same on every runtime (unlike
-/// System.Random, whose sequence is not promised across versions). <see cref="GameRandom"/> holds
+/// the runtime's own generator, whose sequence is not promised across versions). <see cref="GameRandom"/> holds
 /// the shared stream that shapes a run; content that must not disturb it (building a road piece,
 /// a texture, a menu backdrop) takes a private stream of its own from <see cref="GameRandom.Stream"/>,
 /// so the same seed always gives the same world.

@@ -106,14 +106,14 @@ internal sealed class RenderBenchmark : IBenchmark
         sun.color = new Color(1f, 0.94f, 0.84f);
         sun.transform.rotation = Mathf.Euler(40f, 35f, 0f);
 
-        var random = new Random(12345);
+        var random = GameRandom.Stream(12345);
         var materials = new Material[MaterialCount];
         Texture2D grain = NoiseTexture(random);
         for (int i = 0; i < MaterialCount; i++)
         {
             materials[i] = new Material(MaterialKind.Lit, "bench " + i)
             {
-                color = new Color(0.35f + 0.6f * (float)random.NextDouble(), 0.35f + 0.6f * (float)random.NextDouble(), 0.35f + 0.6f * (float)random.NextDouble()),
+                color = new Color(0.35f + 0.6f * random.Value(), 0.35f + 0.6f * random.Value(), 0.35f + 0.6f * random.Value()),
                 mainTexture = i % 4 == 0 ? grain : null,
                 mainTextureScale = new Vector2(4f, 4f),
             };
@@ -126,16 +126,16 @@ internal sealed class RenderBenchmark : IBenchmark
         for (int i = 0; i < StaticObjects; i++)
         {
             bool building = i % 5 == 0;
-            float side = random.Next(2) == 0 ? -1f : 1f;
-            float x = side * (building ? 20f + 130f * (float)random.NextDouble() : 8f + 40f * (float)random.NextDouble());
-            float z = (float)random.NextDouble() * RoadLength;
+            float side = random.Range(0, 2) == 0 ? -1f : 1f;
+            float x = side * (building ? 20f + 130f * random.Value() : 8f + 40f * random.Value());
+            float z = random.Value() * RoadLength;
             var go = new GameObject("static");
             go.transform.SetParent(world.transform, false);
             go.transform.position = new Vector3(x, 0f, z);
-            go.transform.rotation = Mathf.Euler(0f, (float)random.NextDouble() * 90f, 0f);
+            go.transform.rotation = Mathf.Euler(0f, random.Value() * 90f, 0f);
             go.transform.localScale = building
-                ? new Vector3(8f + 20f * (float)random.NextDouble(), 6f + 40f * (float)random.NextDouble(), 8f + 20f * (float)random.NextDouble())
-                : new Vector3(0.4f + 1.5f * (float)random.NextDouble(), 0.5f + 2.5f * (float)random.NextDouble(), 0.4f + 1.5f * (float)random.NextDouble());
+                ? new Vector3(8f + 20f * random.Value(), 6f + 40f * random.Value(), 8f + 20f * random.Value())
+                : new Vector3(0.4f + 1.5f * random.Value(), 0.5f + 2.5f * random.Value(), 0.4f + 1.5f * random.Value());
             if (!building) go.layer = i % 2 == 0 ? 10 : 19;
             go.AddComponent<MeshFilter>().sharedMesh = box;
             go.AddComponent<MeshRenderer>().sharedMaterial = materials[i % MaterialCount];
@@ -221,12 +221,12 @@ internal sealed class RenderBenchmark : IBenchmark
         return b.ToMesh("bench car");
     }
 
-    static Texture2D NoiseTexture(Random random)
+    static Texture2D NoiseTexture(RandomStream random)
     {
         var t = new Texture2D(128, 128, true, "grain");
         t.Fill((x, y) =>
         {
-            float v = 0.8f + 0.2f * (float)random.NextDouble();
+            float v = 0.8f + 0.2f * random.Value();
             return new Color(v, v, v);
         });
         return t;

@@ -1,11 +1,10 @@
-using System.Globalization;
 using EndlessDrive.Engine.Storage;
 
 namespace EndlessDrive.Game.Core;
 
 /// <summary>
-/// The one gateway to the player's profile: a getter and a setter per key, each reading or
-/// writing the store at once, and the few values that carry choices from one scene to the next.
+/// The one gateway to the player's profile: a getter and a setter per key of <see cref="ProfileKeys"/>,
+/// each reading or writing the store at once, and the few values that carry choices from one scene to the next.
 /// </summary>
 public static class Level
 {
@@ -18,13 +17,13 @@ public static class Level
 
     static SettingsStore Store => SettingsStore.Current;
 
-    /// <summary>Per-car keys are the prefix followed by the id in plain decimal: "carcolor" + 12 is "carcolor12".</summary>
-    internal static string CarKey(string prefix, int carID) => prefix + carID.ToString(CultureInfo.InvariantCulture);
-
-    static int I(string key, int def = 0) => Store.GetInt(key, def);
-    static float F(string key, float def = 0f) => Store.GetFloat(key, def);
-    static void Put(string key, int v) => Store.SetInt(key, v);
-    static void Put(string key, float v) => Store.SetFloat(key, v);
+    // Every key, its kind and its default come from ProfileKeys.
+    static int I(ProfileKey key) => Store.GetInt(key.name, key.IntDefault);
+    static int I(ProfileKey perCar, int carID) => Store.GetInt(perCar.For(carID), perCar.IntDefault);
+    static float F(ProfileKey key) => Store.GetFloat(key.name, key.defaultValue);
+    static void Put(ProfileKey key, int v) => Store.SetInt(key.name, v);
+    static void Put(ProfileKey perCar, int carID, int v) => Store.SetInt(perCar.For(carID), v);
+    static void Put(ProfileKey key, float v) => Store.SetFloat(key.name, v);
 
     // What the game itself can write: the sensitivity slider's range, speeds no car reaches, a
     // distance no player drives. A stored value outside (an edited or damaged profile) reads as
@@ -34,6 +33,7 @@ public static class Level
     public const float MaxKilometres = 1e9f;
 
     static float Bounded(float v, float min, float max, float def) => float.IsFinite(v) ? Math.Clamp(v, min, max) : def;
+    static float Bounded(ProfileKey key, float min, float max) => Bounded(F(key), min, max, key.defaultValue);
 
     /// <summary>a + b, held at the largest or smallest int instead of wrapping round.</summary>
     public static int SaturatingAdd(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
@@ -53,101 +53,103 @@ public static class Level
         });
     }
 
-    public static int GetCar() => I("car");
-    public static void SetCar(int v) => Put("car", v);
+    public static int GetCar() => I(ProfileKeys.Car);
+    public static void SetCar(int v) => Put(ProfileKeys.Car, v);
 
-    public static int GetPurchasedCar(int carID) => I(CarKey("carpurchased", carID));
-    public static void SetPurchasedCar(int carID, int pur) => Put(CarKey("carpurchased", carID), pur);
+    public static int GetPurchasedCar(int carID) => I(ProfileKeys.CarPurchased, carID);
+    public static void SetPurchasedCar(int carID, int pur) => Put(ProfileKeys.CarPurchased, carID, pur);
 
-    public static int GetCarColor(int carID) => I(CarKey("carcolor", carID));
-    public static void SetCarColor(int carID, int col) => Put(CarKey("carcolor", carID), col);
+    public static int GetCarColor(int carID) => I(ProfileKeys.CarColor, carID);
+    public static void SetCarColor(int carID, int col) => Put(ProfileKeys.CarColor, carID, col);
+    /// <summary>True once a paint has been stored for the car (first start writes cars 0 to 28).</summary>
+    public static bool HasCarColor(int carID) => Store.HasKey(ProfileKeys.CarColor.For(carID));
 
-    public static int GetCarWheel(int carID) => I(CarKey("carwheel", carID));
-    public static void SetCarWheel(int carID, int wheel) => Put(CarKey("carwheel", carID), wheel);
+    public static int GetCarWheel(int carID) => I(ProfileKeys.CarWheel, carID);
+    public static void SetCarWheel(int carID, int wheel) => Put(ProfileKeys.CarWheel, carID, wheel);
 
-    public static int GetFirstTime() => I("firsttime");
-    public static void SetFirstTime(int v) => Put("firsttime", v);
+    public static int GetFirstTime() => I(ProfileKeys.FirstTime);
+    public static void SetFirstTime(int v) => Put(ProfileKeys.FirstTime, v);
 
-    public static int GetChristmas() => I("christmas");
-    public static void SetChristmas(int v) => Put("christmas", v);
+    public static int GetChristmas() => I(ProfileKeys.Christmas);
+    public static void SetChristmas(int v) => Put(ProfileKeys.Christmas, v);
 
-    public static int GetWatchHZ() => I("watchhz");
-    public static void SetWatchHZ(int v) => Put("watchhz", v);
+    public static int GetWatchHZ() => I(ProfileKeys.WatchHZ);
+    public static void SetWatchHZ(int v) => Put(ProfileKeys.WatchHZ, v);
 
-    public static int GetUserHasACar() => I("userhascar");
-    public static void SetUserHasACar(int v) => Put("userhascar", v);
+    public static int GetUserHasACar() => I(ProfileKeys.UserHasCar);
+    public static void SetUserHasACar(int v) => Put(ProfileKeys.UserHasCar, v);
 
-    public static int GetCoins() => I("coins");
-    public static void SetCoins(int v) => Put("coins", v);
+    public static int GetCoins() => I(ProfileKeys.Coins);
+    public static void SetCoins(int v) => Put(ProfileKeys.Coins, v);
 
-    public static float GetTotalDistance() => Bounded(F("totaldistance"), 0f, MaxKilometres, 0f);
-    public static void SetTotalDistance(float v) => Put("totaldistance", v);
+    public static float GetTotalDistance() => Bounded(ProfileKeys.TotalDistance, 0f, MaxKilometres);
+    public static void SetTotalDistance(float v) => Put(ProfileKeys.TotalDistance, v);
 
-    public static int GetTotalTime() => I("totaltime");
-    public static void SetTotalTime(int v) => Put("totaltime", v);
+    public static int GetTotalTime() => I(ProfileKeys.TotalTime);
+    public static void SetTotalTime(int v) => Put(ProfileKeys.TotalTime, v);
 
-    public static int GetLevel() => I("level", 1);
-    public static void SetLevel(int v) => Put("level", v);
+    public static int GetLevel() => I(ProfileKeys.PlayerLevel);
+    public static void SetLevel(int v) => Put(ProfileKeys.PlayerLevel, v);
 
-    public static float GetBestAverageSpeed() => Bounded(F("bestavgspeed"), 0f, MaxRecordSpeed, 0f);
-    public static void SetBestAverageSpeed(float v) => Put("bestavgspeed", v);
+    public static float GetBestAverageSpeed() => Bounded(ProfileKeys.BestAverageSpeed, 0f, MaxRecordSpeed);
+    public static void SetBestAverageSpeed(float v) => Put(ProfileKeys.BestAverageSpeed, v);
 
-    public static float GetBestTopSpeed() => Bounded(F("besttopspeed", 150f), 0f, MaxRecordSpeed, 150f);
-    public static void SetBestTopSpeed(float v) => Put("besttopspeed", v);
+    public static float GetBestTopSpeed() => Bounded(ProfileKeys.BestTopSpeed, 0f, MaxRecordSpeed);
+    public static void SetBestTopSpeed(float v) => Put(ProfileKeys.BestTopSpeed, v);
 
-    public static int GetGear() => I("gear");
-    public static void SetGear(int v) => Put("gear", v);
+    public static int GetGear() => I(ProfileKeys.Gear);
+    public static void SetGear(int v) => Put(ProfileKeys.Gear, v);
 
-    public static int GetSpeed() => I("speed");
-    public static void SetSpeed(int v) => Put("speed", v);
+    public static int GetSpeed() => I(ProfileKeys.Speed);
+    public static void SetSpeed(int v) => Put(ProfileKeys.Speed, v);
 
-    public static int GetMirror() => I("mirror", 1);
-    public static void SetMirror(int v) => Put("mirror", v);
+    public static int GetMirror() => I(ProfileKeys.Mirror);
+    public static void SetMirror(int v) => Put(ProfileKeys.Mirror, v);
 
-    public static int GetDrivingMode() => I("drivingmode");
-    public static void SetDrivingMode(int v) => Put("drivingmode", v);
+    public static int GetDrivingMode() => I(ProfileKeys.DrivingMode);
+    public static void SetDrivingMode(int v) => Put(ProfileKeys.DrivingMode, v);
 
-    public static float GetSensitivity() => Bounded(F("sensitivity", 0.7f), MinSensitivity, MaxSensitivity, 0.7f);
-    public static void SetSensitivity(float v) => Put("sensitivity", v);
+    public static float GetSensitivity() => Bounded(ProfileKeys.Sensitivity, MinSensitivity, MaxSensitivity);
+    public static void SetSensitivity(float v) => Put(ProfileKeys.Sensitivity, v);
 
-    public static int GetGraphics() => I("graphics");
-    public static void SetGraphics(int v) => Put("graphics", v);
+    public static int GetGraphics() => I(ProfileKeys.Graphics);
+    public static void SetGraphics(int v) => Put(ProfileKeys.Graphics, v);
 
-    /// <summary>"language": 0 Chinese (the default), 1 English.</summary>
-    public static int GetLanguage() => I("language");
-    public static void SetLanguage(int v) => Put("language", v);
+    /// <summary>The language: 0 Chinese (the default), 1 English.</summary>
+    public static int GetLanguage() => I(ProfileKeys.Language);
+    public static void SetLanguage(int v) => Put(ProfileKeys.Language, v);
 
-    /// <summary>"volume": the player's master volume, 0 to 1.</summary>
-    public static float GetVolume() => F("volume", 1f) is var v && float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
-    public static void SetVolume(float v) => Put("volume", v);
+    /// <summary>The player's master volume, 0 to 1.</summary>
+    public static float GetVolume() => Bounded(ProfileKeys.Volume, 0f, 1f);
+    public static void SetVolume(float v) => Put(ProfileKeys.Volume, v);
 
-    /// <summary>"fullscreen": 1 for full screen, 0 for a window.</summary>
-    public static int GetFullscreen() => I("fullscreen");
-    public static void SetFullscreen(int v) => Put("fullscreen", v);
+    /// <summary>1 for full screen, 0 for a window.</summary>
+    public static int GetFullscreen() => I(ProfileKeys.Fullscreen);
+    public static void SetFullscreen(int v) => Put(ProfileKeys.Fullscreen, v);
 
-    public static int GetGoogleLogin() => I("googlelogin");
-    public static void SetGoogleLogin(int v) => Put("googlelogin", v);
+    public static int GetGoogleLogin() => I(ProfileKeys.GoogleLogin);
+    public static void SetGoogleLogin(int v) => Put(ProfileKeys.GoogleLogin, v);
 
-    public static int GetFbLogin() => I("fblogin");
-    public static void SetFbLogin(int v) => Put("fblogin", v);
+    public static int GetFbLogin() => I(ProfileKeys.FbLogin);
+    public static void SetFbLogin(int v) => Put(ProfileKeys.FbLogin, v);
 
-    public static int GetFbLiked() => I("fblike");
-    public static void SetFbLiked(int v) => Put("fblike", v);
+    public static int GetFbLiked() => I(ProfileKeys.FbLike);
+    public static void SetFbLiked(int v) => Put(ProfileKeys.FbLike, v);
 
-    public static int GetFbScoreShared() => I("fbscoreshared");
-    public static void SetFbScoreShared(int v) => Put("fbscoreshared", v);
+    public static int GetFbScoreShared() => I(ProfileKeys.FbScoreShared);
+    public static void SetFbScoreShared(int v) => Put(ProfileKeys.FbScoreShared, v);
 
-    public static int GetFbShared() => I("fbshared");
-    public static void SetFbShared(int v) => Put("fbshared", v);
+    public static int GetFbShared() => I(ProfileKeys.FbShared);
+    public static void SetFbShared(int v) => Put(ProfileKeys.FbShared, v);
 
-    public static int GetFbShareUnlockCar() => I("fbcarunlockshare");
-    public static void SetFbShareUnlockCar(int v) => Put("fbcarunlockshare", v);
+    public static int GetFbShareUnlockCar() => I(ProfileKeys.FbCarUnlockShare);
+    public static void SetFbShareUnlockCar(int v) => Put(ProfileKeys.FbCarUnlockShare, v);
 
-    public static int GetPlayTimes() => I("playtimes");
-    public static void SetPlayTimes(int v) => Put("playtimes", v);
+    public static int GetPlayTimes() => I(ProfileKeys.PlayTimes);
+    public static void SetPlayTimes(int v) => Put(ProfileKeys.PlayTimes, v);
 
-    public static float GetLowestReflex() => Bounded(F("lowestreflex", 1000f), 0f, 1000f, 1000f);
-    public static void SetLowestReflex(float v) => Put("lowestreflex", v);
+    public static float GetLowestReflex() => Bounded(ProfileKeys.LowestReflex, 0f, 1000f);
+    public static void SetLowestReflex(float v) => Put(ProfileKeys.LowestReflex, v);
 
     /// <summary>Paint indices written for cars 0 to 28 the first time the game starts.</summary>
     public static readonly int[] FirstStartPaint = { 5, 45, 44, 37, 2, 40, 1, 43, 28, 46, 2, 45, 8, 33, 2, 1, 44, 35, 19, 43, 22, 6, 43, 38, 1, 1, 43, 42, 45 };

@@ -67,7 +67,7 @@ public sealed partial class MainGameplay
             if (wf_title is not null) wf_title.color = Color.red;
             endTitle = message.Length == 0 ? "FAIL" : message;
         }
-        if (wf_title is not null) wf_title.text = endTitle;
+        if (wf_title is not null) wf_title.text = Settings.Texts.EndTitle(endTitle);
 
         hz_late_update = Time.time;
         hz_show = true;

@@ -181,8 +181,22 @@ public static class TextTables
         ("hud.not_enough", "金币\n不足", "NOT ENOUGH\nCOINS"),
         ("hud.repair_shop", "修理厂", "REPAIR SHOP"),
         ("hud.full_repair_for", "全面修理需要", "FULL REPAIR FOR"),
+        ("hud.paid_from_run", "从本局金币中支付", "paid from this run's coins"),
         ("hud.refilling", "加油中…", "REFILLING..."),
         ("hud.repairing", "修理中…", "REPAIRING..."),
+        ("hud.slow_down", "减速！", "SLOW DOWN"),
+
+        // end-of-run titles: the English text is the message the run ends with (see Texts.EndTitle)
+        ("end.statistics", "统计", "STATISTICS"),
+        ("end.fail", "失败", "FAIL"),
+        ("end.out_of_fuel", "燃油耗尽！", "OUT OF FUEL!"),
+        ("end.car_wrecked", "车辆报废", "CAR WRECKED"),
+        ("end.crashed", "撞车了！", "CRASHED!"),
+        ("end.busted", "被抓住了！", "BUSTED!"),
+        ("end.obstacle_hit", "撞上障碍物！", "OBSTACLE HIT!"),
+        ("end.out_of_time", "时间到", "OUT OF TIME"),
+        ("end.challenge_done", "挑战完成！", "CHALLENGE DONE!"),
+        ("end.challenge_done_plain", "挑战完成", "CHALLENGE DONE"),
 
         // challenge goals, as the drive writes them ({0}: a figure, {1}: its unit, written right after it)
         ("goal.0", "尽可能远地开车!", "Drive as far as you can!"),
@@ -248,6 +262,10 @@ public static class TextTables
 
     public static readonly IReadOnlyDictionary<string, string> Chinese = rows.ToDictionary(r => r.key, r => r.zh, StringComparer.Ordinal);
     public static readonly IReadOnlyDictionary<string, string> English = rows.ToDictionary(r => r.key, r => r.en, StringComparer.Ordinal);
+
+    /// <summary>The key of each end-of-run title by its English text, the message the run ends with.</summary>
+    public static readonly IReadOnlyDictionary<string, string> EndTitleKeys =
+        rows.Where(r => r.key.StartsWith("end.", StringComparison.Ordinal)).ToDictionary(r => r.en, r => r.key, StringComparer.Ordinal);
 
     /// <summary>Every key (tests).</summary>
     public static IEnumerable<string> Keys => rows.Select(r => r.key);

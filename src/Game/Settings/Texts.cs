@@ -37,6 +37,13 @@ public static class Texts
         return table.TryGetValue(key, out string? s) ? s : key;
     }
 
+    /// <summary>
+    /// The end-of-run title of a run ended with <paramref name="message"/> ("BUSTED!", "STATISTICS"), in the
+    /// language in use; a message with no row shows as it stands.
+    /// </summary>
+    public static string EndTitle(string message)
+        => TextTables.EndTitleKeys.TryGetValue(message, out string? key) ? Get(key) : message;
+
     /// <summary>A language's own name, as the options show it.</summary>
     public static string LanguageName(int lang) => lang == English ? "English" : "中文";
 

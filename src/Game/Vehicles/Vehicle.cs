@@ -164,7 +164,7 @@ public sealed class Vehicle : Component
                 }
                 else
                 {
-                    m?.popup?.Go("SLOW DOWN", 0);
+                    m?.popup?.Go(Settings.Texts.Get("hud.slow_down"), 0);
                 }
                 break;
             case Tags.FuelPoint:
@@ -176,7 +176,7 @@ public sealed class Vehicle : Component
                 }
                 else
                 {
-                    m?.popup?.Go("SLOW DOWN", 0);
+                    m?.popup?.Go(Settings.Texts.Get("hud.slow_down"), 0);
                 }
                 break;
             case "deleter":

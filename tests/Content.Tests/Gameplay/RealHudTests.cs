@@ -140,7 +140,7 @@ public sealed class RealHudTests : IDisposable
         Frames(2);
         Assert.True(Shown("Panel_WinFail"), "no end panel");
         Assert.False(Shown("speedometer"), "the driving HUD stays up over the end panel");
-        Assert.Equal("CRASHED!", main.wf_title!.text);
+        Assert.Equal(("CRASHED!", "撞车了！"), (main.endTitle, main.wf_title!.text)); // the title in the language in use, Chinese by default
         Frames(6 * 60);
         string shown = main.wf_coins_label!.text;
         Assert.StartsWith("+", shown);

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using EndlessDrive.Engine.Storage;
 using EndlessDrive.EndToEnd.Tests.Window;
+using EndlessDrive.Game.Core;
 
 namespace EndlessDrive.EndToEnd.Tests.Garage;
 
@@ -51,10 +52,10 @@ public sealed class GarageRunTests : IDisposable
         Assert.Equal("inside", last.GetProperty("garage_view").GetString());
 
         using SettingsStore profile = SettingsStore.Open(dir);
-        Assert.Equal(7000, profile.GetInt("coins"));
+        Assert.Equal(7000, profile.GetInt(ProfileKeys.Coins.name));
         Assert.Equal(1, profile.GetInt("carpurchased0"));
-        Assert.Equal(0, profile.GetInt("car"));
-        Assert.Equal(1, profile.GetInt("userhascar"));
+        Assert.Equal(0, profile.GetInt(ProfileKeys.Car.name));
+        Assert.Equal(1, profile.GetInt(ProfileKeys.UserHasCar.name));
         Assert.Equal(5 + 2, profile.GetInt("carcolor0"));
         Assert.Equal(9, profile.GetInt("carwheel0"));
     }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using EndlessDrive.Engine.Storage;
+using EndlessDrive.Game.Core;
 
 namespace EndlessDrive.EndToEnd.Tests.Menu;
 
@@ -117,8 +118,8 @@ public sealed class MenuChainTests : IDisposable
         Assert.Contains(back, l => l.GetProperty("ad_card").GetString() == "interstitial");
 
         using SettingsStore store = SettingsStore.Open(Profile);
-        Assert.True(store.GetFloat("totaldistance") > 101f, $"total {store.GetFloat("totaldistance")} km");
-        Assert.True(store.GetInt("totaltime") >= 15, $"total time {store.GetInt("totaltime")} s");
+        Assert.True(store.GetFloat(ProfileKeys.TotalDistance.name) > 101f, $"total {store.GetFloat(ProfileKeys.TotalDistance.name)} km");
+        Assert.True(store.GetInt(ProfileKeys.TotalTime.name) >= 15, $"total time {store.GetInt(ProfileKeys.TotalTime.name)} s");
     }
 
     [Theory]

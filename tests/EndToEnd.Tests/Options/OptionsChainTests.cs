@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using EndlessDrive.Engine.Storage;
+using EndlessDrive.Game.Core;
 
 namespace EndlessDrive.EndToEnd.Tests.Options;
 
@@ -36,13 +37,13 @@ public sealed class OptionsChainTests : IDisposable
 
         using (SettingsStore store = SettingsStore.Open(profile))
         {
-            Assert.Equal(1, store.GetInt("drivingmode"));
-            Assert.Equal(1, store.GetInt("speed"));
-            Assert.Equal(1, store.GetInt("gear"));
-            Assert.Equal(2, store.GetInt("graphics"));
-            Assert.Equal(1, store.GetInt("language"));
-            Assert.Equal(0.8f, store.GetFloat("sensitivity"), 3);
-            Assert.Equal(0.9f, store.GetFloat("volume"), 3);
+            Assert.Equal(1, store.GetInt(ProfileKeys.DrivingMode.name));
+            Assert.Equal(1, store.GetInt(ProfileKeys.Speed.name));
+            Assert.Equal(1, store.GetInt(ProfileKeys.Gear.name));
+            Assert.Equal(2, store.GetInt(ProfileKeys.Graphics.name));
+            Assert.Equal(1, store.GetInt(ProfileKeys.Language.name));
+            Assert.Equal(0.8f, store.GetFloat(ProfileKeys.Sensitivity.name), 3);
+            Assert.Equal(0.9f, store.GetFloat(ProfileKeys.Volume.name), 3);
         }
 
         List<JsonElement> drive = GameProcess.ReadTelemetry(telemetry).Where(l => l.GetProperty("scene").GetString() == "Gameplay").ToList();

@@ -116,40 +116,77 @@ public sealed class ParticleSystemTests
     }
 }
 
-/// <summary>The game's effects, built from the presets, behave as each should.</summary>
-public sealed class ParticleEffectTests
+/// <summary>An effect declared as a preset and made into a particle system.</summary>
+public sealed class ParticlePresetTests
 {
+    // Every setting away from its default, so a setting the preset forgets to pass on shows.
+    static readonly ParticlePreset Odd = new()
+    {
+        playOnAwake = false, looping = false, duration = 3f, startLifetime = 0.7f, variation = 0.1f, startSpeed = 2f,
+        startSize = 0.3f, endSizeScale = 2f, startColor = new Color(0.1f, 0.2f, 0.3f, 0.4f), endColor = new Color(0.5f, 0.6f, 0.7f, 0.8f),
+        gravity = new Vector3(0f, -2f, 0f), drag = 0.4f, simulationSpace = ParticleSpace.Local, maxParticles = 77,
+        emissionRate = 33f, shape = ParticleShape.Box, direction = -Vector3.UnitY, spreadAngle = 5f, shapeRadius = 0.2f,
+        shapeBox = new Vector3(3f, 1f, 3f), renderMode = ParticleRenderMode.Stretched, lengthScale = 0.2f,
+        stopAction = ParticleStopAction.Disable, materialKind = MaterialKind.Additive, materialName = "odd",
+    };
+
     [Fact]
-    public void Rain_falls_fast_and_snow_drifts_slowly_and_both_keep_going()
+    public void A_preset_passes_every_setting_on_to_the_system_it_makes()
     {
         TestWorld.Fresh();
-        ParticleSystem rain = ParticleEffects.Rain(new GameObject("FX_Rain"));
-        ParticleSystem snow = ParticleEffects.Snow(new GameObject("FX_Snow"));
-        TestWorld.Frames(120);
-        Assert.True(rain.particleCount > 500);
-        Assert.True(snow.particleCount > 100);
-        Assert.True(rain.GetWorldBounds(out Bounds r));
-        Assert.True(snow.GetWorldBounds(out Bounds s));
-        // Rain lives under a second at 16 m/s: it spans its whole fall; snow has barely dropped.
-        Assert.True(r.size.Y > 8f);
-        Assert.True(s.size.Y < 8f);
-        Assert.True(r.max.Y <= rain.transform.position.Y + 0.5f);
-        Assert.True(rain.isPlaying && snow.isPlaying);
+        ParticleSystem ps = Odd.AddTo(new GameObject("fx"));
+        var defaults = new ParticlePreset();
+        int compared = 0;
+        foreach (var setting in typeof(ParticlePreset).GetProperties())
+        {
+            var onSystem = typeof(ParticleSystem).GetProperty(setting.Name);
+            if (onSystem is null || setting.Name == nameof(ParticlePreset.material)) continue;
+            Assert.NotEqual(setting.GetValue(defaults), setting.GetValue(Odd));
+            Assert.Equal(setting.GetValue(Odd), onSystem.GetValue(ps));
+            compared++;
+        }
+        Assert.Equal(23, compared);
+        Assert.Same(Odd.material, ps.sharedMaterial);
+        Assert.Equal(MaterialKind.Additive, ps.sharedMaterial!.kind);
     }
 
     [Fact]
-    public void Sparks_and_a_flame_burst_clean_up_after_themselves()
+    public void A_new_preset_makes_the_same_system_as_a_bare_one()
     {
         TestWorld.Fresh();
-        ParticleSystem sparks = ParticleEffects.Sparks(new GameObject("crash_particles"));
-        ParticleSystem flame = ParticleEffects.FlameBurst(new GameObject("flames"));
-        Assert.Equal(30, sparks.particleCount);
+        ParticleSystem bare = new GameObject("bare").AddComponent<ParticleSystem>();
+        ParticleSystem made = new ParticlePreset().AddTo(new GameObject("made"));
+        foreach (var setting in typeof(ParticlePreset).GetProperties())
+            if (typeof(ParticleSystem).GetProperty(setting.Name) is { } p && setting.Name != nameof(ParticlePreset.material))
+                Assert.True(Equals(p.GetValue(bare), p.GetValue(made)), $"{setting.Name}: {p.GetValue(bare)} and {p.GetValue(made)}");
+        Assert.Equal(0, made.particleCount);
+    }
+
+    [Fact]
+    public void Presets_of_one_material_share_it_and_a_variant_of_another_name_gets_its_own()
+    {
+        ParticlePreset dust = new() { materialName = "dust" };
+        Assert.Same(dust.material, new ParticlePreset { materialName = "dust", startSize = 3f }.material);
+        Assert.NotSame(dust.material, (dust with { materialName = "smoke" }).material);
+        Assert.Null(new ParticlePreset().material);
+    }
+
+    [Fact]
+    public void A_one_shot_burst_falls_and_cleans_up_after_itself()
+    {
+        TestWorld.Fresh();
+        var sparks = new ParticlePreset
+        {
+            looping = false, duration = 0.05f, emissionRate = 0f, burst = 30, maxParticles = 30, shape = ParticleShape.Sphere,
+            shapeRadius = 0.1f, startSpeed = 6f, startLifetime = 0.6f, gravity = new Vector3(0f, -9.81f, 0f),
+            stopAction = ParticleStopAction.Destroy,
+        };
+        ParticleSystem ps = sparks.AddTo(new GameObject("crash_particles"));
+        Assert.Equal(30, ps.particleCount);
         TestWorld.Frames(10);
-        Assert.True(flame.particleCount > 0);
-        Assert.True(sparks.GetWorldBounds(out Bounds b) && b.center.Y < 0f, "sparks fall");
+        Assert.True(ps.GetWorldBounds(out Bounds b) && b.center.Y < 0f, "sparks fall");
         TestWorld.Frames(120);
-        Assert.True(sparks.gameObject.destroyed);
-        Assert.True(flame.gameObject.destroyed);
+        Assert.True(ps.gameObject.destroyed);
     }
 }
 
@@ -164,7 +201,8 @@ public sealed class EffectsBuiltAsleepTests
         SkidmarkRenderer? skid = null;
         SceneManager.Register("Built", () =>
         {
-            sparks = ParticleEffects.Sparks(new GameObject("crash_particles"), 10);
+            sparks = new ParticlePreset { looping = false, emissionRate = 0f, burst = 10, shape = ParticleShape.Sphere, shapeRadius = 0.1f, startSpeed = 6f }
+                .AddTo(new GameObject("crash_particles"));
             skid = new GameObject("Skidmarks").AddComponent<SkidmarkRenderer>();
             int last = skid.AddSkidMark(Vector3.Zero, Vector3.UnitY, 1f, -1);
             skid.AddSkidMark(new Vector3(0f, 0f, 1f), Vector3.UnitY, 1f, last);

@@ -256,7 +256,7 @@ public sealed class InputControllerTests
         Assert.Equal(1f, Time.timeScale);
         Assert.False(MainGameplay.paused);
         Assert.Equal(1f, EndlessDrive.Engine.Audio.AudioListener.volume);
-        Assert.Equal("STATISTICS", f.main.wf_title!.text);
+        Assert.Equal("STATISTICS", f.main.endTitle);
         Assert.False(f.main.Panel_Pause!.activeSelf);
         InputController back = f.Control(c => c.winfail_back = true);
         back.Press(true, 0);

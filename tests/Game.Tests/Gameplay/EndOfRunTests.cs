@@ -2,6 +2,7 @@ using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Rendering;
 using EndlessDrive.Game.Core;
 using EndlessDrive.Game.Gameplay;
+using EndlessDrive.Game.Settings;
 
 namespace EndlessDrive.Game.Tests.Gameplay;
 
@@ -29,7 +30,7 @@ public sealed class EndOfRunTests
         f.main.startTime = Time.time - 125.9f;
 
         f.main.WinFail(true, "");
-        Assert.Equal("STATISTICS", f.main.wf_title!.text);
+        Assert.Equal("STATISTICS", f.main.endTitle);
         Assert.Equal(1123, Level.GetCoins());
         Assert.Equal(17f, Level.GetTotalDistance(), 3);
         Assert.Equal(185, Level.GetTotalTime());
@@ -71,17 +72,31 @@ public sealed class EndOfRunTests
     }
 
     [Theory]
-    [InlineData(false, "", "FAIL")]
-    [InlineData(false, "CRASHED!", "CRASHED!")]
-    [InlineData(false, "BUSTED!", "BUSTED!")]
-    [InlineData(true, "CHALLENGE DONE!", "CHALLENGE DONE!")]
-    [InlineData(true, "", "STATISTICS")]
-    public void The_end_title_is_the_message_or_the_default_and_fails_are_red(bool win, string message, string title)
+    [InlineData(false, "", "FAIL", "失败")]
+    [InlineData(false, "CRASHED!", "CRASHED!", "撞车了！")]
+    [InlineData(false, "BUSTED!", "BUSTED!", "被抓住了！")]
+    [InlineData(false, "OUT OF TIME", "OUT OF TIME", "时间到")]
+    [InlineData(true, "CHALLENGE DONE!", "CHALLENGE DONE!", "挑战完成！")]
+    [InlineData(true, "CHALLENGE DONE", "CHALLENGE DONE", "挑战完成")]
+    [InlineData(true, "", "STATISTICS", "统计")]
+    public void The_end_title_is_the_message_or_the_default_in_the_language_in_use_and_fails_are_red(bool win, string message, string title, string chinese)
     {
         using var f = new DriveFixture();
-        f.main.WinFail(win, message);
-        Assert.Equal(title, f.main.wf_title!.text);
-        Assert.Equal(win, f.main.wf_title.color != Color.red);
+        try
+        {
+            Texts.Use(Texts.Chinese);
+            f.main.WinFail(win, message);
+            Assert.Equal(title, f.main.endTitle);
+            Assert.Equal(chinese, f.main.wf_title!.text);
+            Assert.Equal(win, f.main.wf_title.color != Color.red);
+            Texts.Use(Texts.English);
+            f.main.WinFail(win, message);
+            Assert.Equal(title, f.main.wf_title.text);
+        }
+        finally
+        {
+            Texts.Use(Texts.Chinese);
+        }
     }
 
     [Fact]
@@ -126,7 +141,7 @@ public sealed class EndOfRunTests
         f.tank.currentFuel = 0f;
         f.vc.damageLevel = 200;
         f.Frames(10);
-        Assert.Equal("OBSTACLE HIT!", f.main.wf_title!.text);
+        Assert.Equal("OBSTACLE HIT!", f.main.endTitle);
         Assert.Equal(coins, Level.GetCoins());
     }
 

@@ -73,7 +73,7 @@ public sealed class HudRestoreTests
         f.main.WinFail(false, "CAR WRECKED");
         Assert.Equal(Color.red, f.main.wf_title.color);
         f.main.WinFail(true, "");
-        Assert.Equal("STATISTICS", f.main.wf_title.text);
+        Assert.Equal("STATISTICS", f.main.endTitle);
         Assert.Equal(plain, f.main.wf_title.color);
     }
 }

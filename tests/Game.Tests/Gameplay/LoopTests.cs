@@ -151,8 +151,8 @@ public sealed class LoopTests
         f.tank.currentFuel = 0f;
         f.Frames(1);
         Assert.True(f.main.win_or_fail);
-        Assert.Equal("OUT OF FUEL!", f.main.wf_title!.text);
-        Assert.Equal(Color.red, f.main.wf_title.color);
+        Assert.Equal("OUT OF FUEL!", f.main.endTitle);
+        Assert.Equal(Color.red, f.main.wf_title!.color);
         Assert.Equal(40, Level.GetCoins());
         f.Frames(30);
         Assert.Equal(40, Level.GetCoins());

@@ -52,8 +52,8 @@ public sealed class MainMenuTests
     {
         using MenuWorld w = Menu(s =>
         {
-            s.SetInt("firsttime", 1);
-            s.SetFloat("totaldistance", 900f);
+            s.SetInt(ProfileKeys.FirstTime.name, 1);
+            s.SetFloat(ProfileKeys.TotalDistance.name, 900f);
         });
         Assert.Equal(2, Level.GetLevel());
         Assert.Equal(2, w.menu.levelGranted);
@@ -70,8 +70,8 @@ public sealed class MainMenuTests
     {
         using MenuWorld w = Menu(s =>
         {
-            s.SetInt("firsttime", 1);
-            s.SetInt("level", 5);
+            s.SetInt(ProfileKeys.FirstTime.name, 1);
+            s.SetInt(ProfileKeys.PlayerLevel.name, 5);
         });
         Assert.False(w.menu.level_up_container!.activeSelf);
         Assert.Equal("5", w.menu.val_level!.text);
@@ -82,8 +82,8 @@ public sealed class MainMenuTests
     {
         using MenuWorld w = Menu(s =>
         {
-            s.SetInt("firsttime", 1);
-            s.SetInt("speed", 1);
+            s.SetInt(ProfileKeys.FirstTime.name, 1);
+            s.SetInt(ProfileKeys.Speed.name, 1);
         });
         Assert.Equal("0000", w.menu.val_coins!.text);
         Assert.Equal("0000", w.menu.val_dist!.text);
@@ -102,8 +102,8 @@ public sealed class MainMenuTests
     {
         using MenuWorld w = Menu(s =>
         {
-            s.SetInt("firsttime", 1);
-            s.SetInt("level", level);
+            s.SetInt(ProfileKeys.FirstTime.name, 1);
+            s.SetInt(ProfileKeys.PlayerLevel.name, level);
         });
         GameObject?[] overlays = { w.menu.locked_map2, w.menu.locked_map3, w.menu.locked_map4, w.menu.locked_map5, w.menu.locked_map6 };
         Assert.Equal(shown, overlays.Select(o => o!.activeSelf).ToArray());
@@ -117,7 +117,7 @@ public sealed class MainMenuTests
     [InlineData(12, 16, false)]
     public void In_the_season_the_holiday_panel_opens_at_every_start_and_the_counter_waits(int month, int day, bool season)
     {
-        using MenuWorld w = Menu(s => s.SetInt("playtimes", 2), new DateOnly(2026, month, day));
+        using MenuWorld w = Menu(s => s.SetInt(ProfileKeys.PlayTimes.name, 2), new DateOnly(2026, month, day));
         Assert.Equal(season ? MainMenu.PanelChristmas : MainMenu.PanelMain, w.menu.currentPanel);
         Assert.Equal(season, w.menu.button_christmas!.activeSelf);
         Assert.Equal(season ? 2 : 3, Level.GetPlayTimes());
@@ -128,7 +128,7 @@ public sealed class MainMenuTests
     [Fact]
     public void The_rate_prompt_opens_on_the_fifth_counted_start_only()
     {
-        using MenuWorld w = Menu(s => s.SetInt("playtimes", 3));
+        using MenuWorld w = Menu(s => s.SetInt(ProfileKeys.PlayTimes.name, 3));
         Assert.Equal(MainMenu.PanelMain, w.menu.currentPanel);
         w.Restart();
         Assert.Equal(5, Level.GetPlayTimes());
@@ -142,8 +142,8 @@ public sealed class MainMenuTests
     {
         using MenuWorld w = Menu(s =>
         {
-            s.SetInt("playtimes", 5);
-            s.SetInt("fblogin", 1);
+            s.SetInt(ProfileKeys.PlayTimes.name, 5);
+            s.SetInt(ProfileKeys.FbLogin.name, 1);
         });
         Assert.Equal(MainMenu.PanelFbShare, w.menu.currentPanel);
         Assert.Equal(1, Level.GetFbShared());
@@ -203,7 +203,7 @@ public sealed class MainMenuTests
     [InlineData(MainMenu.PanelPurchases, 1, MainMenu.PanelMapChooser)]
     public void Back_from_the_garage_fades_out_and_lands_on_the_maps_once_a_car_is_owned(int from, int hasCar, int lands)
     {
-        using MenuWorld w = Menu(s => s.SetInt("userhascar", hasCar));
+        using MenuWorld w = Menu(s => s.SetInt(ProfileKeys.UserHasCar.name, hasCar));
         w.menu.SetPanel(from);
         w.Press("back");
         Assert.True(w.menu.fade_to_menu);
@@ -235,7 +235,7 @@ public sealed class MainMenuTests
     [Fact]
     public void Play_with_a_car_opens_the_maps_and_start_loads_the_loader_with_the_choice()
     {
-        using MenuWorld w = Menu(s => s.SetInt("userhascar", 1));
+        using MenuWorld w = Menu(s => s.SetInt(ProfileKeys.UserHasCar.name, 1));
         w.Press("play");
         Assert.Equal(MainMenu.PanelMapChooser, w.menu.currentPanel);
         w.Press("map1");
@@ -257,8 +257,8 @@ public sealed class MainMenuTests
     {
         using MenuWorld w = Menu(s =>
         {
-            s.SetInt("firsttime", 1);
-            s.SetInt("level", level);
+            s.SetInt(ProfileKeys.FirstTime.name, 1);
+            s.SetInt(ProfileKeys.PlayerLevel.name, level);
         });
         w.menu.SetPanel(MainMenu.PanelMapChooser);
         w.Press("map" + map);
@@ -284,8 +284,8 @@ public sealed class MainMenuTests
     {
         using MenuWorld w = Menu(s =>
         {
-            s.SetInt("firsttime", 1);
-            s.SetInt("level", level);
+            s.SetInt(ProfileKeys.FirstTime.name, 1);
+            s.SetInt(ProfileKeys.PlayerLevel.name, level);
         });
         w.menu.SetPanel(MainMenu.PanelMapChooser);
         w.Press("map" + map);

@@ -69,7 +69,7 @@ public sealed class VehicleTriggerTests : IDisposable
         {
             Assert.Empty(t.host.calls);
             Assert.False(t.host.refilled);
-            Assert.Equal("SLOW DOWN", t.host.popup.next_msg);
+            Assert.Equal(EndlessDrive.Game.Settings.Texts.Get("hud.slow_down"), t.host.popup.next_msg);
             Assert.Equal(0, t.host.popup.next_col);
             Assert.True(stop.gameObject.activeSelf); // another, slower approach may still use it
             Assert.Equal(Vector3.Zero, t.car.transform.position);
