@@ -138,7 +138,7 @@ public static class MeshShapes
     public static void AddBevelledBox(this MeshBuilder mb, Vector3 center, Vector3 size, float bevel, Quaternion rotation, float uvPerMetre = 1f)
     {
         Vector3 h = size * 0.5f;
-        bevel = MathF.Min(bevel, MathF.Min(h.X, MathF.Min(h.Y, h.Z)) * 0.999f);
+        bevel = MathF.Min(bevel, MathF.Min(h.X, MathF.Min(h.Y, h.Z)) * 0.95f);
         if (bevel <= 1e-4f)
         {
             mb.AddBox(center, size, rotation, uvPerMetre);
