@@ -31,7 +31,7 @@ internal static class TrafficBodyMesher
 
     public static Mesh Body(TrafficModel m)
     {
-        var b = new MeshBuilder(submeshes: 3);
+        var b = new MeshBuilder(3);
         switch (m.style)
         {
             case TrafficBodyStyle.Car:

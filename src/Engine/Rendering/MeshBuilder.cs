@@ -50,6 +50,11 @@ public sealed class MeshBuilder
         minSubmeshes = submeshes;
     }
 
+    /// <summary>A builder whose meshes have at least <paramref name="submeshes"/> submeshes.</summary>
+    public MeshBuilder(int submeshes) : this("Mesh", submeshes)
+    {
+    }
+
     public string name { get; set; }
 
     /// <summary>Colour of the vertices added from now on.</summary>
