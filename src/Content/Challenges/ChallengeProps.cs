@@ -20,12 +20,12 @@ internal static class ChallengeProps
     static readonly Color32 Steel = new(150, 154, 160), DarkGrey = new(48, 50, 54), Orange = new(255, 110, 20), White = new(240, 240, 238),
         Red = new(205, 28, 24), Yellow = new(250, 200, 30), Black = new(24, 24, 26);
 
-    static Mesh Get(string key, Action<ShapeBuilder> build)
+    static Mesh Get(string key, Action<MeshBuilder> build)
     {
         lock (gate)
         {
             if (meshes.TryGetValue(key, out Mesh? m)) return m;
-            var b = new ShapeBuilder(key);
+            var b = new MeshBuilder(key);
             build(b);
             m = b.ToMesh();
             meshes[key] = m;

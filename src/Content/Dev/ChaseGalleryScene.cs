@@ -59,7 +59,7 @@ internal static class ChaseGalleryScene
     {
         var go = new GameObject(name) { layer = PhysicsLayers.Road };
         go.transform.position = at;
-        var b = new Procedural.ShapeBuilder(name);
+        var b = new MeshBuilder(name);
         b.AddBox(Vector3.Zero, size);
         go.AddComponent<MeshFilter>().sharedMesh = b.ToMesh();
         go.AddComponent<MeshRenderer>().sharedMaterial = new Material(MaterialKind.Lit, name) { color = color, specColor = new Color(0.05f, 0.05f, 0.05f) };

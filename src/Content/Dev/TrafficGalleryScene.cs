@@ -91,9 +91,9 @@ internal static class TrafficGalleryScene
     {
         var go = new GameObject(name) { layer = layer };
         go.transform.position = at;
-        var b = new TrafficMeshBuilder(1);
+        var b = new MeshBuilder();
         b.Box(Vector3.Zero, size, new Color32(255, 255, 255), 0);
-        go.AddComponent<MeshFilter>().sharedMesh = b.Build(name);
+        go.AddComponent<MeshFilter>().sharedMesh = b.ToMesh(name);
         go.AddComponent<MeshRenderer>().sharedMaterial = new Material(MaterialKind.Lit, name) { color = color, specColor = new Color(0.05f, 0.05f, 0.05f) };
         if (solid) go.AddComponent<BoxCollider>().size = size;
     }

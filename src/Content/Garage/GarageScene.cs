@@ -68,7 +68,7 @@ internal static class GarageScene
     /// <summary>Polished dark tiles, 4 m square, with fine light seams.</summary>
     static void Floor(Transform hall)
     {
-        var m = new CarMesh(1);
+        var m = new MeshBuilder();
         const float tile = 4f;
         for (float x = -Half; x < Half - 0.01f; x += tile)
             for (float z = -Half; z < Half - 0.01f; z += tile)
@@ -88,7 +88,7 @@ internal static class GarageScene
     /// <summary>Four walls with a skirting band and upright light strips, and a dark ceiling with light panels.</summary>
     static void Walls(Transform hall)
     {
-        var wall = new CarMesh(3);
+        var wall = new MeshBuilder();
         Vector3 c = Centre + new Vector3(0f, Height * 0.5f, 0f);
         (Vector3 normal, Vector3 along)[] sides =
         {
@@ -108,7 +108,7 @@ internal static class GarageScene
             Lit("showroom wall", new Color(0.42f, 0.44f, 0.48f), 0.25f, 0.08f), Lit("skirting", new Color(0.08f, 0.08f, 0.09f), 0.5f, 0.3f),
             Glow("light strip", new Color(0.85f, 0.92f, 1f), 1f));
 
-        var ceiling = new CarMesh(2);
+        var ceiling = new MeshBuilder();
         ceiling.Face(0, Centre + new Vector3(0f, Height, 0f), -Vector3.UnitY, Vector3.UnitZ, Half * 2f, Half * 2f);
         for (int i = -1; i <= 1; i++)
             for (int j = -1; j <= 1; j++)
@@ -119,7 +119,7 @@ internal static class GarageScene
     /// <summary>The stand's fixed base: a low dark drum with a glowing rim.</summary>
     static void Stand(Transform hall)
     {
-        var m = new CarMesh(2);
+        var m = new MeshBuilder();
         m.Cylinder(0, Centre + new Vector3(0f, (StandTop - 0.01f) * 0.5f, 0f), Vector3.UnitY, StandRadius, StandTop - 0.01f, 64);
         m.Tube(1, Centre + new Vector3(0f, 0.03f, 0f), Vector3.UnitY, StandRadius + 0.02f, StandRadius + 0.09f, 0.05f, 64);
         Solid(hall, "Stand", m.ToMesh("turntable base"),
@@ -129,7 +129,7 @@ internal static class GarageScene
     /// <summary>The turning top of the stand, under the car: brushed metal with fine radial grooves, so its turn shows.</summary>
     static void TurningTop(Transform spot)
     {
-        var m = new CarMesh(2);
+        var m = new MeshBuilder();
         m.Disc(0, new Vector3(0f, -0.003f, 0f), Vector3.UnitY, StandRadius - 0.02f, 64);
         const int grooves = 16;
         for (int i = 0; i < grooves; i++)
@@ -182,7 +182,7 @@ internal static class GarageScene
     /// <summary>A soft dark ellipse on the stand under the car, turning with it.</summary>
     static void ContactShadow(Transform spot)
     {
-        var m = new CarMesh(1);
+        var m = new MeshBuilder();
         m.Face(0, new Vector3(0f, 0.004f, 0f), Vector3.UnitY, Vector3.UnitZ, 2.6f, 5.6f);
         var p = new TexturePainter(64, 128);
         p.Fill((x, y) =>

@@ -64,8 +64,8 @@ internal static class MenuSet
         b.AddFace(new Vector3(0f, -0.02f, -40f), Vector3.UnitY, Vector3.UnitZ, 400f, 58f, 0.2f);
         Solid(parent, "verge", b.ToMesh("menu verge"), Lit("grass", new Color(0.24f, 0.3f, 0.2f), Grain(5, 0.7f, 1f)));
         b = new MeshBuilder();
-        b.AddBox(new Vector3(0f, 0.07f, 11.1f), new Vector3(60f, 0.15f, 0.3f));
-        b.AddBox(new Vector3(0f, 0.07f, -11.1f), new Vector3(60f, 0.15f, 0.3f));
+        b.AddBox(new Vector3(0f, 0.07f, 11.1f), new Vector3(60f, 0.15f, 0.3f), 0f);
+        b.AddBox(new Vector3(0f, 0.07f, -11.1f), new Vector3(60f, 0.15f, 0.3f), 0f);
         Solid(parent, "kerbs", b.ToMesh("menu kerbs"), Lit("concrete", new Color(0.6f, 0.58f, 0.56f)));
     }
 
@@ -87,8 +87,8 @@ internal static class MenuSet
         for (float x = -70f; x <= 70f; x += 20f)
         {
             poles.AddCylinder(new Vector3(x, 0f, z + 6.6f), 0.1f, 8.5f, 8);
-            poles.AddBox(new Vector3(x, 8.45f, z + 5.6f), new Vector3(0.16f, 0.12f, 2.1f));
-            heads.AddBox(new Vector3(x, 8.32f, z + 4.6f), new Vector3(0.3f, 0.1f, 0.7f));
+            poles.AddBox(new Vector3(x, 8.45f, z + 5.6f), new Vector3(0.16f, 0.12f, 2.1f), 0f);
+            heads.AddBox(new Vector3(x, 8.32f, z + 4.6f), new Vector3(0.3f, 0.1f, 0.7f), 0f);
         }
         Solid(parent, "lamp posts", poles.ToMesh("menu poles"), Lit("steel", new Color(0.3f, 0.32f, 0.36f)));
         Solid(parent, "lamp heads", heads.ToMesh("menu lamp heads"), new Material(MaterialKind.Emissive, "sodium") { color = new Color(1f, 0.8f, 0.5f), emissionStrength = 1.5f });

@@ -57,7 +57,7 @@ internal static class FlowVisuals
 
         b = new MeshBuilder();
         foreach (float side in new[] { -1f, 1f })
-            b.AddBox(new Vector3(side * 4.0f, 0.08f, Mid), new Vector3(0.35f, 0.16f, Length));
+            b.AddBox(new Vector3(side * 4.0f, 0.08f, Mid), new Vector3(0.35f, 0.16f, Length), 0f);
         Solid(parent, "kerbs", b.ToMesh("intro kerbs"), Lit("concrete", new Color(0.62f, 0.6f, 0.58f)));
     }
 
@@ -71,8 +71,8 @@ internal static class FlowVisuals
             float side = n % 2 == 0 ? 1f : -1f;
             float x = side * 5.2f;
             poles.AddCylinder(new Vector3(x, 0f, z), 0.11f, 9f, 8);
-            poles.AddBox(new Vector3(x - side * 1.1f, 8.95f, z), new Vector3(2.3f, 0.14f, 0.18f));
-            heads.AddBox(new Vector3(x - side * 2.1f, 8.8f, z), new Vector3(0.7f, 0.12f, 0.32f));
+            poles.AddBox(new Vector3(x - side * 1.1f, 8.95f, z), new Vector3(2.3f, 0.14f, 0.18f), 0f);
+            heads.AddBox(new Vector3(x - side * 2.1f, 8.8f, z), new Vector3(0.7f, 0.12f, 0.32f), 0f);
             if (n < 6)
             {
                 var lamp = new GameObject("street lamp light");
@@ -129,8 +129,8 @@ internal static class FlowVisuals
         var car = new GameObject("Intro car");
         car.transform.position = new Vector3(1.8f, 0f, 24f);
         var body = new MeshBuilder();
-        body.AddBox(new Vector3(0f, 0.62f, 0f), new Vector3(1.8f, 0.62f, 4.3f));
-        body.AddBox(new Vector3(0f, 1.17f, -0.35f), new Vector3(1.55f, 0.5f, 2.1f));
+        body.AddBox(new Vector3(0f, 0.62f, 0f), new Vector3(1.8f, 0.62f, 4.3f), 0f);
+        body.AddBox(new Vector3(0f, 1.17f, -0.35f), new Vector3(1.55f, 0.5f, 2.1f), 0f);
         var wheel = new MeshBuilder();
         wheel.AddCylinder(new Vector3(0f, -0.11f, 0f), 0.33f, 0.22f, 14);
         Mesh w = wheel.ToMesh();
@@ -139,7 +139,7 @@ internal static class FlowVisuals
             foreach (float z in new[] { -1.35f, 1.4f })
                 wheels.Append(w, Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateTranslation(x, 0.33f, z));
         var lamps = new MeshBuilder();
-        foreach (float x in new[] { -0.62f, 0.62f }) lamps.AddBox(new Vector3(x, 0.78f, -2.16f), new Vector3(0.4f, 0.14f, 0.04f));
+        foreach (float x in new[] { -0.62f, 0.62f }) lamps.AddBox(new Vector3(x, 0.78f, -2.16f), new Vector3(0.4f, 0.14f, 0.04f), 0f);
 
         Solid(car.transform, "body", body.ToMesh("intro car body"), new Material(MaterialKind.Lit, "intro paint")
         {

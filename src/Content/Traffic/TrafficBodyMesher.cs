@@ -31,7 +31,7 @@ internal static class TrafficBodyMesher
 
     public static Mesh Body(TrafficModel m)
     {
-        var b = new TrafficMeshBuilder(3);
+        var b = new MeshBuilder(3);
         switch (m.style)
         {
             case TrafficBodyStyle.Car:
@@ -51,14 +51,14 @@ internal static class TrafficBodyMesher
                 break;
         }
         Lenses(b, m);
-        return b.Build("traffic" + m.id + "_body");
+        return b.ToMesh("traffic" + m.id + "_body");
     }
 
     public static Mesh Wheel(float radius, float width)
     {
-        var b = new TrafficMeshBuilder(1);
+        var b = new MeshBuilder();
         b.Wheel(Vector3.Zero, radius, width, radius * 0.64f, 16, Tyre, RimLight, RimDark, 0);
-        return b.Build($"traffic_wheel_{radius:0.00}_{width:0.00}");
+        return b.ToMesh($"traffic_wheel_{radius:0.00}_{width:0.00}");
     }
 
     // ---- lower body ----
@@ -72,7 +72,7 @@ internal static class TrafficBodyMesher
         return Lerp(m.beltY, m.hoodY, Inv(m.frontBaseZ, nose, z));
     }
 
-    static void LowerBody(TrafficMeshBuilder b, TrafficModel m, Func<float, float> top, float noseRound = 0.12f)
+    static void LowerBody(MeshBuilder b, TrafficModel m, Func<float, float> top, float noseRound = 0.12f)
     {
         float tail = -m.length * 0.5f, nose = m.length * 0.5f, hw = m.width * 0.5f;
         float r = m.wheelRadius, arch = r + 0.08f, archTop = 2f * r + 0.06f;
@@ -119,7 +119,7 @@ internal static class TrafficBodyMesher
 
     // ---- glasshouse ----
 
-    static void Glasshouse(TrafficMeshBuilder b, TrafficModel m, IReadOnlyList<(float z, float yTop)> profile, IReadOnlyList<Band> bands,
+    static void Glasshouse(MeshBuilder b, TrafficModel m, IReadOnlyList<(float z, float yTop)> profile, IReadOnlyList<Band> bands,
         float baseY, float roofInset, int rearCap = -1, int frontCap = -1)
     {
         float hw = m.width * 0.5f;
@@ -149,7 +149,7 @@ internal static class TrafficBodyMesher
 
     // ---- styles ----
 
-    static void CarBody(TrafficMeshBuilder b, TrafficModel m)
+    static void CarBody(MeshBuilder b, TrafficModel m)
     {
         LowerBody(b, m, z => TopAt(m, z));
         float lo = m.beltY + 0.02f, roof = m.height;
@@ -178,7 +178,7 @@ internal static class TrafficBodyMesher
         }
     }
 
-    static void PickupBody(TrafficMeshBuilder b, TrafficModel m)
+    static void PickupBody(MeshBuilder b, TrafficModel m)
     {
         LowerBody(b, m, z => TopAt(m, z));
         float lo = m.beltY + 0.02f, roof = m.height;
@@ -201,7 +201,7 @@ internal static class TrafficBodyMesher
         Mirrors(b, m);
     }
 
-    static void VanBody(TrafficMeshBuilder b, TrafficModel m)
+    static void VanBody(MeshBuilder b, TrafficModel m)
     {
         LowerBody(b, m, z => z <= m.frontBaseZ ? m.beltY : Lerp(m.beltY, m.hoodY, Inv(m.frontBaseZ, m.length * 0.5f, z)));
         float lo = m.beltY + 0.02f, roof = m.height, tail = -m.length * 0.5f + 0.03f;
@@ -224,7 +224,7 @@ internal static class TrafficBodyMesher
         Mirrors(b, m);
     }
 
-    static void BusBody(TrafficMeshBuilder b, TrafficModel m)
+    static void BusBody(MeshBuilder b, TrafficModel m)
     {
         float tail = -m.length * 0.5f, nose = m.length * 0.5f, hw = m.width * 0.5f;
         LowerBody(b, m, _ => m.beltY, noseRound: 0.06f);
@@ -273,7 +273,7 @@ internal static class TrafficBodyMesher
         Mirrors(b, m, 2.1f);
     }
 
-    static void LorryCab(TrafficMeshBuilder b, TrafficModel m)
+    static void LorryCab(MeshBuilder b, TrafficModel m)
     {
         float nose = m.length * 0.5f, tail = -m.length * 0.5f, hw = m.width * 0.5f;
         float cabRear = 0.55f, cabFloor = 1.02f, glassLo = m.beltY, glassHi = 2.78f;
@@ -330,7 +330,7 @@ internal static class TrafficBodyMesher
     public static Mesh Trailer(TrafficModel m)
     {
         TrafficTrailer t = m.trailer!;
-        var b = new TrafficMeshBuilder(1);
+        var b = new MeshBuilder();
         const int S = 0;
         float hw = t.width * 0.5f, len = t.frontZ - t.rearZ, mid = (t.frontZ + t.rearZ) * 0.5f;
         Color32 body = t.bodyColor, stripe = t.stripeColor;
@@ -383,12 +383,12 @@ internal static class TrafficBodyMesher
         }
         b.Box(new Vector3(0f, t.floorY - 0.02f, t.rearZ + 0.02f), new Vector3(t.width - 0.1f, 0.36f, 0.06f), Plastic, S);
         Plates(b, new Vector3(0f, lamps.tail[0].Y, t.rearZ - 0.015f), true, S);
-        return b.Build("traffic" + m.id + "_trailer");
+        return b.ToMesh("traffic" + m.id + "_trailer");
     }
 
     // ---- details ----
 
-    static void Bumpers(TrafficMeshBuilder b, TrafficModel m, float nose, float tail, bool chromeRear = false)
+    static void Bumpers(MeshBuilder b, TrafficModel m, float nose, float tail, bool chromeRear = false)
     {
         float w = m.width - 0.06f, y = m.clearance + 0.2f;
         b.BevelBox(new Vector3(0f, y, nose - 0.08f), new Vector3(w, 0.26f, 0.22f), 0.06f, Plastic, Trim);
@@ -404,10 +404,10 @@ internal static class TrafficBodyMesher
         Plates(b, new Vector3(0f, m.style is TrafficBodyStyle.Van or TrafficBodyStyle.Bus ? y + 0.3f : m.deckY - 0.3f, tail - 0.035f), true);
     }
 
-    static void Plates(TrafficMeshBuilder b, Vector3 at, bool rear, int submesh = Trim)
+    static void Plates(MeshBuilder b, Vector3 at, bool rear, int submesh = Trim)
         => b.Box(at, new Vector3(0.52f, 0.12f, 0.02f), rear ? PlateRear : Plate, submesh);
 
-    static void Mirrors(TrafficMeshBuilder b, TrafficModel m, float? y = null)
+    static void Mirrors(MeshBuilder b, TrafficModel m, float? y = null)
     {
         float hw = m.width * 0.5f;
         float z = m.style == TrafficBodyStyle.Bus ? m.length * 0.5f - 0.2f : m.frontBaseZ - 0.12f;
@@ -417,7 +417,7 @@ internal static class TrafficBodyMesher
     }
 
     /// <summary>Unlit lenses under every lamp, so a car with its lamps off still shows where they are.</summary>
-    static void Lenses(TrafficMeshBuilder b, TrafficModel m)
+    static void Lenses(MeshBuilder b, TrafficModel m)
     {
         TrafficLampLayout l = TrafficLampLayout.For(m);
         for (int s = 0; s < 2; s++)

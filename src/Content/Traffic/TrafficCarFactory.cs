@@ -226,9 +226,9 @@ internal static class TrafficCarFactory
         GameObject go = Child(parent, name, at + new Vector3(0f, 0f, outward), PhysicsLayers.Traffic);
         if (!lampMeshes.TryGetValue(size, out Mesh? mesh))
         {
-            var b = new TrafficMeshBuilder(1);
+            var b = new MeshBuilder();
             b.Box(Vector3.Zero, size, new Color32(255, 255, 255), 0);
-            lampMeshes[size] = mesh = b.Build("traffic_lamp");
+            lampMeshes[size] = mesh = b.ToMesh("traffic_lamp");
         }
         Render(go, mesh, material);
         go.SetActive(false);

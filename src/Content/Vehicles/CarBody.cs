@@ -1,4 +1,5 @@
 using System.Numerics;
+using EndlessDrive.Engine.Rendering;
 
 namespace EndlessDrive.Content.Vehicles;
 
@@ -284,7 +285,7 @@ internal sealed class CarBody
     /// The lower body between <paramref name="fromZ"/> and <paramref name="toZ"/> with its ends
     /// closed; <paramref name="slotOf"/> may override a cell's slot (−1 leaves it out).
     /// </summary>
-    public void AddLower(CarMesh mesh, float fromZ, float toZ, bool capBack, bool capFront, Func<float, int, float, int>? slotOf = null)
+    public void AddLower(MeshBuilder mesh, float fromZ, float toZ, bool capBack, bool capFront, Func<float, int, float, int>? slotOf = null)
     {
         float[] all = LowerStations();
         var zs = all.Where(z => z >= fromZ - 1e-4f && z <= toZ + 1e-4f).ToList();
@@ -311,7 +312,7 @@ internal sealed class CarBody
     }
 
     /// <summary>The cabin: roof, pillars and glass, closed at the back (the rear panel of a pickup's cab).</summary>
-    public void AddCabin(CarMesh mesh, bool inward = false, Func<float, int, int>? slotOf = null)
+    public void AddCabin(MeshBuilder mesh, bool inward = false, Func<float, int, int>? slotOf = null)
     {
         float[] stations = CabinStations();
         Vector3[,] grid = Rings(stations, Cabin);

@@ -26,7 +26,7 @@ internal static class CarCabin
     /// <summary>The driver's-view cabin mesh: the lining inside the glass, door cards, floor, dash, console, seats, and the bonnet and tail seen through the glass.</summary>
     public static Mesh Interior(CarDesign d, CarBody body, CabinLayout c)
     {
-        var m = new CarMesh(SlotCount);
+        var m = new MeshBuilder();
         // Lining and glass, seen from inside.
         body.AddCabin(m, inward: true, slotOf: (z, col) =>
         {
@@ -91,7 +91,7 @@ internal static class CarCabin
         _ => Dark,
     };
 
-    static void Dashboard(CarMesh m, CarDesign d, CarBody body, CabinLayout c)
+    static void Dashboard(MeshBuilder m, CarDesign d, CarBody body, CabinLayout c)
     {
         float top = body.Top(d.cowlZ - 0.2f) + 0.02f;
         float front = d.cowlZ + 0.05f;
@@ -115,7 +115,7 @@ internal static class CarCabin
     /// <summary>Centre of a dial in the instrument panel, <paramref name="dx"/> across from the middle of the panel.</summary>
     public static Vector3 DialCentre(CabinLayout c, float dx) => new(c.driverX + dx, c.driverEye.Y - 0.27f, c.dashBackZ - 0.012f);
 
-    static void Seats(CarMesh m, CarDesign d, CabinLayout c, int slot)
+    static void Seats(MeshBuilder m, CarDesign d, CabinLayout c, int slot)
     {
         foreach (float x in new[] { c.driverX, -c.driverX }) Seat(m, new Vector3(x, c.cushionTop, c.seatZ), slot, d.isLow);
         if (!c.rearSeats) return;
@@ -126,7 +126,7 @@ internal static class CarCabin
     }
 
     /// <summary>A bucket seat: cushion, back tipped back, and headrest; <paramref name="at"/> is the cushion top.</summary>
-    public static void Seat(CarMesh m, Vector3 at, int slot, bool sporty)
+    public static void Seat(MeshBuilder m, Vector3 at, int slot, bool sporty)
     {
         float w = sporty ? 0.5f : 0.52f;
         m.BevelBox(slot, at + new Vector3(0f, -0.07f, 0.05f), new Vector3(w, 0.14f, 0.5f), 0.05f);
@@ -142,7 +142,7 @@ internal static class CarCabin
     }
 
     /// <summary>What of the cabin shows through the glass from outside: seat tops and the dash.</summary>
-    public static void OutsideView(CarMesh m, CarDesign d, CarBody body, CabinLayout c)
+    public static void OutsideView(MeshBuilder m, CarDesign d, CarBody body, CabinLayout c)
     {
         Seats(m, d, c, BodySlot.Trim);
         float top = body.Top(d.cowlZ - 0.2f) + 0.02f;
@@ -191,7 +191,7 @@ internal static class CarCabin
 
     static Mesh MakeNeedle()
     {
-        var m = new CarMesh(1);
+        var m = new MeshBuilder();
         m.BevelBox(0, new Vector3(0f, 0.022f, 0.004f), new Vector3(0.005f, 0.052f, 0.003f), 0.001f);
         m.Cylinder(0, new Vector3(0f, 0f, 0.005f), Vector3.UnitZ, 0.007f, 0.004f, 10);
         return m.ToMesh("needle");
@@ -199,7 +199,7 @@ internal static class CarCabin
 
     static Mesh MakeDial()
     {
-        var m = new CarMesh(1);
+        var m = new MeshBuilder();
         m.Disc(0, Vector3.Zero, Vector3.UnitZ, 0.06f, 32, up: Vector3.UnitY);
         return m.ToMesh("dial face");
     }
@@ -213,7 +213,7 @@ internal static class CarCabin
 
     static Mesh MakeSteering()
     {
-        var m = new CarMesh(2);
+        var m = new MeshBuilder();
         const float r = 0.185f;
         const int seg = 20;
         for (int i = 0; i < seg; i++)

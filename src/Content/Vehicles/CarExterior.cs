@@ -16,7 +16,7 @@ internal static class CarExterior
 {
     public static Mesh Body(CarDesign d, CarBody body, CabinLayout cabin)
     {
-        var m = new CarMesh(BodySlot.Count);
+        var m = new MeshBuilder();
         body.AddLower(m, d.rearZ, d.frontZ, capBack: true, capFront: true, (z, col, y) =>
         {
             int slot = body.LowerSlot(z, col, y);
@@ -43,7 +43,7 @@ internal static class CarExterior
         return m.ToMesh("body " + d.name);
     }
 
-    static void Grille(CarMesh m, CarDesign d, CarBody body)
+    static void Grille(MeshBuilder m, CarDesign d, CarBody body)
     {
         float top = d.noseHeight - 0.07f;
         float z = d.frontZ + 0.005f;
@@ -90,7 +90,7 @@ internal static class CarExterior
         }
     }
 
-    static void Sides(CarMesh m, CarDesign d, CarBody body)
+    static void Sides(MeshBuilder m, CarDesign d, CarBody body)
     {
         var (front, back, pillars) = body.SideWindows();
         // Door shut lines, from the sill up to the waist, just outside the paint.
@@ -144,7 +144,7 @@ internal static class CarExterior
         }
     }
 
-    static void Seam(CarMesh m, CarBody body, int side, float z)
+    static void Seam(MeshBuilder m, CarBody body, int side, float z)
     {
         float y0 = body.Bottom(z) + 0.07f, y1 = body.Belt(z) - 0.02f;
         const int steps = 5;
@@ -156,7 +156,7 @@ internal static class CarExterior
         }
     }
 
-    static void Extras(CarMesh m, CarDesign d, CarBody body)
+    static void Extras(MeshBuilder m, CarDesign d, CarBody body)
     {
         // Spoilers.
         if (d.spoiler > 0)
@@ -289,7 +289,7 @@ internal static class CarExterior
         var (z, _) = body.EndSurface(0f, y, front);
         float zz = front ? MathF.Max(z, body.d.frontZ - 0.02f) + 0.035f : MathF.Min(z, body.d.rearZ + 0.02f) - 0.035f;
         at = new Vector3(0f, y, zz);
-        var m = new CarMesh(1);
+        var m = new MeshBuilder();
         m.Face(0, Vector3.Zero, front ? Vector3.UnitZ : -Vector3.UnitZ, Vector3.UnitY, 0.52f, 0.11f);
         return m.ToMesh("plate");
     }

@@ -23,7 +23,7 @@ internal static class CarFittings
             housing.transform.SetParent(parent, false);
             housing.transform.localPosition = new Vector3(side * (x + 0.1f), y, z);
             housing.transform.localRotation = Mathf.Euler(0f, side * 8f, 0f);
-            var m = new CarMesh(2);
+            var m = new MeshBuilder();
             m.BevelBox(0, new Vector3(0f, 0f, 0.02f), new Vector3(0.2f, 0.12f, 0.09f), 0.035f);
             m.Bar(1, new Vector3(-side * 0.06f, -0.03f, 0.02f), new Vector3(-side * 0.13f, -0.08f, 0.05f), 0.04f, 0.03f, Vector3.UnitY, 0.01f);
             housing.AddComponent<MeshFilter>().sharedMesh = m.ToMesh("wing mirror");
@@ -41,7 +41,7 @@ internal static class CarFittings
         go.transform.localPosition = new Vector3(cabin.driverX * 0.45f, body.Roof(z) - 0.16f, z - 0.03f);
         // Turned a little towards the driver's seat on the left.
         go.transform.localRotation = Mathf.Euler(4f, 8f, 0f);
-        var m = new CarMesh(1);
+        var m = new MeshBuilder();
         m.BevelBox(0, Vector3.Zero, new Vector3(0.26f, 0.075f, 0.03f), 0.012f);
         m.Bar(0, new Vector3(0f, 0.03f, 0.01f), new Vector3(0f, 0.1f, 0.03f), 0.02f, 0.02f, Vector3.UnitZ);
         go.AddComponent<MeshFilter>().sharedMesh = m.ToMesh("rear-view mirror");
@@ -55,7 +55,7 @@ internal static class CarFittings
         var glass = new GameObject("MirrorGlass");
         glass.transform.SetParent(housing, false);
         glass.transform.localPosition = at;
-        var m = new CarMesh(1);
+        var m = new MeshBuilder();
         m.Face(0, Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, size.X, size.Y, flipU: true);
         glass.AddComponent<MeshFilter>().sharedMesh = m.ToMesh("mirror glass");
         glass.AddComponent<MeshRenderer>().sharedMaterial = CarMaterials.MirrorSky;
@@ -86,7 +86,7 @@ internal static class CarFittings
             var arm = new GameObject(name);
             arm.transform.SetParent(mount.transform, false);
             arm.transform.localEulerAngles = new Vector3(0f, 0f, 10f);
-            var m = new CarMesh(1);
+            var m = new MeshBuilder();
             // Resting along the glass's foot: the mount faces out of the glass, so its +x is the car's right.
             m.Bar(0, Vector3.Zero, new Vector3(length, 0f, 0.01f), 0.018f, 0.012f, Vector3.UnitZ, 0.004f);
             m.Bar(0, new Vector3(length * 0.15f, 0f, 0.018f), new Vector3(length * 1.02f, 0f, 0.018f), 0.012f, 0.02f, Vector3.UnitZ, 0.004f);
@@ -140,7 +140,7 @@ internal static class CarFittings
         screen.transform.SetParent(parent, false);
         screen.transform.localPosition = CarCabin.DialCentre(c, 0f) + new Vector3(0f, 0.005f, -0.004f);
         screen.transform.localRotation = facing;
-        var sm = new CarMesh(1);
+        var sm = new MeshBuilder();
         sm.Face(0, Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 0.064f, 0.018f);
         screen.AddComponent<MeshFilter>().sharedMesh = sm.ToMesh("digital speed");
         screen.AddComponent<MeshRenderer>().sharedMaterial = new Material(MaterialKind.Emissive, "digital speed") { color = Color.white, emissionStrength = 0.9f };
@@ -153,7 +153,7 @@ internal static class CarFittings
             go.transform.SetParent(parent, false);
             go.transform.localPosition = CarCabin.DialCentre(c, dx) + new Vector3(0f, dy, -0.004f);
             go.transform.localRotation = facing;
-            var tm = new CarMesh(1);
+            var tm = new MeshBuilder();
             tm.Face(0, Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 0.016f, 0.012f);
             go.AddComponent<MeshFilter>().sharedMesh = tm.ToMesh(name);
             go.AddComponent<MeshRenderer>().sharedMaterial = new Material(MaterialKind.Emissive, name) { color = new Color(0.1f, 0.1f, 0.1f, 1f), emissionStrength = 0.8f };

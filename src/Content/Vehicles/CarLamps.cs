@@ -124,7 +124,7 @@ internal static class CarLamps
         var bar = new GameObject("LightBar");
         bar.transform.SetParent(parent, false);
         bar.transform.localPosition = new Vector3(0f, y, z);
-        var m = new CarMesh(3);
+        var m = new MeshBuilder();
         m.BevelBox(0, new Vector3(0f, 0.035f, 0f), new Vector3(1.15f, 0.07f, 0.28f), 0.02f);
         m.BevelBox(0, new Vector3(-0.4f, 0.01f, 0f), new Vector3(0.06f, 0.04f, 0.2f), 0.01f);
         m.BevelBox(0, new Vector3(0.4f, 0.01f, 0f), new Vector3(0.06f, 0.04f, 0.2f), 0.01f);
@@ -146,7 +146,7 @@ internal static class CarLamps
             var lamp = new GameObject("siren" + i);
             lamp.transform.SetParent(bar.transform, false);
             lamp.transform.localPosition = new Vector3(xs[i], 0.097f, 0f);
-            var lm = new CarMesh(1);
+            var lm = new MeshBuilder();
             lm.BevelBox(0, Vector3.Zero, new Vector3(0.22f, 0.074f, 0.245f), 0.025f);
             lamp.AddComponent<MeshFilter>().sharedMesh = lm.ToMesh("siren lamp");
             lamp.AddComponent<MeshRenderer>().sharedMaterial = CarMaterials.LensOn(c, 1.6f);
@@ -209,7 +209,7 @@ internal static class CarLamps
         var glow = new GameObject("flare");
         glow.transform.SetParent(lamp, false);
         glow.transform.localPosition = at;
-        var m = new CarMesh(1);
+        var m = new MeshBuilder();
         m.Face(0, Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, size, size);
         m.Face(0, Vector3.Zero, Vector3.UnitX, Vector3.UnitY, size * 0.5f, size * 0.35f);
         m.Face(0, Vector3.Zero, Vector3.UnitY, Vector3.UnitZ, size * 0.5f, size * 0.5f);
@@ -223,7 +223,7 @@ internal static class CarLamps
     {
         var key = (shape, (int)MathF.Round(size.X * 1000f), (int)MathF.Round(size.Y * 1000f));
         if (lensMeshes.TryGetValue(key, out Mesh? cached)) return cached;
-        var m = new CarMesh(1);
+        var m = new MeshBuilder();
         const float depth = 0.04f;
         switch (shape)
         {

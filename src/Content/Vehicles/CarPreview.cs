@@ -32,7 +32,7 @@ public static class CarPreview
         int id = carId == PoliceCar || (carId >= 0 && carId < CarCatalogue.CarCount) ? carId : 0;
         Showroom(out Camera cam);
         var stand = new GameObject("Stand");
-        var turntable = new CarMesh(2);
+        var turntable = new MeshBuilder();
         turntable.Cylinder(0, new Vector3(0f, -0.05f, 0f), Vector3.UnitY, 3.4f, 0.1f, 48, capSlot: 1);
         stand.AddComponent<MeshFilter>().sharedMesh = turntable.ToMesh("turntable");
         stand.AddComponent<MeshRenderer>().sharedMaterials = new Material?[] { CarMaterials.Trim, new Material(MaterialKind.Lit, "turntable") { color = new Color(0.3f, 0.31f, 0.33f), shininess = 0.6f, specColor = new Color(0.3f, 0.3f, 0.3f) } };
@@ -92,7 +92,7 @@ public static class CarPreview
         l.intensity = 1.1f;
 
         var floor = new GameObject("Floor");
-        var fm = new CarMesh(1);
+        var fm = new MeshBuilder();
         fm.Box(0, new Vector3(0f, -0.35f, -15f), new Vector3(80f, 0.5f, 80f));
         floor.AddComponent<MeshFilter>().sharedMesh = fm.ToMesh("floor");
         floor.AddComponent<MeshRenderer>().sharedMaterial = new Material(MaterialKind.Lit, "floor") { color = new Color(0.55f, 0.56f, 0.58f), shininess = 0.3f, specColor = new Color(0.1f, 0.1f, 0.1f) };

@@ -264,7 +264,7 @@ internal static class CarTemplate
     /// <summary>Police stripes and the word on the doors.</summary>
     internal static void PoliceLivery(Transform exterior, CarDesign d, CarBody body)
     {
-        var m = new CarMesh(2);
+        var m = new MeshBuilder();
         float zf = d.cowlZ - 0.1f, zr = d.rearAxleZ + body.ArchRadius + 0.1f;
         float y = body.Belt((zf + zr) * 0.5f) - 0.22f;
         foreach (int side in new[] { -1, 1 })

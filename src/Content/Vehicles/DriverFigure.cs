@@ -25,7 +25,7 @@ internal static class DriverFigure
         Material shirt = CarMaterials.ShirtFabric(shirts[Math.Abs(seed) % shirts.Length]);
         Material?[] mats = { shirt, CarMaterials.Skin, CarMaterials.Trousers, CarMaterials.Hair };
 
-        var m = new CarMesh(4);
+        var m = new MeshBuilder();
         Vector3 hips = new(c.driverX, c.cushionTop + 0.08f, c.seatZ - 0.12f);
         Vector3 chest = new(c.driverX, c.cushionTop + 0.42f, c.seatZ - 0.2f);
         Quaternion lean = Mathf.Euler(-12f, 0f, 0f);
@@ -57,7 +57,7 @@ internal static class DriverFigure
             Vector3 gripAt = Local(parent, grip.position);
             float length = Vector3.Distance(shoulder, gripAt);
             arm.transform.localRotation = Mathf.LookRotation(gripAt - shoulder, Vector3.UnitY);
-            var am = new CarMesh(4);
+            var am = new MeshBuilder();
             am.Bar(Shirt, Vector3.Zero, new Vector3(0f, 0f, length * 0.55f), 0.085f, 0.085f, Vector3.UnitY, 0.03f);
             am.Bar(Skin, new Vector3(0f, 0f, length * 0.55f), new Vector3(0f, 0f, length - 0.03f), 0.065f, 0.065f, Vector3.UnitY, 0.025f);
             am.Sphere(Skin, new Vector3(0f, 0f, length - 0.02f), new Vector3(0.045f, 0.04f, 0.05f), 10, 6);

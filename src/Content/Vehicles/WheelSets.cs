@@ -74,7 +74,7 @@ internal static class WheelSets
 
     static Mesh MakeMesh(Style s)
     {
-        var m = new CarMesh(SlotCount);
+        var m = new MeshBuilder();
         const int seg = 28;
         float hw = s.tyreWidth * 0.5f, R = ModelRadius, rim = s.rimRadius;
         float shoulder = s.chunky ? 0.06f : 0.04f;
@@ -181,7 +181,7 @@ internal static class WheelSets
         return m.ToMesh("wheel " + s.name);
     }
 
-    static void Spoke(CarMesh m, float angle, float hubX, float faceX, float r0, float r1, float width, float thickness)
+    static void Spoke(MeshBuilder m, float angle, float hubX, float faceX, float r0, float r1, float width, float thickness)
     {
         Vector3 from = new Vector3(hubX + 0.012f, 0f, 0f) + Radial(angle) * r0;
         Vector3 to = new Vector3(faceX, 0f, 0f) + Radial(angle) * r1;

@@ -316,7 +316,7 @@ internal sealed class CityDesign : MapDesign
             {
                 float st = s + SideHalf + 0.6f;
                 Vector3 foot = o + right * (side * t) + fwd * (SideHalf + 0.6f);
-                ShapeBuilder metal = kit.Geo("metal", s, PhysicsLayers.RoadsideProps);
+                MeshBuilder metal = kit.Geo("metal", s, PhysicsLayers.RoadsideProps);
                 metal.color = new Color32(120, 124, 130);
                 metal.AddFrustum(foot, foot + Vector3.UnitY * 7f, 0.09f, 0.06f, 6, false);
                 metal.color = Color32.white;

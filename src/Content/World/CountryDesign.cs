@@ -369,7 +369,7 @@ internal class CountryDesign : MapDesign
     static void Hedge(PieceKit kit, float s, int side, RandomStream rnd)
     {
         RoadPath road = kit.road;
-        ShapeBuilder leaves = kit.Geo("leaves", s, PhysicsLayers.RoadsideProps);
+        MeshBuilder leaves = kit.Geo("leaves", s, PhysicsLayers.RoadsideProps);
         float a = side > 0 ? Shoulder + 4f : -Flat + 1f, b = side > 0 ? Flat - 1f : -Shoulder - 4f;
         for (float o = a; o < b; o += 3f)
             leaves.AddBevelledBox(road.At(s, o + 1.5f, 0.8f), new Vector3(3.1f, 1.6f + rnd.Range(0f, 0.6f), 1.6f), 0.35f, road.Facing(s));
@@ -378,7 +378,7 @@ internal class CountryDesign : MapDesign
     static void Mesa(PieceKit kit, float s, float o, RandomStream rnd)
     {
         RoadPath road = kit.road;
-        ShapeBuilder b = kit.Geo("rock_desert", s);
+        MeshBuilder b = kit.Geo("rock_desert", s);
         float r = rnd.Range(60f, 120f), h = rnd.Range(40f, 90f);
         Vector3 c = road.At(s, o, -2f);
         var profile = new[] { new Vector2(r * 1.25f, 0f), new Vector2(r, h * 0.35f), new Vector2(r * 0.92f, h), new Vector2(0f, h) };
@@ -395,12 +395,12 @@ internal class CountryDesign : MapDesign
         {
             if (Reserved(s, o)) { last = null; continue; }
             Vector3 foot = road.At(s, o, Ground(s, o) - 0.1f);
-            ShapeBuilder w = kit.Geo("bark", s, PhysicsLayers.RoadsideProps);
+            MeshBuilder w = kit.Geo("bark", s, PhysicsLayers.RoadsideProps);
             w.AddCylinder(foot, foot + Vector3.UnitY * 7.5f, 0.12f, 6, false);
             w.AddBox(foot + Vector3.UnitY * 7.1f, new Vector3(1.6f, 0.12f, 0.12f), road.Facing(s, 90f));
             if (last is { } prev)
             {
-                ShapeBuilder wire = kit.Geo(WorldMaterials.Plain, lastS, PhysicsLayers.SmallDetails);
+                MeshBuilder wire = kit.Geo(WorldMaterials.Plain, lastS, PhysicsLayers.SmallDetails);
                 wire.color = new Color32(30, 30, 30);
                 foreach (float k in new[] { -0.7f, 0.7f })
                 {

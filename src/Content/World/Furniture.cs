@@ -23,14 +23,14 @@ internal static class Furniture
         RoadPath r = kit.road;
         Vector3 foot = r.At(s, offset);
         Vector3 inward = r.Right(s) * -MathF.Sign(offset);
-        ShapeBuilder metal = kit.Geo("metal", s, PhysicsLayers.RoadsideProps);
+        MeshBuilder metal = kit.Geo("metal", s, PhysicsLayers.RoadsideProps);
         metal.color = new Color32(120, 124, 130);
         metal.AddFrustum(foot, foot + Vector3.UnitY * height, 0.11f, 0.07f, 8, false);
         Vector3 top = foot + Vector3.UnitY * height;
         Vector3 end = top + inward * armLength + Vector3.UnitY * 0.25f;
         metal.AddCylinder(top - Vector3.UnitY * 0.15f, end, 0.05f, 6, false);
         metal.color = Color32.white;
-        ShapeBuilder lamp = kit.Geo("lamp", s, PhysicsLayers.RoadsideProps);
+        MeshBuilder lamp = kit.Geo("lamp", s, PhysicsLayers.RoadsideProps);
         float yaw = MathF.Atan2(inward.X, inward.Z);
         lamp.AddBevelledBox(end + inward * 0.35f - Vector3.UnitY * 0.05f, new Vector3(0.32f, 0.12f, 0.8f), 0.04f, Yaw(yaw));
         if (solid) kit.Solid(s, foot + Vector3.UnitY * 1.5f, new Vector3(0.25f, 3f, 0.25f), Quaternion.Identity, PhysicsLayers.RoadsideProps, "lamp post");
@@ -54,14 +54,14 @@ internal static class Furniture
     /// <summary>A tree standing at <paramref name="foot"/>; low-poly crown, a solid trunk.</summary>
     public static void Tree(PieceKit kit, float s, Vector3 foot, float height, TreeKind kind, RandomStream rnd, bool solid = true)
     {
-        ShapeBuilder bark = kit.Geo("bark", s);
+        MeshBuilder bark = kit.Geo("bark", s);
         float trunkR = MathF.Max(0.12f, height * 0.025f);
         switch (kind)
         {
             case TreeKind.Broadleaf:
             {
                 bark.AddFrustum(foot, foot + Vector3.UnitY * height * 0.55f, trunkR, trunkR * 0.7f, 6, false, false);
-                ShapeBuilder leaves = kit.Geo("leaves", s);
+                MeshBuilder leaves = kit.Geo("leaves", s);
                 byte g = (byte)rnd.Range(170, 255);
                 leaves.color = new Color32((byte)(g * 0.85f), g, (byte)(g * 0.75f));
                 float cr = height * rnd.Range(0.22f, 0.3f);
@@ -74,7 +74,7 @@ internal static class Furniture
             case TreeKind.SnowPine:
             {
                 bark.AddFrustum(foot, foot + Vector3.UnitY * height * 0.3f, trunkR, trunkR * 0.8f, 6, false, false);
-                ShapeBuilder needles = kit.Geo("pine", s);
+                MeshBuilder needles = kit.Geo("pine", s);
                 float w = height * rnd.Range(0.17f, 0.22f);
                 for (int k = 0; k < 3; k++)
                 {
@@ -83,7 +83,7 @@ internal static class Furniture
                     needles.AddCone(foot + Vector3.UnitY * y0, foot + Vector3.UnitY * y1, rad, 7, true, false);
                     if (kind == TreeKind.SnowPine)
                     {
-                        ShapeBuilder snow = kit.Geo("snow", s);
+                        MeshBuilder snow = kit.Geo("snow", s);
                         snow.AddCone(foot + Vector3.UnitY * (y0 + (y1 - y0) * 0.45f), foot + Vector3.UnitY * (y1 + 0.05f), rad * 0.58f, 7, false, false);
                     }
                 }
@@ -94,7 +94,7 @@ internal static class Furniture
                 Vector3 lean = new(rnd.Range(-0.6f, 0.6f), 0f, rnd.Range(-0.6f, 0.6f));
                 Vector3 top = foot + Vector3.UnitY * height + lean;
                 bark.AddFrustum(foot, top, trunkR * 1.2f, trunkR * 0.8f, 6, false, false);
-                ShapeBuilder leaves = kit.Geo("leaves", s);
+                MeshBuilder leaves = kit.Geo("leaves", s);
                 for (int k = 0; k < 7; k++)
                 {
                     float a = MathF.Tau * k / 7f + rnd.Range(0f, 0.4f);
@@ -111,7 +111,7 @@ internal static class Furniture
             }
             default:
             {
-                ShapeBuilder leaves = kit.Geo("leaves", s);
+                MeshBuilder leaves = kit.Geo("leaves", s);
                 leaves.AddSphere(foot + Vector3.UnitY * height * 0.45f, height * 0.55f, 6, 4, smooth: false);
                 return;
             }
@@ -122,7 +122,7 @@ internal static class Furniture
     /// <summary>A faceted rock: a squashed low-poly sphere with its foot sunk a little.</summary>
     public static void Rock(PieceKit kit, float s, Vector3 at, float size, bool desert, RandomStream rnd, bool solid)
     {
-        ShapeBuilder b = kit.Geo(desert ? "rock_desert" : "rock", s);
+        MeshBuilder b = kit.Geo(desert ? "rock_desert" : "rock", s);
         float yaw = rnd.Range(0f, MathF.Tau);
         Matrix4x4 saved = b.transform;
         b.transform = Matrix4x4.CreateScale(size * rnd.Range(0.9f, 1.4f), size * rnd.Range(0.5f, 0.9f), size) * Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(at);
@@ -134,12 +134,12 @@ internal static class Furniture
     /// <summary>A sign on a post, facing traffic that drives along <paramref name="yaw"/>.</summary>
     public static void Sign(PieceKit kit, float s, Vector3 foot, float yaw, string texture, string shape, Vector2 size, float height = 2f)
     {
-        ShapeBuilder post = kit.Geo("metal", s, PhysicsLayers.RoadsideProps);
+        MeshBuilder post = kit.Geo("metal", s, PhysicsLayers.RoadsideProps);
         post.color = new Color32(150, 152, 156);
         post.AddCylinder(foot, foot + Vector3.UnitY * (height + size.Y * 0.4f), 0.04f, 6, false);
         post.color = Color32.white;
-        ShapeBuilder face = kit.Geo("sign:" + texture, s, PhysicsLayers.RoadsideProps);
-        ShapeBuilder back = kit.Geo(WorldMaterials.Plain, s, PhysicsLayers.RoadsideProps);
+        MeshBuilder face = kit.Geo("sign:" + texture, s, PhysicsLayers.RoadsideProps);
+        MeshBuilder back = kit.Geo(WorldMaterials.Plain, s, PhysicsLayers.RoadsideProps);
         Mesh panel = PropMeshes.SignPanel(shape, size);
         Matrix4x4 m = Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(foot + Vector3.UnitY * height);
         AppendSubmesh(face, panel, 0, m);
@@ -147,7 +147,7 @@ internal static class Furniture
     }
 
     /// <summary>Appends one submesh of a mesh through a matrix.</summary>
-    public static void AppendSubmesh(ShapeBuilder b, Mesh mesh, int submesh, Matrix4x4 m)
+    public static void AppendSubmesh(MeshBuilder b, Mesh mesh, int submesh, Matrix4x4 m)
     {
         int[] tris = mesh.GetTriangles(submesh);
         Vector3[] v = mesh.vertices, n = mesh.normals;
@@ -169,7 +169,7 @@ internal static class Furniture
     /// </summary>
     public static void SpeedLimit(PieceKit kit, float s, Vector3 foot, float yaw, int km, int mph)
     {
-        ShapeBuilder post = kit.Geo("metal", s, PhysicsLayers.RoadsideProps);
+        MeshBuilder post = kit.Geo("metal", s, PhysicsLayers.RoadsideProps);
         post.color = new Color32(150, 152, 156);
         post.AddCylinder(foot, foot + Vector3.UnitY * 2.4f, 0.045f, 6, false);
         post.color = Color32.white;
@@ -207,7 +207,7 @@ internal static class Furniture
         WorldBuild.Sweep(kit, "metal", s0, s1, beam, closed: true, step: 4f, vPerMetre: 0.5f, uPerMetre: 1f, roadPart: false, layer: PhysicsLayers.RoadsideProps);
         WorldBuild.ForChunks(kit, s0, s1, (a, b) =>
         {
-            ShapeBuilder posts = kit.Geo("metal", a, PhysicsLayers.SmallDetails);
+            MeshBuilder posts = kit.Geo("metal", a, PhysicsLayers.SmallDetails);
             posts.color = new Color32(110, 112, 116);
             for (float s = MathF.Ceiling(a / 2f) * 2f; s < b; s += 2f)
             {
@@ -246,7 +246,7 @@ internal static class Furniture
     {
         WorldBuild.ForChunks(kit, s0, s1, (a, b) =>
         {
-            ShapeBuilder w = kit.Geo("bark", a, PhysicsLayers.SmallDetails);
+            MeshBuilder w = kit.Geo("bark", a, PhysicsLayers.SmallDetails);
             for (float s = MathF.Ceiling(a / 2.5f) * 2.5f; s < b; s += 2.5f)
                 w.AddBox(kit.road.At(s, offset, 0.6f), new Vector3(0.1f, 1.2f, 0.1f), kit.road.Facing(s));
             foreach (float y in new[] { 0.45f, 0.95f })

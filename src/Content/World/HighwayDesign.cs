@@ -164,7 +164,7 @@ internal sealed class HighwayDesign : MapDesign
         Vector3 o = road.Point(s), right = road.Right(s), fwd = road.Forward(s);
         float yaw = road.Yaw(s);
         float deckY = 7.5f, span = 2f * (Outer + 18f);
-        ShapeBuilder conc = kit.Geo("concrete", s);
+        MeshBuilder conc = kit.Geo("concrete", s);
         conc.color = new Color32(200, 198, 192);
         conc.AddBox(o + Vector3.UnitY * (deckY - 0.6f), new Vector3(span, 1.2f, 10f), Quaternion.CreateFromYawPitchRoll(yaw, 0f, 0f), 0.5f);
         foreach (float k in new[] { -1f, 1f })
@@ -198,7 +198,7 @@ internal sealed class HighwayDesign : MapDesign
         RoadPath road = kit.road;
         float o = side * rnd.Range(220f, 320f);
         Vector3 foot = road.At(s, o, -1f);
-        ShapeBuilder b = kit.Geo("glossy", s);
+        MeshBuilder b = kit.Geo("glossy", s);
         b.color = new Color32(240, 242, 245);
         b.AddFrustum(foot, foot + Vector3.UnitY * 70f, 2.2f, 1.2f, 10, false);
         Vector3 hub = foot + Vector3.UnitY * 71f - road.Forward(s) * 2f;

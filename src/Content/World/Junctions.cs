@@ -39,14 +39,14 @@ internal static class Junctions
         // Poles and stop lines are static.
         foreach (Approach a in approaches)
         {
-            ShapeBuilder metal = kit.Geo("metal", s, PhysicsLayers.RoadsideProps);
+            MeshBuilder metal = kit.Geo("metal", s, PhysicsLayers.RoadsideProps);
             metal.color = new Color32(70, 74, 78);
             metal.AddCylinder(a.pole, a.pole + Vector3.UnitY * 6f, 0.1f, 8, true);
             Vector3 mastEnd = a.pole - Right(a.yaw) * a.mastReach + Vector3.UnitY * 5.8f;
             metal.AddCylinder(a.pole + Vector3.UnitY * 5.8f, mastEnd, 0.07f, 6, false);
             metal.color = Color32.white;
             kit.Solid(s, a.pole + Vector3.UnitY * 1.5f, new Vector3(0.3f, 3f, 0.3f), Quaternion.Identity, PhysicsLayers.RoadsideProps, "signal pole");
-            ShapeBuilder paint = kit.Geo("paint", s, 0, roadPart: true);
+            MeshBuilder paint = kit.Geo("paint", s, 0, roadPart: true);
             Vector3 c = a.stopLine + Vector3.UnitY * 0.03f;
             paint.AddRect(c, Vector3.UnitY, Fwd(a.yaw), a.width, 0.4f, Vector2.Zero, new Vector2(a.width * 0.25f, 0.1f));
         }
@@ -116,7 +116,7 @@ internal static class Junctions
         const float Length = 4f;
         Vector3 centre = r.Point(s);
         float yaw = r.Yaw(s);
-        ShapeBuilder z = kit.Geo("zebra", s, 0, roadPart: true);
+        MeshBuilder z = kit.Geo("zebra", s, 0, roadPart: true);
         // u runs across the road one per metre (stripe and gap), v along the crossing.
         z.AddRect(centre + Vector3.UnitY * 0.03f, Vector3.UnitY, Fwd(yaw), halfRoad * 2f, Length, new Vector2(-halfRoad, 0f), new Vector2(halfRoad, 1f));
         if (!walker) return;
@@ -220,7 +220,7 @@ internal static class Junctions
     /// </summary>
     public static void GiveWay(PieceKit kit, float s, Vector3 zoneCentre, Vector3 zoneSize, float zoneYaw, Vector3 approachCentre, float approachYaw, float approachWidth, Vector3 signFoot)
     {
-        ShapeBuilder teeth = kit.Geo("teeth", s, 0, roadPart: true);
+        MeshBuilder teeth = kit.Geo("teeth", s, 0, roadPart: true);
         Vector3 line = approachCentre + Fwd(approachYaw) * 4f + Vector3.UnitY * 0.03f;
         teeth.AddRect(line, Vector3.UnitY, -Fwd(approachYaw), approachWidth, 0.6f, Vector2.Zero, new Vector2(approachWidth, 1f));
         Furniture.Sign(kit, s, signFoot, approachYaw, "giveway", "rect", new Vector2(0.8f, 0.8f), 2f);

@@ -115,12 +115,12 @@ internal sealed class MountainDesign : MapDesign
             }
         });
         // The peak in the middle and the valley floor all round.
-        ShapeBuilder peak = kit.Geo("rock", 0f);
+        MeshBuilder peak = kit.Geo("rock", 0f);
         var profile = new[] { new Vector2(420f, -60f), new Vector2(300f, 40f), new Vector2(190f, 150f), new Vector2(90f, 250f), new Vector2(0f, 300f) };
         peak.AddLathe(mid, Vector3.UnitY, profile, 14, smooth: false, vPerMetre: 0.05f);
-        ShapeBuilder snowCap = kit.Geo("snow", 0f);
+        MeshBuilder snowCap = kit.Geo("snow", 0f);
         snowCap.AddLathe(mid + Vector3.UnitY * 0.5f, Vector3.UnitY, new[] { new Vector2(100f, 238f), new Vector2(45f, 276f), new Vector2(0f, 301f) }, 14, smooth: false, vPerMetre: 0.05f);
-        ShapeBuilder valley = kit.Geo("grass", L * 0.5f);
+        MeshBuilder valley = kit.Geo("grass", L * 0.5f);
         float r = 2500f;
         valley.AddQuad(mid + new Vector3(-r, -45f, -r), mid + new Vector3(-r, -45f, r), mid + new Vector3(r, -45f, r), mid + new Vector3(r, -45f, -r), 0.02f);
         // Pines on the valley side, boulders on the mountain side.

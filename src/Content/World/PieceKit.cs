@@ -16,7 +16,7 @@ internal sealed class PieceKit
 {
     public const float ChunkLength = 250f;
 
-    readonly Dictionary<(int chunk, int layer, bool road, string mat), ShapeBuilder> builders = new();
+    readonly Dictionary<(int chunk, int layer, bool road, string mat), MeshBuilder> builders = new();
     readonly List<(int chunk, int layer, bool road, string mat)> order = new();
 
     public PieceKit(string name, RoadPath road)
@@ -50,12 +50,12 @@ internal sealed class PieceKit
     }
 
     /// <summary>The builder for static geometry at station <paramref name="s"/> drawn with material <paramref name="material"/>.</summary>
-    public ShapeBuilder Geo(string material, float s, int layer = 0, bool roadPart = false)
+    public MeshBuilder Geo(string material, float s, int layer = 0, bool roadPart = false)
     {
         var key = (ChunkOf(s), layer, roadPart, material);
-        if (!builders.TryGetValue(key, out ShapeBuilder? b))
+        if (!builders.TryGetValue(key, out MeshBuilder? b))
         {
-            b = new ShapeBuilder($"{name} {key.Item1} {material}");
+            b = new MeshBuilder($"{name} {key.Item1} {material}");
             builders[key] = b;
             order.Add(key);
         }
@@ -110,7 +110,7 @@ internal sealed class PieceKit
         for (int i = 0; i < chunkCount; i++) meshes[i] = new List<PieceMesh>();
         foreach (var key in order)
         {
-            ShapeBuilder b = builders[key];
+            MeshBuilder b = builders[key];
             if (b.isEmpty) continue;
             Material mat = WorldMaterials.Get(key.mat);
             foreach (Mesh m in b.ToMeshes()) meshes[key.chunk].Add(new PieceMesh(m, mat, key.layer, key.road));

@@ -11,12 +11,12 @@ internal static class PropMeshes
     static readonly Dictionary<string, Mesh> made = new(StringComparer.Ordinal);
     static readonly object gate = new();
 
-    public static Mesh Get(string key, Action<ShapeBuilder> build)
+    public static Mesh Get(string key, Action<MeshBuilder> build)
     {
         lock (gate)
         {
             if (made.TryGetValue(key, out Mesh? m)) return m;
-            var b = new ShapeBuilder(key);
+            var b = new MeshBuilder(key);
             build(b);
             m = b.ToMesh();
             made[key] = m;

@@ -30,7 +30,7 @@ internal static class Railway
         PathFrame[] line = WorldBuild.StraightFrames(o - right * LineLength, o + right * LineLength, 20f);
         // Ballast bed, sleepers near the road, and the two rails.
         kit.Geo("ballast", s).AddSweep(line, new[] { new Vector2(-2.2f, -0.05f), new Vector2(-1.4f, 0.22f), new Vector2(1.4f, 0.22f), new Vector2(2.2f, -0.05f) }, false, false, 0.25f, 0.25f);
-        ShapeBuilder wood = kit.Geo("bark", s, PhysicsLayers.SmallDetails);
+        MeshBuilder wood = kit.Geo("bark", s, PhysicsLayers.SmallDetails);
         for (float t = -160f; t <= 160f; t += 0.65f)
         {
             if (MathF.Abs(t) < halfRoad + 0.5f) continue;
@@ -58,7 +58,7 @@ internal static class Railway
         foreach (float side in new[] { -1f, 1f })
         {
             Vector3 post = o + fwd * (side * -6f) + right * (side * (halfRoad + 1.2f));
-            ShapeBuilder p = kit.Geo(WorldMaterials.Plain, s, PhysicsLayers.RoadsideProps);
+            MeshBuilder p = kit.Geo(WorldMaterials.Plain, s, PhysicsLayers.RoadsideProps);
             p.color = new Color32(230, 230, 230);
             p.AddBox(post + Vector3.UnitY * 0.55f, new Vector3(0.35f, 1.1f, 0.35f), Quaternion.CreateFromYawPitchRoll(yaw, 0f, 0f));
             p.color = new Color32(200, 30, 30);

@@ -50,7 +50,7 @@ internal static class Stops
         public float FrontToRoad => yaw + (side > 0 ? MathF.PI / 2f : -MathF.PI / 2f);
     }
 
-    static void Box(ShapeBuilder b, Frame f, float x0, float x1, float y0, float y1, float z0, float z1, Color32 c)
+    static void Box(MeshBuilder b, Frame f, float x0, float x1, float y0, float y1, float z0, float z1, Color32 c)
     {
         b.color = c;
         b.AddBox(f.P((x0 + x1) * 0.5f, (y0 + y1) * 0.5f, (z0 + z1) * 0.5f), new Vector3(MathF.Abs(x1 - x0), y1 - y0, z1 - z0), f.Rot, 0.5f);
@@ -67,7 +67,7 @@ internal static class Stops
     /// </summary>
     static void Pad(PieceKit kit, float s, Frame f, float x0, float x1, float z0, float z1)
     {
-        ShapeBuilder a = kit.Geo("asphalt", s, 0, roadPart: true);
+        MeshBuilder a = kit.Geo("asphalt", s, 0, roadPart: true);
         int strips = Math.Max(1, (int)MathF.Ceiling((z1 - z0) / PadStrip));
         float len = (z1 - z0) / strips;
         for (int i = 0; i < strips; i++)
@@ -107,7 +107,7 @@ internal static class Stops
 
     static void Board(PieceKit kit, float s, Vector3 centre, float facingYaw, string text, string bg, string ink, float width, float height, bool lit = true)
     {
-        ShapeBuilder b = kit.Geo((lit ? "signlit:" : "sign:") + "text:" + text + ":" + bg + ":" + ink, s);
+        MeshBuilder b = kit.Geo((lit ? "signlit:" : "sign:") + "text:" + text + ":" + bg + ":" + ink, s);
         var n = new Vector3(-MathF.Sin(facingYaw), 0f, -MathF.Cos(facingYaw));
         b.AddRect(centre, n, Vector3.UnitY, width, height, Vector2.Zero, Vector2.One);
     }
@@ -118,8 +118,8 @@ internal static class Stops
         var f = new Frame(kit.road, s, side);
         float d = near;
         Pad(kit, s, f, d, d + 34f, -30f, 30f);
-        ShapeBuilder plain = kit.Geo(WorldMaterials.Plain, s);
-        ShapeBuilder glossy = kit.Geo("glossy", s);
+        MeshBuilder plain = kit.Geo(WorldMaterials.Plain, s);
+        MeshBuilder glossy = kit.Geo("glossy", s);
         // Canopy 15 × 20 on four columns, its underside 5 m up.
         float cx0 = d + 6f, cx1 = d + 21f;
         Box(glossy, f, cx0, cx1, 5f, 5.8f, -10f, 10f, new Color32(245, 245, 245));
@@ -165,8 +165,8 @@ internal static class Stops
         var f = new Frame(kit.road, s, side);
         float d = near;
         Pad(kit, s, f, d, d + 24f, -42f, 42f);
-        ShapeBuilder plain = kit.Geo(WorldMaterials.Plain, s);
-        ShapeBuilder conc = kit.Geo("concrete", s);
+        MeshBuilder plain = kit.Geo(WorldMaterials.Plain, s);
+        MeshBuilder conc = kit.Geo("concrete", s);
         float x0 = d + 8f, x1 = d + 20f, lane = d + 14f, H = 8f;
         var wall = new Color32(225, 228, 232);
         var blue = new Color32(30, 80, 170);

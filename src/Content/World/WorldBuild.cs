@@ -98,7 +98,7 @@ internal static class WorldBuild
         ForChunks(kit, s0, s1, (a, b) =>
         {
             int rows = Math.Max(1, (int)MathF.Ceiling((b - a) / rowStep));
-            ShapeBuilder g = kit.Geo(mat, a, 0, roadPart: true);
+            MeshBuilder g = kit.Geo(mat, a, 0, roadPart: true);
             var pts = new Vector3[(columns + 1) * (rows + 1)];
             var off = new float[columns + 1];
             for (int c = 0; c <= columns; c++)
@@ -160,7 +160,7 @@ internal static class WorldBuild
     /// whole-texture cells so the quadrant never wraps into its neighbour. Faces along
     /// <paramref name="normal"/>; <paramref name="a"/> is the bottom-left corner as seen from outside.
     /// </summary>
-    public static void FacadeWall(ShapeBuilder b, Vector3 a, Vector3 along, Vector3 normal, float width, float height, float bottom, int style)
+    public static void FacadeWall(MeshBuilder b, Vector3 a, Vector3 along, Vector3 normal, float width, float height, float bottom, int style)
     {
         float u0 = (style % 2) * 0.5f, v0 = (style / 2) * 0.5f;
         const float tileW = Bay * 4f, tileH = Storey * 4f, inset = 0.004f;
@@ -186,8 +186,8 @@ internal static class WorldBuild
     /// </summary>
     public static void Building(PieceKit kit, float s, Vector3 baseCenter, float yaw, float width, float depth, float height, int style, int shop, Color32 tint, int layer = 0, bool solid = true)
     {
-        ShapeBuilder f = kit.Geo("facade", s, layer);
-        ShapeBuilder roof = kit.Geo("concrete", s, layer);
+        MeshBuilder f = kit.Geo("facade", s, layer);
+        MeshBuilder roof = kit.Geo("concrete", s, layer);
         var fwd = new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
         var right = new Vector3(MathF.Cos(yaw), 0f, -MathF.Sin(yaw));
         float hw = width * 0.5f, hd = depth * 0.5f;
@@ -204,7 +204,7 @@ internal static class WorldBuild
         f.color = Color32.white;
         if (shop >= 0)
         {
-            ShapeBuilder sh = kit.Geo("shop", s, layer);
+            MeshBuilder sh = kit.Geo("shop", s, layer);
             float u0 = (shop % 2) * 0.5f, v0 = (shop / 2) * 0.5f;
             int units = Math.Max(1, (int)MathF.Round(width / 8f));
             float uw = width / units;
@@ -216,7 +216,7 @@ internal static class WorldBuild
                 sh.AddQuad(p0, p1, p2, p3, new Vector2(u0 + 0.004f, v0 + 0.004f), new Vector2(u0 + 0.004f, v0 + 0.496f), new Vector2(u0 + 0.496f, v0 + 0.496f), new Vector2(u0 + 0.496f, v0 + 0.004f));
             }
             // An awning over the shop fronts.
-            ShapeBuilder aw = kit.Geo(WorldMaterials.Plain, s, layer);
+            MeshBuilder aw = kit.Geo(WorldMaterials.Plain, s, layer);
             aw.color = new Color32((byte)(120 + shop * 30), (byte)(40 + shop * 20), (byte)(40 + shop * 10));
             Vector3 mid = (br + bl) * 0.5f - fwd * 0.9f + Vector3.UnitY * (shopH + 0.15f);
             aw.AddBox(mid, new Vector3(width - 0.4f, 0.25f, 1.8f), Quaternion.CreateFromYawPitchRoll(yaw, 0f, 0f));
@@ -233,7 +233,7 @@ internal static class WorldBuild
     }
 
     /// <summary>A facade wall from its bottom-left corner as seen from outside; it runs along normal × up.</summary>
-    static void Wall(ShapeBuilder f, Vector3 leftCorner, Vector3 normal, float width, float height, float skipBottom, int style)
+    static void Wall(MeshBuilder f, Vector3 leftCorner, Vector3 normal, float width, float height, float skipBottom, int style)
     {
         Vector3 along = Vector3.Normalize(Vector3.Cross(normal, Vector3.UnitY));
         FacadeWall(f, leftCorner + Vector3.UnitY * skipBottom, along, normal, width, height - skipBottom, skipBottom, style);
@@ -242,8 +242,8 @@ internal static class WorldBuild
     /// <summary>A house with a pitched roof (villages): rendered walls with windows, a tiled gable roof.</summary>
     public static void House(PieceKit kit, float s, Vector3 baseCenter, float yaw, float width, float depth, float wallHeight, Color32 tint)
     {
-        ShapeBuilder f = kit.Geo("facade", s);
-        ShapeBuilder roof = kit.Geo("roof", s);
+        MeshBuilder f = kit.Geo("facade", s);
+        MeshBuilder roof = kit.Geo("roof", s);
         var fwd = new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
         var right = new Vector3(MathF.Cos(yaw), 0f, -MathF.Sin(yaw));
         float hw = width * 0.5f, hd = depth * 0.5f;
@@ -257,7 +257,7 @@ internal static class WorldBuild
         // Gable ends.
         float ridge = wallHeight + depth * 0.45f;
         Vector3 up = Vector3.UnitY * wallHeight;
-        ShapeBuilder gable = kit.Geo(WorldMaterials.Plain, s);
+        MeshBuilder gable = kit.Geo(WorldMaterials.Plain, s);
         gable.color = tint;
         gable.AddTriangle(fl + up, baseCenter - right * hw + Vector3.UnitY * ridge, bl + up);
         gable.AddTriangle(br + up, baseCenter + right * hw + Vector3.UnitY * ridge, fr + up);

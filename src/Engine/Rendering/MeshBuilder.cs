@@ -3,208 +3,270 @@ using System.Numerics;
 namespace EndlessDrive.Engine.Rendering;
 
 /// <summary>
-/// Collects vertices and triangles and makes a <see cref="Mesh"/>. The shape helpers wind their
-/// triangles clockwise as seen from outside (the game's front faces), with flat normals on
-/// boxes and faces and smooth ones on spheres and cylinder sides.
+/// Collects vertices (position, normal, UV, colour) and triangles in submeshes (one per material
+/// slot) and makes meshes of them. This is the mechanism only; the shapes (quads, boxes,
+/// bevelled boxes, cylinders, spheres, lathes, sweeps) are extension methods over it, in
+/// <see cref="MeshShapes"/> and <see cref="MeshRoundShapes"/> and, for shapes one part of the
+/// game needs alone, beside that part. Front faces wind clockwise as seen from the front (face
+/// normal cross(b − a, c − a)), as the renderer and the physics expect.
+/// <para>Vertices go through <see cref="transform"/> (row-vector matrix, as System.Numerics
+/// composes them; its inverse transpose for normals); <see cref="PushTransform"/> places a piece
+/// inside the current placement. When the next shape would take a mesh past
+/// <see cref="vertexLimit"/> (16-bit indices), the builder starts a new one, so every mesh fits;
+/// <see cref="ToMeshes"/> returns them all. Plain CPU data: safe to fill on any thread.</para>
 /// </summary>
 public sealed class MeshBuilder
 {
-    readonly List<Vector3> positions = new();
-    readonly List<Vector3> normalList = new();
-    readonly List<Vector2> uvList = new();
-    readonly List<Color32> colorList = new();
-    readonly List<List<int>> submeshes = new() { new List<int>() };
-    int currentSubmesh;
+    /// <summary>The most vertices one mesh may hold (16-bit indices).</summary>
+    public const int MaxVertices = 65535;
 
-    /// <summary>Colour given to the vertices added from now on.</summary>
+    sealed class Chunk
+    {
+        public readonly List<Vector3> positions = new();
+        public readonly List<Vector3> normals = new();
+        public readonly List<Vector2> uvs = new();
+        public readonly List<Color32> colors = new();
+        public readonly List<List<int>> submeshes = new() { new List<int>() };
+    }
+
+    readonly List<Chunk> done = new();
+    readonly Stack<Matrix4x4> pushed = new();
+    readonly int minSubmeshes;
+    Chunk current = new();
+    Matrix4x4 matrix = Matrix4x4.Identity;
+    Matrix4x4 normalMatrix = Matrix4x4.Identity;
+    bool identity = true;
+    int currentSubmesh;
+    int limit = MaxVertices;
+    // Room made for the shape being added: the parts it is built from do not split it further.
+    int scopeEnd;
+
+    /// <param name="name">Name of the mesh made (and of the further ones, name_1, name_2, …).</param>
+    /// <param name="submeshes">Submeshes every mesh made has at least, used or not (one per material slot).</param>
+    public MeshBuilder(string name = "Mesh", int submeshes = 1)
+    {
+        if (submeshes < 1) throw new ArgumentOutOfRangeException(nameof(submeshes), submeshes, "a mesh has at least one submesh");
+        this.name = name;
+        minSubmeshes = submeshes;
+    }
+
+    /// <summary>A builder whose meshes have at least <paramref name="submeshes"/> submeshes.</summary>
+    public MeshBuilder(int submeshes) : this("Mesh", submeshes)
+    {
+    }
+
+    public string name { get; set; }
+
+    /// <summary>Colour of the vertices added from now on.</summary>
     public Color32 color { get; set; } = Color32.white;
 
-    /// <summary>Submesh the triangles added from now on go into (one per material slot).</summary>
+    /// <summary>Submesh (material slot) that triangles go into from now on.</summary>
     public int submesh
     {
         get => currentSubmesh;
         set
         {
-            if (value < 0) throw new ArgumentOutOfRangeException(nameof(value));
-            while (submeshes.Count <= value) submeshes.Add(new List<int>());
+            if (value < 0) throw new ArgumentOutOfRangeException(nameof(value), value, "submesh must not be negative");
             currentSubmesh = value;
         }
     }
 
-    public int vertexCount => positions.Count;
-
-    public int AddVertex(Vector3 position, Vector3 normal, Vector2 uv)
+    /// <summary>Applied to every position (and its inverse transpose to normals) of the vertices added from now on.</summary>
+    public Matrix4x4 transform
     {
-        positions.Add(position);
-        normalList.Add(normal);
-        uvList.Add(uv);
-        colorList.Add(color);
-        return positions.Count - 1;
+        get => matrix;
+        set
+        {
+            matrix = value;
+            identity = value.IsIdentity;
+            normalMatrix = Matrix4x4.Invert(value, out Matrix4x4 inv) ? Matrix4x4.Transpose(inv) : Matrix4x4.Identity;
+        }
     }
 
-    public void AddTriangle(int a, int b, int c)
+    /// <summary>Places what is added next by <paramref name="local"/> inside the current placement, until <see cref="PopTransform"/>.</summary>
+    public void PushTransform(Matrix4x4 local)
     {
-        List<int> s = submeshes[currentSubmesh];
+        pushed.Push(matrix);
+        transform = local * matrix;
+    }
+
+    /// <summary>Returns to the placement before the matching <see cref="PushTransform"/>.</summary>
+    public void PopTransform()
+    {
+        if (pushed.Count == 0) throw new InvalidOperationException("PopTransform without a PushTransform");
+        transform = pushed.Pop();
+    }
+
+    /// <summary>Lowers the per-mesh vertex limit (tests, or smaller culling chunks).</summary>
+    public int vertexLimit
+    {
+        get => limit;
+        set => limit = Math.Clamp(value, 3, MaxVertices);
+    }
+
+    /// <summary>Vertices in the mesh being filled; the index the next vertex gets.</summary>
+    public int vertexCount => current.positions.Count;
+
+    /// <summary>Vertices in all meshes.</summary>
+    public int totalVertexCount
+    {
+        get
+        {
+            int n = current.positions.Count;
+            foreach (Chunk c in done) n += c.positions.Count;
+            return n;
+        }
+    }
+
+    public int meshCount => done.Count + (current.positions.Count > 0 ? 1 : 0);
+
+    public bool isEmpty => totalVertexCount == 0;
+
+    // ---------------------------------------------------------------- vertices and triangles
+
+    /// <summary>Makes room for a shape of <paramref name="vertices"/> vertices: a new mesh when the current one cannot take them.</summary>
+    public void Reserve(int vertices)
+    {
+        int count = current.positions.Count;
+        if (count + vertices <= scopeEnd) return;
+        if (vertices > limit) throw new ArgumentOutOfRangeException(nameof(vertices), vertices, $"one shape of {vertices} vertices cannot fit a mesh of {limit}");
+        if (count + vertices > limit)
+        {
+            done.Add(current);
+            current = new Chunk();
+            count = 0;
+        }
+        scopeEnd = count + vertices;
+    }
+
+    /// <summary>Adds a vertex (through <see cref="transform"/>) with the current colour; returns its index in the current mesh.</summary>
+    public int AddVertex(Vector3 position, Vector3 normal, Vector2 uv) => AddVertex(position, normal, uv, color);
+
+    public int AddVertex(Vector3 position, Vector3 normal, Vector2 uv, Color32 c)
+    {
+        if (!identity)
+        {
+            position = Vector3.Transform(position, matrix);
+            normal = Vector3.TransformNormal(normal, normalMatrix);
+            float l = normal.Length();
+            normal = l > 1e-12f ? normal / l : Vector3.UnitY;
+        }
+        current.positions.Add(position);
+        current.normals.Add(normal);
+        current.uvs.Add(uv);
+        current.colors.Add(c);
+        return current.positions.Count - 1;
+    }
+
+    /// <summary>Where vertex <paramref name="index"/> of the current mesh ended up (after the transform).</summary>
+    public Vector3 PositionOf(int index) => current.positions[index];
+
+    /// <summary>The normal of vertex <paramref name="index"/> of the current mesh (after the transform).</summary>
+    public Vector3 NormalOf(int index) => current.normals[index];
+
+    /// <summary>Replaces the normal of vertex <paramref name="index"/> of the current mesh, as it stands in the mesh (not transformed).</summary>
+    public void SetNormal(int index, Vector3 normal) => current.normals[index] = normal;
+
+    /// <summary>A triangle of vertices already added to the current mesh (indices as returned by <see cref="AddVertex(Vector3, Vector3, Vector2)"/>), into the current submesh.</summary>
+    public void AddIndices(int a, int b, int c)
+    {
+        List<List<int>> subs = current.submeshes;
+        while (subs.Count <= currentSubmesh) subs.Add(new List<int>());
+        List<int> s = subs[currentSubmesh];
         s.Add(a);
         s.Add(b);
         s.Add(c);
     }
 
-    /// <summary>A flat quad; corners clockwise as seen from the front (for example bottom-left, top-left, top-right, bottom-right).</summary>
-    public void AddQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector2 uvSize)
-    {
-        Vector3 n = Vector3.Cross(b - a, c - a);
-        float l = n.Length();
-        n = l > 1e-12f ? n / l : Vector3.UnitY;
-        int i0 = AddVertex(a, n, Vector2.Zero);
-        int i1 = AddVertex(b, n, new Vector2(0f, uvSize.Y));
-        int i2 = AddVertex(c, n, uvSize);
-        int i3 = AddVertex(d, n, new Vector2(uvSize.X, 0f));
-        AddTriangle(i0, i1, i2);
-        AddTriangle(i0, i2, i3);
-    }
-
-    public void AddQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d) => AddQuad(a, b, c, d, Vector2.One);
-
-    /// <summary>A rectangle facing <paramref name="normal"/>, with <paramref name="up"/> along its height; UVs count metres times <paramref name="uvPerMetre"/>.</summary>
-    public void AddFace(Vector3 center, Vector3 normal, Vector3 up, float width, float height, float uvPerMetre = 0f)
-    {
-        normal = Vector3.Normalize(normal);
-        Vector3 v = Vector3.Normalize(up - normal * Vector3.Dot(up, normal));
-        // Right as a viewer facing the face sees it, in our left-handed world.
-        Vector3 u = Vector3.Cross(v, -normal);
-        Vector3 hu = u * (width * 0.5f), hv = v * (height * 0.5f);
-        Vector2 uv = uvPerMetre > 0f ? new Vector2(width * uvPerMetre, height * uvPerMetre) : Vector2.One;
-        AddQuad(center - hu - hv, center - hu + hv, center + hu + hv, center + hu - hv, uv);
-    }
-
-    /// <summary>An axis-aligned box (then rotated by <paramref name="rotation"/> about its centre).</summary>
-    public void AddBox(Vector3 center, Vector3 size, Quaternion rotation, float uvPerMetre = 0f)
-    {
-        Vector3 h = size * 0.5f;
-        Vector3 X = Vector3.Transform(Vector3.UnitX, rotation), Y = Vector3.Transform(Vector3.UnitY, rotation), Z = Vector3.Transform(Vector3.UnitZ, rotation);
-        AddFace(center + Y * h.Y, Y, Z, size.X, size.Z, uvPerMetre);
-        AddFace(center - Y * h.Y, -Y, Z, size.X, size.Z, uvPerMetre);
-        AddFace(center + X * h.X, X, Y, size.Z, size.Y, uvPerMetre);
-        AddFace(center - X * h.X, -X, Y, size.Z, size.Y, uvPerMetre);
-        AddFace(center + Z * h.Z, Z, Y, size.X, size.Y, uvPerMetre);
-        AddFace(center - Z * h.Z, -Z, Y, size.X, size.Y, uvPerMetre);
-    }
-
-    public void AddBox(Vector3 center, Vector3 size, float uvPerMetre = 0f) => AddBox(center, size, Quaternion.Identity, uvPerMetre);
-
-    /// <summary>A smooth sphere.</summary>
-    public void AddSphere(Vector3 center, float radius, int segments = 16, int rings = 10)
-    {
-        segments = Math.Max(3, segments);
-        rings = Math.Max(2, rings);
-        int first = positions.Count;
-        for (int r = 0; r <= rings; r++)
-        {
-            float phi = MathF.PI * r / rings;
-            for (int s = 0; s <= segments; s++)
-            {
-                float theta = 2f * MathF.PI * s / segments;
-                var n = new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(theta));
-                AddVertex(center + n * radius, n, new Vector2((float)s / segments, 1f - (float)r / rings));
-            }
-        }
-        int row = segments + 1;
-        for (int r = 0; r < rings; r++)
-            for (int s = 0; s < segments; s++)
-            {
-                int a = first + r * row + s, b = a + 1, c = a + row, d = c + 1;
-                if (r > 0) AddOutward(a, b, c, center);
-                if (r < rings - 1) AddOutward(b, d, c, center);
-            }
-    }
-
-    /// <summary>An upright cylinder from <paramref name="baseCenter"/> up by <paramref name="height"/>, smooth sides, flat caps.</summary>
-    public void AddCylinder(Vector3 baseCenter, float radius, float height, int segments = 12, bool caps = true)
-    {
-        segments = Math.Max(3, segments);
-        int first = positions.Count;
-        for (int s = 0; s <= segments; s++)
-        {
-            float a = 2f * MathF.PI * s / segments;
-            var n = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
-            AddVertex(baseCenter + n * radius, n, new Vector2((float)s / segments, 0f));
-            AddVertex(baseCenter + n * radius + new Vector3(0f, height, 0f), n, new Vector2((float)s / segments, 1f));
-        }
-        Vector3 mid = baseCenter + new Vector3(0f, height * 0.5f, 0f);
-        for (int s = 0; s < segments; s++)
-        {
-            int b0 = first + s * 2, t0 = b0 + 1, b1 = b0 + 2, t1 = b0 + 3;
-            AddOutward(b0, t0, t1, mid);
-            AddOutward(b0, t1, b1, mid);
-        }
-        if (!caps) return;
-        foreach (float y in new[] { 0f, height })
-        {
-            var n = new Vector3(0f, y > 0f ? 1f : -1f, 0f);
-            Vector3 c = baseCenter + new Vector3(0f, y, 0f);
-            int centre = AddVertex(c, n, new Vector2(0.5f, 0.5f));
-            int ring = positions.Count;
-            for (int s = 0; s <= segments; s++)
-            {
-                float a = 2f * MathF.PI * s / segments;
-                AddVertex(c + new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * radius, n, new Vector2(0.5f + 0.5f * MathF.Cos(a), 0.5f + 0.5f * MathF.Sin(a)));
-            }
-            for (int s = 0; s < segments; s++) AddOutward(centre, ring + s, ring + s + 1, c - n);
-        }
-    }
-
-    /// <summary>Adds a triangle wound so that its front faces away from <paramref name="inside"/>.</summary>
+    /// <summary>A triangle of added vertices, wound so that its front faces away from <paramref name="inside"/> (a point as the vertices stand, after the transform).</summary>
     public void AddOutward(int a, int b, int c, Vector3 inside)
     {
-        Vector3 pa = positions[a], pb = positions[b], pc = positions[c];
+        Vector3 pa = current.positions[a], pb = current.positions[b], pc = current.positions[c];
         Vector3 face = Vector3.Cross(pb - pa, pc - pa);
-        if (Vector3.Dot(face, (pa + pb + pc) / 3f - inside) >= 0f) AddTriangle(a, b, c);
-        else AddTriangle(a, c, b);
+        if (Vector3.Dot(face, (pa + pb + pc) / 3f - inside) >= 0f) AddIndices(a, b, c);
+        else AddIndices(a, c, b);
     }
 
-    /// <summary>Adds another mesh's geometry, transformed (row-vector matrix), into the current submesh.</summary>
-    public void Append(Mesh mesh, Matrix4x4 transform)
+    /// <summary>A triangle of added vertices, wound so that its front looks along <paramref name="wanted"/>; one of no area is left out.</summary>
+    public void AddFacing(int a, int b, int c, Vector3 wanted)
     {
-        int first = positions.Count;
+        Vector3 pa = current.positions[a], pb = current.positions[b], pc = current.positions[c];
+        Vector3 face = Vector3.Cross(pb - pa, pc - pa);
+        if (face.LengthSquared() < 1e-16f) return;
+        if (Vector3.Dot(face, wanted) >= 0f) AddIndices(a, b, c);
+        else AddIndices(a, c, b);
+    }
+
+    /// <summary>Adds another mesh's triangles through <paramref name="m"/> and the builder's transform, into the current submesh.</summary>
+    public void Append(Mesh mesh, Matrix4x4 m)
+    {
+        Reserve(mesh.vertexCount);
+        PushTransform(m);
+        int first = current.positions.Count;
         Vector3[] v = mesh.vertices, n = mesh.normals;
         Vector2[] uv = mesh.uv;
         Color32[] c = mesh.colors32;
-        Matrix4x4 normalMatrix = Matrix4x4.Invert(transform, out Matrix4x4 inv) ? Matrix4x4.Transpose(inv) : Matrix4x4.Identity;
         for (int i = 0; i < v.Length; i++)
-        {
-            positions.Add(Vector3.Transform(v[i], transform));
-            normalList.Add(n.Length > 0 ? Vector3.Normalize(Vector3.TransformNormal(n[i], normalMatrix)) : Vector3.UnitY);
-            uvList.Add(uv.Length > 0 ? uv[i] : Vector2.Zero);
-            colorList.Add(c.Length > 0 ? c[i] : color);
-        }
-        List<int> s = submeshes[currentSubmesh];
+            AddVertex(v[i], n.Length > 0 ? n[i] : Vector3.UnitY, uv.Length > 0 ? uv[i] : Vector2.Zero, c.Length > 0 ? c[i] : color);
         for (int sm = 0; sm < mesh.subMeshCount; sm++)
-            foreach (int idx in mesh.GetTriangles(sm)) s.Add(first + idx);
+        {
+            int[] tris = mesh.GetTriangles(sm);
+            for (int k = 0; k + 2 < tris.Length; k += 3) AddIndices(first + tris[k], first + tris[k + 1], first + tris[k + 2]);
+        }
+        PopTransform();
     }
 
-    public Mesh ToMesh(string name = "Mesh")
+    // ---------------------------------------------------------------- output
+
+    /// <summary>Every mesh filled so far, each under the vertex limit, named name, name_1, ….</summary>
+    public List<Mesh> ToMeshes()
+    {
+        var result = new List<Mesh>(done.Count + 1);
+        int subCount = Math.Max(minSubmeshes, current.submeshes.Count);
+        foreach (Chunk c in done) subCount = Math.Max(subCount, c.submeshes.Count);
+        int k = 0;
+        foreach (Chunk c in done) result.Add(Build(c, k++ == 0 ? name : $"{name}_{k - 1}", subCount));
+        if (current.positions.Count > 0 || result.Count == 0) result.Add(Build(current, k == 0 ? name : $"{name}_{k}", subCount));
+        return result;
+    }
+
+    /// <summary>The one mesh filled; fails when the shapes needed more than one.</summary>
+    public Mesh ToMesh()
+    {
+        if (done.Count > 0 || current.positions.Count > limit)
+            throw new InvalidOperationException($"{name} holds {totalVertexCount} vertices, more than one mesh takes; use ToMeshes");
+        return ToMeshes()[0];
+    }
+
+    /// <summary>The one mesh filled, named <paramref name="meshName"/>.</summary>
+    public Mesh ToMesh(string meshName)
+    {
+        name = meshName;
+        return ToMesh();
+    }
+
+    static Mesh Build(Chunk c, string name, int subCount)
     {
         var m = new Mesh(name)
         {
-            vertices = positions.ToArray(),
-            normals = normalList.ToArray(),
-            uv = uvList.ToArray(),
-            colors32 = colorList.ToArray(),
+            vertices = c.positions.ToArray(),
+            normals = c.normals.ToArray(),
+            uv = c.uvs.ToArray(),
+            colors32 = c.colors.ToArray(),
         };
-        m.subMeshCount = submeshes.Count;
-        for (int i = 0; i < submeshes.Count; i++) m.SetTriangles(submeshes[i].ToArray(), i);
+        m.subMeshCount = subCount;
+        for (int i = 0; i < subCount; i++) m.SetTriangles(i < c.submeshes.Count ? c.submeshes[i].ToArray() : Array.Empty<int>(), i);
         return m;
     }
 
     public void Clear()
     {
-        positions.Clear();
-        normalList.Clear();
-        uvList.Clear();
-        colorList.Clear();
-        submeshes.Clear();
-        submeshes.Add(new List<int>());
+        done.Clear();
+        current = new Chunk();
+        pushed.Clear();
+        scopeEnd = 0;
         currentSubmesh = 0;
+        transform = Matrix4x4.Identity;
+        color = Color32.white;
     }
 }

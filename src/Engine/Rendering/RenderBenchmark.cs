@@ -121,7 +121,7 @@ internal sealed class RenderBenchmark : IBenchmark
 
         var world = new GameObject("World");
         var unit = new MeshBuilder();
-        unit.AddBox(new Vector3(0f, 0.5f, 0f), Vector3.One);
+        unit.AddBox(new Vector3(0f, 0.5f, 0f), Vector3.One, 0f);
         Mesh box = unit.ToMesh("unit box");
         for (int i = 0; i < StaticObjects; i++)
         {
@@ -210,8 +210,8 @@ internal sealed class RenderBenchmark : IBenchmark
     static Mesh CarMesh()
     {
         var b = new MeshBuilder();
-        b.AddBox(new Vector3(0f, 0.65f, 0f), new Vector3(1.8f, 0.7f, 4.4f));
-        b.AddBox(new Vector3(0f, 1.2f, -0.3f), new Vector3(1.6f, 0.5f, 2.2f));
+        b.AddBox(new Vector3(0f, 0.65f, 0f), new Vector3(1.8f, 0.7f, 4.4f), 0f);
+        b.AddBox(new Vector3(0f, 1.2f, -0.3f), new Vector3(1.6f, 0.5f, 2.2f), 0f);
         var wheel = new MeshBuilder();
         wheel.AddCylinder(new Vector3(0f, -0.12f, 0f), 0.33f, 0.24f, 14);
         Mesh w = wheel.ToMesh();

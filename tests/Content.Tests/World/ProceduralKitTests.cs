@@ -23,14 +23,14 @@ public sealed class ProceduralKitTests
 
     public static IEnumerable<object[]> Shapes()
     {
-        yield return new object[] { "box", (Action<ShapeBuilder>)(b => b.AddBox(Vector3.Zero, new Vector3(2f, 1f, 3f), Quaternion.CreateFromYawPitchRoll(0.4f, 0.2f, 0.1f))) };
-        yield return new object[] { "bevelled box", (Action<ShapeBuilder>)(b => b.AddBevelledBox(Vector3.Zero, new Vector3(2f, 1f, 3f), 0.2f, Quaternion.CreateFromYawPitchRoll(0.4f, 0f, 0.3f))) };
-        yield return new object[] { "cylinder on x", (Action<ShapeBuilder>)(b => b.AddCylinder(new Vector3(-1f, 0f, 0f), new Vector3(1f, 0f, 0f), 0.5f, 12)) };
-        yield return new object[] { "cylinder down", (Action<ShapeBuilder>)(b => b.AddCylinder(new Vector3(0f, 1f, 0f), new Vector3(0f, -1f, 0f), 0.5f, 12, smooth: false)) };
-        yield return new object[] { "cone", (Action<ShapeBuilder>)(b => b.AddCone(new Vector3(0f, -1f, 0f), new Vector3(0f, 1f, 0f), 0.8f, 9)) };
-        yield return new object[] { "sphere", (Action<ShapeBuilder>)(b => b.AddSphere(Vector3.Zero, 1f, 10, 6)) };
-        yield return new object[] { "faceted sphere", (Action<ShapeBuilder>)(b => b.AddSphere(Vector3.Zero, 1f, 7, 5, smooth: false)) };
-        yield return new object[] { "closed sweep", (Action<ShapeBuilder>)(b =>
+        yield return new object[] { "box", (Action<MeshBuilder>)(b => b.AddBox(Vector3.Zero, new Vector3(2f, 1f, 3f), Quaternion.CreateFromYawPitchRoll(0.4f, 0.2f, 0.1f))) };
+        yield return new object[] { "bevelled box", (Action<MeshBuilder>)(b => b.AddBevelledBox(Vector3.Zero, new Vector3(2f, 1f, 3f), 0.2f, Quaternion.CreateFromYawPitchRoll(0.4f, 0f, 0.3f))) };
+        yield return new object[] { "cylinder on x", (Action<MeshBuilder>)(b => b.AddCylinder(new Vector3(-1f, 0f, 0f), new Vector3(1f, 0f, 0f), 0.5f, 12)) };
+        yield return new object[] { "cylinder down", (Action<MeshBuilder>)(b => b.AddCylinder(new Vector3(0f, 1f, 0f), new Vector3(0f, -1f, 0f), 0.5f, 12, smooth: false)) };
+        yield return new object[] { "cone", (Action<MeshBuilder>)(b => b.AddCone(new Vector3(0f, -1f, 0f), new Vector3(0f, 1f, 0f), 0.8f, 9)) };
+        yield return new object[] { "sphere", (Action<MeshBuilder>)(b => b.AddSphere(Vector3.Zero, 1f, 10, 6)) };
+        yield return new object[] { "faceted sphere", (Action<MeshBuilder>)(b => b.AddSphere(Vector3.Zero, 1f, 7, 5, smooth: false)) };
+        yield return new object[] { "closed sweep", (Action<MeshBuilder>)(b =>
         {
             PathFrame[] path = PathFrame.AlongPolyline(new[] { new Vector3(0f, 0f, -3f), new Vector3(0f, 0f, 0f), new Vector3(0f, 0f, 3f) });
             b.AddSweep(path, new[] { new Vector2(-0.5f, -0.5f), new Vector2(-0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, -0.5f) }, closedProfile: true);
@@ -39,9 +39,9 @@ public sealed class ProceduralKitTests
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void Closed_shapes_wind_their_front_faces_outward(string name, Action<ShapeBuilder> add)
+    public void Closed_shapes_wind_their_front_faces_outward(string name, Action<MeshBuilder> add)
     {
-        var b = new ShapeBuilder(name);
+        var b = new MeshBuilder(name);
         add(b);
         Mesh m = b.ToMesh();
         m.Validate();
@@ -51,7 +51,7 @@ public sealed class ProceduralKitTests
     [Fact]
     public void A_ribbon_swept_left_to_right_faces_up_and_its_v_counts_distance()
     {
-        var b = new ShapeBuilder("road");
+        var b = new MeshBuilder("road");
         PathFrame[] path = PathFrame.AlongPolyline(new[] { new Vector3(0f, 0f, 0f), new Vector3(3f, 0f, 10f), new Vector3(8f, 0f, 20f) });
         b.AddRibbon(path, -3f, 3f, 0f, 0.1f);
         Mesh m = b.ToMesh();
@@ -65,7 +65,7 @@ public sealed class ProceduralKitTests
     [Fact]
     public void The_builder_starts_a_new_mesh_before_one_would_pass_its_vertex_limit()
     {
-        var b = new ShapeBuilder("many") { vertexLimit = 100 };
+        var b = new MeshBuilder("many") { vertexLimit = 100 };
         for (int i = 0; i < 20; i++) b.AddBox(new Vector3(i, 0f, 0f), Vector3.One);
         List<Mesh> meshes = b.ToMeshes();
         // A box is 24 vertices: four fit in 100, never a part of one.
@@ -78,7 +78,7 @@ public sealed class ProceduralKitTests
     [Fact]
     public void A_sweep_too_long_for_one_mesh_is_split_between_frames_without_a_gap()
     {
-        var b = new ShapeBuilder("long") { vertexLimit = 50 };
+        var b = new MeshBuilder("long") { vertexLimit = 50 };
         var pts = Enumerable.Range(0, 100).Select(i => new Vector3(0f, 0f, i)).ToArray();
         b.AddRibbon(PathFrame.AlongPolyline(pts), -1f, 1f);
         List<Mesh> meshes = b.ToMeshes();
@@ -94,7 +94,7 @@ public sealed class ProceduralKitTests
     [Fact]
     public void The_transform_moves_shapes_and_turns_their_normals()
     {
-        var b = new ShapeBuilder("moved") { transform = Matrix4x4.CreateRotationY(MathF.PI / 2f) * Matrix4x4.CreateTranslation(10f, 0f, 0f) };
+        var b = new MeshBuilder("moved") { transform = Matrix4x4.CreateRotationY(MathF.PI / 2f) * Matrix4x4.CreateTranslation(10f, 0f, 0f) };
         b.AddRect(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 1f, 1f);
         Mesh m = b.ToMesh();
         Assert.All(m.vertices, v => Assert.InRange(v.X, 9.4f, 10.6f));

@@ -56,7 +56,7 @@ public sealed class WindowSmokeTests : IDisposable
         var cam = new GameObject("Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
         cam.transform.position = Vector3.Zero;
         var b = new MeshBuilder();
-        b.AddBox(Vector3.Zero, new Vector3(2f, 2f, 2f));
+        b.AddBox(Vector3.Zero, new Vector3(2f, 2f, 2f), 0f);
         Mesh box = b.ToMesh();
         void Box(Vector3 at, Color c, MaterialKind kind = MaterialKind.Lit)
         {
@@ -107,7 +107,7 @@ public sealed class WindowSmokeTests : IDisposable
         new GameObject("Sun").AddComponent<Light>().intensity = 0.7f;
         RenderSettings.ambientLight = new Color(0.3f, 0.3f, 0.3f);
         var b = new MeshBuilder();
-        b.AddBox(Vector3.Zero, new Vector3(2f, 2f, 2f));
+        b.AddBox(Vector3.Zero, new Vector3(2f, 2f, 2f), 0f);
         Mesh box = b.ToMesh();
         void Box(Vector3 at, Material m)
         {
@@ -198,7 +198,7 @@ public sealed class WindowSmokeTests : IDisposable
         cam.transform.position = new Vector3(0f, 6f, -6f);
         cam.transform.rotation = Mathf.Euler(45f, 0f, 0f);
         var b = new MeshBuilder();
-        b.AddBox(Vector3.Zero, Vector3.One);
+        b.AddBox(Vector3.Zero, Vector3.One, 0f);
         Mesh box = b.ToMesh();
         void Box(Vector3 at, Vector3 scale, Color c)
         {

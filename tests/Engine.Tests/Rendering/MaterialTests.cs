@@ -110,7 +110,7 @@ public sealed class MaterialTests
     {
         TestWorld.Fresh();
         var mesh = new MeshBuilder();
-        mesh.AddBox(Vector3.Zero, Vector3.One);
+        mesh.AddBox(Vector3.Zero, Vector3.One, 0f);
         Mesh m = mesh.ToMesh();
         MeshRenderer a = MakeBox(Vector3.Zero, mesh: m);
         MeshRenderer b = MakeBox(Vector3.One, mesh: m);

@@ -17,7 +17,7 @@ public sealed class MeshClusterTests
         var b = new MeshBuilder();
         for (int x = 0; x < side; x++)
             for (int z = 0; z < side; z++)
-                b.AddBox(new Vector3(x * spacing, 1f, z * spacing), new Vector3(2f));
+                b.AddBox(new Vector3(x * spacing, 1f, z * spacing), new Vector3(2f), 0f);
         Mesh m = b.ToMesh();
         var v = m.vertices.Select(p => new GpuVertex { position = p }).ToArray();
         return (v, m.triangles.Select(i => (ushort)i).ToArray());

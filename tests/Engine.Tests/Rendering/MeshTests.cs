@@ -11,7 +11,7 @@ public sealed class MeshTests
     public void Shapes_wind_clockwise_from_outside_so_face_normals_point_out()
     {
         var b = new MeshBuilder();
-        b.AddBox(new Vector3(1f, 2f, 3f), new Vector3(2f, 1f, 4f), Mathf0.Euler(10f, 40f, 5f));
+        b.AddBox(new Vector3(1f, 2f, 3f), new Vector3(2f, 1f, 4f), Mathf0.Euler(10f, 40f, 5f), 0f);
         b.AddSphere(new Vector3(1f, 2f, 3f), 0.4f, 10, 6);
         b.AddCylinder(new Vector3(1f, 1.6f, 3f), 0.3f, 0.8f, 9);
         Mesh m = b.ToMesh();

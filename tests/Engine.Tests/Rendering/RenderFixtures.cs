@@ -15,7 +15,7 @@ internal static class RenderFixtures
         {
             if (unitBox is not null) return unitBox;
             var b = new MeshBuilder();
-            b.AddBox(Vector3.Zero, Vector3.One);
+            b.AddBox(Vector3.Zero, Vector3.One, 0f);
             return unitBox = b.ToMesh("unit box");
         }
     }

@@ -125,7 +125,7 @@ public sealed class StaticBatchTests
         TestWorld.Fresh();
         var root = new GameObject("piece");
         var tinted = new MeshBuilder();
-        tinted.AddBox(Vector3.Zero, Vector3.One);
+        tinted.AddBox(Vector3.Zero, Vector3.One, 0f);
         Mesh half = tinted.ToMesh();
         half.colors32 = Enumerable.Repeat(new Color32(255, 128, 255), half.vertexCount).ToArray();
         Material red = Look("red"), green = Look("green");

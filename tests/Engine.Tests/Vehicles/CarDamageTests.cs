@@ -29,8 +29,8 @@ public class CarDamageTests
         // A 4 × 1 × 2 body made of 0.25 m tiles, so a dent has vertices to move.
         for (float x = -1f; x < 1f - 1e-3f; x += 0.25f)
             for (float y = 0.2f; y < 1.2f - 1e-3f; y += 0.25f)
-                b.AddQuad(new Vector3(x, y, 2f), new Vector3(x, y + 0.25f, 2f), new Vector3(x + 0.25f, y + 0.25f, 2f), new Vector3(x + 0.25f, y, 2f));
-        b.AddBox(new Vector3(0f, 0.7f, 0f), new Vector3(2f, 1f, 4f));
+                b.AddQuad(new Vector3(x, y, 2f), new Vector3(x, y + 0.25f, 2f), new Vector3(x + 0.25f, y + 0.25f, 2f), new Vector3(x + 0.25f, y, 2f), Vector2.One);
+        b.AddBox(new Vector3(0f, 0.7f, 0f), new Vector3(2f, 1f, 4f), 0f);
         return b.ToMesh("body");
     }
 

@@ -46,7 +46,7 @@ public class PhysicsCarTests
             var b = new MeshBuilder();
             for (float x = -0.8f; x < 0.8f - 1e-3f; x += 0.2f)
                 for (float y = 0.3f; y < 1.1f - 1e-3f; y += 0.2f)
-                    b.AddQuad(new Vector3(x, y, 2.05f), new Vector3(x, y + 0.2f, 2.05f), new Vector3(x + 0.2f, y + 0.2f, 2.05f), new Vector3(x + 0.2f, y, 2.05f));
+                    b.AddQuad(new Vector3(x, y, 2.05f), new Vector3(x, y + 0.2f, 2.05f), new Vector3(x + 0.2f, y + 0.2f, 2.05f), new Vector3(x + 0.2f, y, 2.05f), Vector2.One);
             body.AddComponent<MeshFilter>().sharedMesh = b.ToMesh("front");
             car.gameObject.AddComponent<CarDamage>();
         });

@@ -78,20 +78,27 @@ public static class GalleryScene
         cam.fieldOfView = 60f;
         cam.farClipPlane = 400f;
 
-        Solid("ground", GalleryMeshes.Plane(400, 400, 1), new Color(0.33f, 0.52f, 0.26f), Vector3.Zero);
-        Solid("road", GalleryMeshes.Box(new Vector3(7f, 0.04f, 400f)), new Color(0.2f, 0.21f, 0.23f), new Vector3(0, 0.02f, 100));
+        Solid("ground", Shape("plane", b => b.AddFace(Vector3.Zero, Vector3.UnitY, Vector3.UnitZ, 400f, 400f)), new Color(0.33f, 0.52f, 0.26f), Vector3.Zero);
+        Solid("road", Shape("box", b => b.AddBox(Vector3.Zero, new Vector3(7f, 0.04f, 400f), 0f)), new Color(0.2f, 0.21f, 0.23f), new Vector3(0, 0.02f, 100));
         for (int i = 0; i < 40; i++)
         {
-            Solid("dash", GalleryMeshes.Box(new Vector3(0.14f, 0.05f, 3f)), new Color(0.95f, 0.95f, 0.9f), new Vector3(0, 0.03f, i * 12f));
+            Solid("dash", Shape("box", b => b.AddBox(Vector3.Zero, new Vector3(0.14f, 0.05f, 3f), 0f)), new Color(0.95f, 0.95f, 0.9f), new Vector3(0, 0.03f, i * 12f));
             float side = i % 2 == 0 ? -1f : 1f;
             float h = 8f + (i * 37 % 23);
             var tint = new Color(0.55f + (i * 13 % 7) * 0.05f, 0.5f + (i * 7 % 5) * 0.05f, 0.48f + (i * 11 % 6) * 0.05f);
-            Solid("building", GalleryMeshes.Box(new Vector3(9f, h, 12f)), tint, new Vector3(side * 13f, h * 0.5f, 10f + i * 14f));
-            Solid("tree", GalleryMeshes.Sphere(1.6f), new Color(0.2f, 0.45f, 0.2f), new Vector3(side * 6f, 2.6f, 4f + i * 14f));
-            Solid("trunk", GalleryMeshes.Box(new Vector3(0.3f, 1.4f, 0.3f)), new Color(0.35f, 0.25f, 0.15f), new Vector3(side * 6f, 0.7f, 4f + i * 14f));
+            Solid("building", Shape("box", b => b.AddBox(Vector3.Zero, new Vector3(9f, h, 12f), 0f)), tint, new Vector3(side * 13f, h * 0.5f, 10f + i * 14f));
+            Solid("tree", Shape("sphere", b => b.AddSphere(Vector3.Zero, 1.6f, 18, 12)), new Color(0.2f, 0.45f, 0.2f), new Vector3(side * 6f, 2.6f, 4f + i * 14f));
+            Solid("trunk", Shape("box", b => b.AddBox(Vector3.Zero, new Vector3(0.3f, 1.4f, 0.3f), 0f)), new Color(0.35f, 0.25f, 0.15f), new Vector3(side * 6f, 0.7f, 4f + i * 14f));
         }
-        Solid("car", GalleryMeshes.Box(new Vector3(1.8f, 1.1f, 4.3f)), new Color(0.85f, 0.12f, 0.1f), new Vector3(1.75f, 0.75f, 8f));
-        Solid("car cabin", GalleryMeshes.Box(new Vector3(1.6f, 0.6f, 2.2f)), new Color(0.2f, 0.25f, 0.3f), new Vector3(1.75f, 1.55f, 7.6f));
+        Solid("car", Shape("box", b => b.AddBox(Vector3.Zero, new Vector3(1.8f, 1.1f, 4.3f), 0f)), new Color(0.85f, 0.12f, 0.1f), new Vector3(1.75f, 0.75f, 8f));
+        Solid("car cabin", Shape("box", b => b.AddBox(Vector3.Zero, new Vector3(1.6f, 0.6f, 2.2f), 0f)), new Color(0.2f, 0.25f, 0.3f), new Vector3(1.75f, 1.55f, 7.6f));
+    }
+
+    static Mesh Shape(string name, Action<MeshBuilder> build)
+    {
+        var b = new MeshBuilder(name);
+        build(b);
+        return b.ToMesh();
     }
 
     static void Solid(string name, Mesh mesh, Color color, Vector3 at)

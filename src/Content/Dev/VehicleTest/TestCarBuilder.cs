@@ -41,13 +41,13 @@ internal static class TestCarBuilder
         float cabinLength = sheet.length * 0.48f;
         TiledBox(b, new Vector3(0f, (lowTop + sheet.height) * 0.5f, -sheet.length * 0.06f), new Vector3(sheet.width * 0.86f, sheet.height - lowTop, cabinLength), 0.2f);
         b.submesh = 2;
-        b.AddBox(new Vector3(0f, sheet.groundClearance + 0.06f, 0f), new Vector3(sheet.track - 0.3f, 0.12f, sheet.length * 0.96f));
+        b.AddBox(new Vector3(0f, sheet.groundClearance + 0.06f, 0f), new Vector3(sheet.track - 0.3f, 0.12f, sheet.length * 0.96f), 0f);
         b.submesh = 3;
         foreach (float side in new[] { -1f, 1f })
-            b.AddBox(new Vector3(side * sheet.width * 0.33f, lowTop - 0.14f, sheet.length * 0.5f + 0.01f), new Vector3(sheet.width * 0.22f, 0.1f, 0.04f));
+            b.AddBox(new Vector3(side * sheet.width * 0.33f, lowTop - 0.14f, sheet.length * 0.5f + 0.01f), new Vector3(sheet.width * 0.22f, 0.1f, 0.04f), 0f);
         b.submesh = 4;
         foreach (float side in new[] { -1f, 1f })
-            b.AddBox(new Vector3(side * sheet.width * 0.36f, lowTop - 0.12f, -sheet.length * 0.5f - 0.01f), new Vector3(sheet.width * 0.18f, 0.1f, 0.04f));
+            b.AddBox(new Vector3(side * sheet.width * 0.36f, lowTop - 0.12f, -sheet.length * 0.5f - 0.01f), new Vector3(sheet.width * 0.18f, 0.1f, 0.04f), 0f);
         body.AddComponent<MeshFilter>().sharedMesh = b.ToMesh(sheet.name + " body");
         body.AddComponent<MeshRenderer>().sharedMaterials = new Material?[] { bodyPaint, glass, trim, lamp, rear };
 
@@ -92,7 +92,7 @@ internal static class TestCarBuilder
             {
                 float u0 = -width * 0.5f + width * i / nu, u1 = -width * 0.5f + width * (i + 1) / nu;
                 float v0 = -height * 0.5f + height * j / nv, v1 = -height * 0.5f + height * (j + 1) / nv;
-                b.AddQuad(centre + right * u0 + up * v0, centre + right * u0 + up * v1, centre + right * u1 + up * v1, centre + right * u1 + up * v0);
+                b.AddQuad(centre + right * u0 + up * v0, centre + right * u0 + up * v1, centre + right * u1 + up * v1, centre + right * u1 + up * v0, Vector2.One);
             }
         }
     }
@@ -105,7 +105,7 @@ internal static class TestCarBuilder
         b.AddCylinder(new Vector3(0f, -width * 0.5f, 0f), radius, width, 18);
         b.submesh = 1;
         b.AddCylinder(new Vector3(0f, -width * 0.5f - 0.01f, 0f), radius * 0.62f, width + 0.02f, 10);
-        b.AddBox(new Vector3(0f, 0f, 0f), new Vector3(radius * 1.1f, width + 0.03f, 0.07f));
+        b.AddBox(new Vector3(0f, 0f, 0f), new Vector3(radius * 1.1f, width + 0.03f, 0.07f), 0f);
         Mesh m = b.ToMesh("test wheel");
         // Built round y; turn it so the axle runs along x: (x, y, z) → (y, −x, z), a rotation, so the winding holds.
         Vector3[] v = m.vertices, n = m.normals;
