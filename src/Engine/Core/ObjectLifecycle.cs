@@ -169,6 +169,7 @@ internal static class ObjectLifecycle
         {
             case GameObject go:
                 DestroyObject(go, detach: true);
+                LetGo(go);
                 break;
             case Transform:
                 throw new InvalidOperationException("a transform cannot be destroyed; destroy its game object");
@@ -193,6 +194,23 @@ internal static class ObjectLifecycle
             if (go.transform.parent is { } p) p.children.Remove(go.transform);
             else go.scene?.RemoveRoot(go);
         }
+    }
+
+    /// <summary>
+    /// Unlinks a destroyed tree once every OnDestroy in it has run: no object keeps its children or
+    /// its components any more. A reference to a destroyed object stays valid, but it holds that
+    /// object alone, never the whole tree around it: one forgotten reference to a wall of a road
+    /// piece (in a pooled car, a physics pair, a ray hit) would otherwise keep the piece's every
+    /// object, mesh and collider. A transform keeps its parent, so a destroyed object's pose still reads.
+    /// </summary>
+    static void LetGo(GameObject go)
+    {
+        var kids = go.transform.children;
+        for (int i = 0; i < kids.Count; i++) LetGo(kids[i].gameObject);
+        kids.Clear();
+        // The transform is the first component and stays: it is the object's own.
+        var comps = go.components;
+        if (comps.Count > 1) comps.RemoveRange(1, comps.Count - 1);
     }
 
     static void DestroyComponent(Component c)
@@ -227,6 +245,7 @@ internal static class ObjectLifecycle
     {
         var roots = scene.roots.ToArray();
         foreach (GameObject go in roots) DestroyObject(go, detach: false);
+        foreach (GameObject go in roots) LetGo(go);
         scene.roots.Clear();
     }
 
