@@ -98,6 +98,36 @@ public class DestroyedTreeTests
         GC.KeepAlive(kept);
     }
 
+    /// <summary>Destroys the object above it at once when it is destroyed itself.</summary>
+    sealed class TakesParentAlong : Component
+    {
+        public override void OnDestroy() => EngineObject.DestroyImmediate(transform.parent!.gameObject);
+    }
+
+    [Fact]
+    public void An_OnDestroy_that_destroys_the_tree_it_is_in_leaves_every_object_destroyed()
+    {
+        TestWorld.Fresh();
+        var root = new GameObject("root");
+        var kids = new List<GameObject>();
+        for (int i = 0; i < 3; i++)
+        {
+            var kid = new GameObject("kid" + i);
+            kid.transform.SetParent(root.transform);
+            kid.AddComponent<Payload>();
+            kids.Add(kid);
+        }
+        // The last child goes first and takes the root along while its siblings are still to go.
+        kids[2].AddComponent<TakesParentAlong>();
+
+        EngineObject.Destroy(root);
+        TestWorld.Frames(1);
+
+        Assert.True(root.destroyed);
+        Assert.All(kids, k => Assert.True(k.destroyed));
+        Assert.Equal(0, root.transform.childCount);
+    }
+
     [Fact]
     public void A_destroyed_child_lets_go_of_its_own_subtree_and_leaves_its_parent_whole()
     {
