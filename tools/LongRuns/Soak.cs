@@ -96,7 +96,12 @@ internal static class Soak
         var drive = lines.Where(l => Str(l, "scene") == "Gameplay").ToList();
         double driveStart = drive.Count > 0 ? Num(drive[0], "t") : 0;
         // Memory "at the start" once the drive has warmed up: its first pieces, traffic and caches are in.
+        // On a streamed map that is once the road has gone round once (a piece laid and the one behind
+        // removed): before it the drive has never held two pieces, and the end would be measured
+        // against a drive that has not yet done what it then does for hours.
         double warm = driveStart + Math.Min(300, seconds * 0.1);
+        JsonElement? cycled = drive.Cast<JsonElement?>().FirstOrDefault(l => Num(l!.Value, "pieces") >= 2 && Num(l!.Value, "pieces_alive") == 1);
+        if (cycled is { } c && Num(c, "t") > warm && Num(c, "t") < driveStart + seconds * 0.25) warm = Num(c, "t");
         JsonElement? first = drive.Cast<JsonElement?>().FirstOrDefault(l => Num(l!.Value, "t") >= warm);
         JsonElement? last = drive.Count > 0 ? drive[^1] : null;
         double rssStart = first is { } f ? Num(f, "rss_mb") : 0, rssEnd = last is { } e ? Num(e, "rss_mb") : 0;
