@@ -39,7 +39,7 @@ internal static class Soak
         Outcome[] all = await Task.WhenAll(runs);
 
         var report = new StringBuilder();
-        report.AppendLine("map seed exit errors rss_start_mb rss_end_mb growth% heap_start_mb heap_end_mb objects_start objects_end pieces traffic_max airborne_max_s km ended game_s wall_s verdict");
+        report.AppendLine("map seed exit errors rss_start_mb rss_end_mb growth% heap_start_mb heap_end_mb objects_start objects_end pieces pieces_alive_max traffic_max airborne_max_s km ended game_s wall_s verdict");
         bool failed = false;
         var json = new List<Dictionary<string, object>>();
         foreach (Outcome r in all)
@@ -54,7 +54,7 @@ internal static class Soak
             {
                 r.map, r.seed, r.run.timedOut ? "hung" : r.run.exitCode.ToString(CultureInfo.InvariantCulture), row["errors"],
                 F(row["rss_start_mb"]), F(row["rss_end_mb"]), F((double)row["growth"] * 100), F(row["heap_start_mb"]), F(row["heap_end_mb"]),
-                row["objects_start"], row["objects_end"], row["pieces_max"], row["traffic_max"],
+                row["objects_start"], row["objects_end"], row["pieces_max"], row["pieces_alive_max"], row["traffic_max"],
                 F(row["airborne_max_s"]), F(row["km"]), row["ended"], F(row["game_s"]), F(r.run.wall.TotalSeconds), row["verdict"],
             }));
             foreach (string e in GameRun.ErrorLines(r.run.stderr).Take(5)) report.AppendLine($"    {e}");
@@ -96,7 +96,12 @@ internal static class Soak
         var drive = lines.Where(l => Str(l, "scene") == "Gameplay").ToList();
         double driveStart = drive.Count > 0 ? Num(drive[0], "t") : 0;
         // Memory "at the start" once the drive has warmed up: its first pieces, traffic and caches are in.
+        // On a streamed map that is once the road has gone round once (a piece laid and the one behind
+        // removed): before it the drive has never held two pieces, and the end would be measured
+        // against a drive that has not yet done what it then does for hours.
         double warm = driveStart + Math.Min(300, seconds * 0.1);
+        JsonElement? cycled = drive.Cast<JsonElement?>().FirstOrDefault(l => Num(l!.Value, "pieces") >= 2 && Num(l!.Value, "pieces_alive") == 1);
+        if (cycled is { } c && Num(c, "t") > warm && Num(c, "t") < driveStart + seconds * 0.25) warm = Num(c, "t");
         JsonElement? first = drive.Cast<JsonElement?>().FirstOrDefault(l => Num(l!.Value, "t") >= warm);
         JsonElement? last = drive.Count > 0 ? drive[^1] : null;
         double rssStart = first is { } f ? Num(f, "rss_mb") : 0, rssEnd = last is { } e ? Num(e, "rss_mb") : 0;
@@ -115,6 +120,7 @@ internal static class Soak
             ["objects_start"] = first is { } of ? (int)Num(of, "objects") : 0,
             ["objects_end"] = last is { } oe ? (int)Num(oe, "objects") : 0,
             ["pieces_max"] = drive.Count > 0 ? drive.Max(l => (int)Num(l, "pieces")) : 0,
+            ["pieces_alive_max"] = drive.Count > 0 ? drive.Max(l => (int)Num(l, "pieces_alive")) : 0,
             ["traffic_max"] = drive.Count > 0 ? drive.Max(l => (int)Num(l, "traffic")) : 0,
             ["airborne_max_s"] = drive.Count > 0 ? drive.Max(l => Num(l, "airborne_s")) : 0.0,
             ["km"] = last is { } k ? Num(k, "dist") : 0.0,

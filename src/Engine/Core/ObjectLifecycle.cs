@@ -19,6 +19,8 @@ internal static class ObjectLifecycle
     static readonly Stack<List<Component>> deferred = new();
 
     static readonly List<EngineObject> destroyQueue = new();
+    static readonly List<GameObject> lettingGo = new();
+    static int destroying;
     static readonly List<(EngineObject target, float at)> timedDestroys = new();
 
     /// <summary>Raised for each component just before OnDestroy; engine services (physics, renderers) let go of it here.</summary>
@@ -168,7 +170,16 @@ internal static class ObjectLifecycle
         switch (target)
         {
             case GameObject go:
-                DestroyObject(go, detach: true);
+                destroying++;
+                try
+                {
+                    DestroyObject(go, detach: true);
+                    lettingGo.Add(go);
+                }
+                finally
+                {
+                    if (--destroying == 0) LetGoOfDestroyed();
+                }
                 break;
             case Transform:
                 throw new InvalidOperationException("a transform cannot be destroyed; destroy its game object");
@@ -193,6 +204,31 @@ internal static class ObjectLifecycle
             if (go.transform.parent is { } p) p.children.Remove(go.transform);
             else go.scene?.RemoveRoot(go);
         }
+    }
+
+    /// <summary>
+    /// Unlinks a destroyed tree once every OnDestroy in it has run: no object keeps its children or
+    /// its components any more. A reference to a destroyed object stays valid, but it holds that
+    /// object alone, never the whole tree around it: one forgotten reference to a wall of a road
+    /// piece (in a pooled car, a physics pair, a ray hit) would otherwise keep the piece's every
+    /// object, mesh and collider. A transform keeps its parent, so a destroyed object's pose still reads.
+    /// </summary>
+    static void LetGoOfDestroyed()
+    {
+        // An OnDestroy may destroy more (even an object above it): the trees are let go of only
+        // once the outermost destruction is over, so no loop over them loses its footing.
+        for (int i = 0; i < lettingGo.Count; i++) LetGo(lettingGo[i]);
+        lettingGo.Clear();
+    }
+
+    static void LetGo(GameObject go)
+    {
+        var kids = go.transform.children;
+        for (int i = 0; i < kids.Count; i++) LetGo(kids[i].gameObject);
+        kids.Clear();
+        // The transform is the first component and stays: it is the object's own.
+        var comps = go.components;
+        if (comps.Count > 1) comps.RemoveRange(1, comps.Count - 1);
     }
 
     static void DestroyComponent(Component c)
@@ -226,7 +262,19 @@ internal static class ObjectLifecycle
     internal static void DestroyScene(Scene scene)
     {
         var roots = scene.roots.ToArray();
-        foreach (GameObject go in roots) DestroyObject(go, detach: false);
+        destroying++;
+        try
+        {
+            foreach (GameObject go in roots)
+            {
+                DestroyObject(go, detach: false);
+                lettingGo.Add(go);
+            }
+        }
+        finally
+        {
+            if (--destroying == 0) LetGoOfDestroyed();
+        }
         scene.roots.Clear();
     }
 
@@ -240,5 +288,7 @@ internal static class ObjectLifecycle
         deferred.Clear();
         destroyQueue.Clear();
         timedDestroys.Clear();
+        lettingGo.Clear();
+        destroying = 0;
     }
 }

@@ -51,5 +51,14 @@ public sealed class Collision
         return n;
     }
 
+    /// <summary>Forgets both sides and every contact (a pooled collision holds nothing alive).</summary>
+    internal void Forget()
+    {
+        Array.Clear(points);
+        count = 0;
+        collider = null!;
+        rigidbody = null;
+    }
+
     public override string ToString() => $"Collision(with {collider?.name}, {count} contacts)";
 }

@@ -23,6 +23,16 @@ internal sealed class ContactPair
     internal bool suppressExit;
     internal bool dead;
 
+    /// <summary>Drops every reference before the pair goes back to the pool: a pooled pair holds no collider alive.</summary>
+    internal void Forget()
+    {
+        actorA = actorB = null!;
+        colliderA = colliderB = null!;
+        bodyA = bodyB = null;
+        toA.Forget();
+        toB.Forget();
+    }
+
     internal void Clear()
     {
         actorA = actorB = null!;

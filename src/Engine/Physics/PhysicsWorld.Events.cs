@@ -161,7 +161,7 @@ internal sealed partial class PhysicsWorld
             triggerPairs.Remove(pair.key);
             pair.dead = true;
             if (!pair.suppressExit) triggerExits.Add(pair);
-            else triggerPool.Push(pair);
+            else Recycle(pair);
         }
         triggerList.RemoveRange(w, triggerList.Count - w);
     }
@@ -268,7 +268,7 @@ internal sealed partial class PhysicsWorld
             pair.dead = true;
             if (pair.suppressExit)
             {
-                contactPool.Push(pair);
+                Recycle(pair);
                 continue;
             }
             pair.toA.count = pair.toB.count = 0;
@@ -395,7 +395,7 @@ internal sealed partial class PhysicsWorld
         triggerPairs.Remove(pair.key);
         pair.dead = true;
         // During dispatch an event may still name it; it goes back to the pool afterwards.
-        if (!dispatching) triggerPool.Push(pair);
+        if (!dispatching) Recycle(pair);
         else triggerExits.Add(pair);
     }
 
@@ -405,8 +405,20 @@ internal sealed partial class PhysicsWorld
         contactList.RemoveAt(index);
         contactPairs.Remove(pair.key);
         pair.dead = true;
-        if (!dispatching) contactPool.Push(pair);
+        if (!dispatching) Recycle(pair);
         else contactExits.Add(pair);
+    }
+
+    void Recycle(TriggerPair pair)
+    {
+        pair.Forget();
+        triggerPool.Push(pair);
+    }
+
+    void Recycle(ContactPair pair)
+    {
+        pair.Forget();
+        contactPool.Push(pair);
     }
 
     // ---- sending ----
@@ -447,8 +459,8 @@ internal sealed partial class PhysicsWorld
         finally
         {
             dispatching = false;
-            foreach (TriggerPair p in triggerExits) triggerPool.Push(p);
-            foreach (ContactPair p in contactExits) contactPool.Push(p);
+            foreach (TriggerPair p in triggerExits) Recycle(p);
+            foreach (ContactPair p in contactExits) Recycle(p);
             triggerExits.Clear();
             triggerEnters.Clear();
             contactExits.Clear();

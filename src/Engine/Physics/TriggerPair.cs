@@ -21,6 +21,15 @@ internal sealed class TriggerPair
     internal bool suppressExit;
     internal bool dead;
 
+    /// <summary>Drops every reference before the pair goes back to the pool: a pooled pair holds no collider alive.</summary>
+    internal void Forget()
+    {
+        trigger = null!;
+        actor = null!;
+        otherBody = null;
+        other = null!;
+    }
+
     internal void Clear()
     {
         trigger = null!;

@@ -155,12 +155,12 @@ public sealed class Map : Component
         }
         if (routes.Exists()) Destroy(routes);
         yield return null;
-        // The piece's meshes and bodies are garbage now, but a drive allocates almost nothing, so the
-        // runtime would take its time over them: the memory of every piece passed would pile up. A
-        // background collection gives it back while the car drives on, and the renderer frees what it
-        // uploaded for the piece.
-        Resources.UnloadUnusedAssets();
-        GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+        // A whole piece (some 5,000 objects, its meshes and colliders) has just become garbage, all of
+        // it old enough to sit in the oldest generation. A drive allocates almost nothing, so the
+        // runtime would collect that generation only after several pieces, holding each one's memory
+        // meanwhile; the process would grow by a fifth over two hours. One full collection here,
+        // once a piece (every 6 km), gives it back at a moment the game chooses (some 10 ms).
+        GC.Collect();
     }
 
     /// <summary>Asks every spawner left in <paramref name="leaving"/> to let its route go; true once all are gone.</summary>

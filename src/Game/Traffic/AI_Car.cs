@@ -689,6 +689,9 @@ public sealed class AI_Car : Component
         if (main_renderer.Exists() && main_renderer!.isVisible) vanishedInView++;
         if (trailer.Exists()) AttachTrailer();
         trafficScript?.CarReturned();
+        // A car in the pool holds nothing of the road it drove on: that road may be removed before its next trip.
+        trafficScript = null;
+        waypoints = null;
         go = false;
         Pool? pool = Pool.Get(ResourcePaths.TrafficPoolName);
         if (pool is not null && pool.IsSpawned(transform)) pool.Despawn(transform);

@@ -45,6 +45,49 @@ public sealed class LongDriveTests
         Assert.Equal(0, AI_Car.vanishedInView);
     }
 
+    [Fact]
+    public void A_removed_piece_of_the_city_leaves_none_of_its_objects_alive()
+    {
+        using var world = new GameplayWorld(0, seed: 1);
+        Map map = world.main.map!;
+        var removed = new List<WeakReference>();
+        int perPiece = 0;
+        for (int piece = 1; piece <= 3; piece++)
+        {
+            PlaceOnRoad(world, Map.PieceLength * (piece - 1) + 5860f);
+            Assert.True(world.RunUntil(() => map.pieceCount == piece && !map.isAdding, 20f), $"piece {piece} was not laid");
+            // Traffic crosses the seam and touches both pieces; the car's wheels and rays meet the old one last.
+            world.Run(6f);
+            perPiece = Track(map.nextToAdd == 1 ? map.piece1! : map.piece0!, removed);
+            PlaceOnRoad(world, Map.PieceLength * piece + 470f);
+            Assert.True(world.RunUntil(() => map.piecesAlive == 1, 20f), $"the piece behind piece {piece} was not removed");
+            world.Run(4f);
+        }
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        int alive = removed.Count(w => w.IsAlive);
+        output.WriteLine($"objects of the three removed pieces still alive: {alive} of {removed.Count} ({perPiece} in the last)");
+        // A stale reference (a ray buffer's last hit) may hold one object and the few above it; never the piece.
+        Assert.True(alive < removed.Count / 100, $"{alive} of {removed.Count} objects of removed pieces are still alive");
+    }
+
+    /// <summary>Weak references to every object of <paramref name="piece"/>; how many there are.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static int Track(GameObject piece, List<WeakReference> into)
+    {
+        int before = into.Count;
+        var stack = new Stack<Transform>();
+        stack.Push(piece.transform);
+        while (stack.Count > 0)
+        {
+            Transform t = stack.Pop();
+            into.Add(new WeakReference(t.gameObject));
+            for (int i = 0; i < t.childCount; i++) stack.Push(t.GetChild(i));
+        }
+        return into.Count - before;
+    }
+
     /// <summary>Puts the car on the open route that runs along +z, at its waypoint nearest <paramref name="z"/>, driving on at 20 m/s.</summary>
     static void PlaceOnRoad(GameplayWorld world, float z)
     {

@@ -87,7 +87,10 @@ public sealed class RouteSeamTests
         AI_Car last = TrafficWorld.Car(after, new Vector3(0f, 0f, -21f), 30, player.transform, spawner: b);
         TrafficWorld.Seconds(6f);
         Assert.False(last.go);
-        Assert.Same(b, last.trafficScript);
+        Assert.Equal(0, a.totalCars);
+        // Back in the pool, it holds nothing of the road it drove on.
+        Assert.Null(last.trafficScript);
+        Assert.Null(last.waypoints);
     }
 
     [Theory]
