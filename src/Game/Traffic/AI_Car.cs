@@ -440,6 +440,12 @@ public sealed class AI_Car : Component
         if (trecere_pietoni is not null && !trecere_pietoni.Exists()) trecere_pietoni = null;
         if (lane is not null && !lane.Exists()) lane = null;
 
+        // The end of the laid road: the next piece, and the lane that carries on along it, come only
+        // as the player nears the end. A car in sight stops short of the edge, its wheels on the road,
+        // and carries on when the lane is there; one that ran on to the last waypoint at speed went
+        // over the edge and was under the new piece, or thrown across the lanes, when it was laid.
+        if (!waitingForRoad && !closed && currentWaypoint == route.Length - 1 && local.Z < RoadEndStop(body.velocity.Length()) && !NextRoute(out _) && seen)
+            waitingForRoad = true;
         if (waitingForRoad)
         {
             WaitForRoad();
@@ -550,11 +556,9 @@ public sealed class AI_Car : Component
     /// </summary>
     bool CarryOn()
     {
-        AI_Traffic? from = trafficScript;
-        AI_Traffic? to = from?.next;
-        if (to is null || !to.Exists() || !to.go) return false;
+        if (!NextRoute(out AI_Traffic? to)) return false;
+        AI_Traffic from = trafficScript!;
         Transform[] route = to.waypoints;
-        if (route.Length < 2 || !route[0].Exists() || !route[1].Exists()) return false;
         waypoints = route;
         currentWaypoint = 1;
         from!.CarReturned();
@@ -563,6 +567,28 @@ public sealed class AI_Car : Component
         waitingForRoad = false;
         return true;
     }
+
+    /// <summary>The spawner of the lane that carries on from the end of this route, when that lane is there.</summary>
+    bool NextRoute([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out AI_Traffic? to)
+    {
+        to = trafficScript?.next;
+        if (to is null || !to.Exists() || !to.go) return false;
+        Transform[] route = to.waypoints;
+        return route.Length >= 2 && route[0].Exists() && route[1].Exists();
+    }
+
+    /// <summary>Metres from the car to the end of its route at which a car that has to wait there for the road starts to hold.</summary>
+    public const float RoadEndClearance = 3.5f;
+
+    /// <summary>
+    /// How far before the end of the route a car at <paramref name="speed"/> starts holding: the
+    /// hold takes the speed down at <see cref="HoldRate"/> per second, so the car rolls speed / rate
+    /// metres more, and stops <see cref="RoadEndClearance"/> short.
+    /// </summary>
+    static float RoadEndStop(float speed) => RoadEndClearance + speed / HoldRate;
+
+    /// <summary>The rate (per second) at which a holding car's speed falls toward the crawl.</summary>
+    public const float HoldRate = 6.5f;
 
     /// <summary>At the end of the laid road: stand until the next piece's route is there, or go back to the pool once out of sight.</summary>
     void WaitForRoad()
@@ -585,7 +611,7 @@ public sealed class AI_Car : Component
         Vector3 v = body!.velocity;
         float speed = v.Length();
         Vector3 unit = speed > 0f ? v / speed : Vector3.Zero;
-        body.velocity = Vector3.Lerp(v, unit * CrawlSpeed, Mathf.Clamp01(6.5f * Time.fixedDeltaTime));
+        body.velocity = Vector3.Lerp(v, unit * CrawlSpeed, Mathf.Clamp01(HoldRate * Time.fixedDeltaTime));
     }
 
     // ---- road triggers and collisions ----
