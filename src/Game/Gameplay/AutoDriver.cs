@@ -227,6 +227,12 @@ public sealed partial class AutoDriver : Component
         {
             obstacleDistance = stopZoneDistance;
             blocker = null;
+            blockerBody = null;
+        }
+        if (GiveRoom(car, pos, fwd, kmh, now))
+        {
+            state = "giving way";
+            return;
         }
         Overtake(car, pos, kmh, now);
         if (passing is not null && now < backOffUntil)
@@ -540,6 +546,7 @@ public sealed partial class AutoDriver : Component
         Vector3 laneWay = toAim.LengthSquared() > 1f ? Vector3.Normalize(toAim) : fwd;
         float nearest = float.PositiveInfinity;
         blocker = null;
+        blockerBody = null;
         Look(car, pos, fwd, reach, ref nearest);
         if (Vector3.Dot(laneWay, fwd) < 0.995f) Look(car, pos, laneWay, reach, ref nearest);
         return nearest;
@@ -561,9 +568,75 @@ public sealed partial class AutoDriver : Component
                 {
                     nearest = hits[i].distance;
                     blocker = hit;
+                    blockerBody = hits[i].rigidbody;
                 }
             }
         }
+    }
+
+    // ---- giving room: never standing against another car ----
+
+    /// <summary>Metres from the car's middle within which an oncoming car standing in the way is given way to.</summary>
+    public const float YieldReach = 13f;
+
+    /// <summary>Metres from the car's middle to a car ahead below which the bot is against its bumper.</summary>
+    public const float TouchGap = 4.2f;
+
+    float headOnSince = -1f, touchingSince = -1f, nextRoomAt;
+
+    /// <summary>
+    /// Traffic stops for what its short front rays see and then creeps on, and each creep into a
+    /// car that stands against it is a knock; a car that stands against this one does that
+    /// until this one is wrecked. So, standing: an oncoming car in the way (out of a stop across
+    /// its lanes, or one that cut a hairpin) waits for this car, which backs off out of its rays,
+    /// swinging its nose towards its own side of the road; a car ahead that it stands against gets
+    /// a car's length of room, when the way back is free. True on the frame it starts backing off.
+    /// </summary>
+    bool GiveRoom(GameObject car, Vector3 pos, Vector3 fwd, float kmh, float now)
+    {
+        Rigidbody? other = blockerBody;
+        if (other is null || kmh > 5f || now < nextRoomAt || other.velocity.Length() > 2f)
+        {
+            headOnSince = touchingSince = -1f;
+            return false;
+        }
+        Vector3 theirs = other.transform.forward;
+        bool headOn = obstacleDistance < YieldReach && theirs.X * fwd.X + theirs.Z * fwd.Z < -0.3f;
+        bool touching = !headOn && obstacleDistance < TouchGap;
+        headOnSince = headOn ? (headOnSince < 0f ? now : headOnSince) : -1f;
+        touchingSince = touching ? (touchingSince < 0f ? now : touchingSince) : -1f;
+        if (headOnSince >= 0f && now - headOnSince > 1.5f && ClearBehind(car, pos, fwd, 3f))
+        {
+            unstick.BackOff(now, 2.2f, -0.6f);
+            headOnSince = -1f;
+            nextRoomAt = now + 4f;
+            return true;
+        }
+        if (touchingSince >= 0f && now - touchingSince > 1f && ClearBehind(car, pos, fwd, 4f))
+        {
+            unstick.BackOff(now, 0.9f, 0f);
+            touchingSince = -1f;
+            nextRoomAt = now + 6f;
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Nothing within <paramref name="room"/> metres behind the car's tail.</summary>
+    bool ClearBehind(GameObject car, Vector3 pos, Vector3 fwd, float room)
+    {
+        Vector3 back = -new Vector3(fwd.X, 0f, fwd.Z);
+        if (back.LengthSquared() < 1e-4f) return false;
+        back = Vector3.Normalize(back);
+        Vector3 right = new(back.Z, 0f, -back.X);
+        Vector3 origin = pos + Vector3.UnitY * 0.7f;
+        for (int k = -1; k <= 1; k++)
+        {
+            int n = Physics.RaycastNonAlloc(origin + right * (0.75f * k), back, hits, 2.5f + room, Blockers | Solids, QueryTriggerInteraction.Ignore);
+            for (int i = 0; i < n; i++)
+                if (!hits[i].transform.IsChildOf(car.transform)) return false;
+        }
+        return true;
     }
 
     // ---- overtaking a car that does not move ----
@@ -572,6 +645,7 @@ public sealed partial class AutoDriver : Component
     public const float OvertakeAfter = 40f, OvertakeOffset = 3.4f, OvertakeKmh = 22f;
 
     Transform? blocker, passing;
+    Rigidbody? blockerBody;
     float blockedSince = -1f, passingUntil, backOffUntil;
 
     void Overtake(GameObject car, Vector3 pos, float kmh, float now)

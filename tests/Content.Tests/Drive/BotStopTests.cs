@@ -4,6 +4,7 @@ using EndlessDrive.Engine.Physics;
 using EndlessDrive.Game.Core;
 using EndlessDrive.Game.Gameplay;
 using EndlessDrive.Game.Road;
+using EndlessDrive.Game.Traffic;
 using Xunit.Abstractions;
 
 namespace EndlessDrive.Content.Tests.Drive;
@@ -56,6 +57,27 @@ public sealed class BotStopTests
         Assert.True(back, $"not back on the lane: {bot.state} at {world.car.transform.position}");
         Assert.Equal(damage, main.vController.damageLevel);
         output.WriteLine($"map {map}: {states}");
+    }
+
+    [Theory]
+    [InlineData(1, 1)] // a country road, one lane each way
+    [InlineData(0, 1)] // the city's avenue, two each way
+    public void Nose_to_nose_with_an_oncoming_car_in_its_lane_the_bot_gives_way_and_both_drive_on_unhurt(int map, int seed)
+    {
+        using GameplayWorld world = WithBot(map, seed);
+        MainGameplay main = world.main;
+        // The oncoming lane, as the bot finds itself in after crossing it out of a stop on the far side.
+        var route = world.main.map!.waypoints.Select(c => c.GetComponent<DrawWaypoints>()!)
+            .First(d => !d.closed && d.GetWaypoints() is { Length: > 2 } w && w[0].position.Z > w[^1].position.Z && w[0].position.X < 0f);
+        Transform[] wps = route.GetWaypoints();
+        Vector3 at = wps.OrderBy(w => MathF.Abs(w.position.Z - 1500f)).First().position;
+        world.Place(at + Vector3.UnitY * 0.5f, Mathf.LookRotation(Vector3.UnitZ));
+        AI_Car oncoming = world.TrafficCar(route.gameObject, at + new Vector3(0f, 0f, 30f));
+        float startZ = world.car.transform.position.Z, theirZ = oncoming.transform.position.Z;
+
+        bool through = world.RunUntil(() => world.car.transform.position.Z > startZ + 40f && oncoming.transform.position.Z < startZ - 10f, 60f);
+        Assert.True(through, $"still nose to nose: the bot at {world.car.transform.position} ({main.vController!.damageLevel} damage), the traffic car at {oncoming.transform.position}");
+        Assert.True(main.vController.damageLevel <= 5, $"{main.vController.damageLevel} damage");
     }
 
     /// <summary>Puts the car on the lane that runs along +z, at its waypoint nearest <paramref name="z"/>, at rest.</summary>
