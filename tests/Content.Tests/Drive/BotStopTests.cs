@@ -60,6 +60,34 @@ public sealed class BotStopTests
     }
 
     [Theory]
+    [InlineData(2, 7)]
+    [InlineData(0, 1)]
+    public void Damaged_the_bot_pulls_into_the_next_garage_and_pays_five_coins_a_point_from_the_runs_coins(int map, int seed)
+    {
+        using GameplayWorld world = WithBot(map, seed);
+        MainGameplay main = world.main;
+        GameObject garage = GameplayWorld.All<Collider>().Select(c => c.gameObject)
+            .Where(g => g.CompareTag(Tags.DamagePoint)).OrderBy(g => g.transform.position.Z).First();
+        PlaceOnLane(world, garage.transform.position.Z - 260f);
+        main.vController!.damageLevel = 30;
+        main.coins = 1000f;
+
+        float coinsBefore = main.coins;
+        Assert.True(world.RunUntil(() =>
+        {
+            if (main.repairs > 0) return true;
+            coinsBefore = main.coins;
+            return false;
+        }, 90f), $"no repair at the garage at {garage.transform.position}: the car at {world.car.transform.position}, {bot(world).state}");
+        Assert.Equal(150, main.paid);
+        Assert.InRange(main.coins - coinsBefore, -150f, -150f + 1f);
+        Assert.True(world.RunUntil(() => !main.StopInProgress && bot(world).state == "lane", 40f), $"not back on the lane: {bot(world).state} at {world.car.transform.position}");
+        Assert.Equal(0, main.vController.damageLevel);
+    }
+
+    static AutoDriver bot(GameplayWorld world) => GameplayWorld.All<AutoDriver>().Single();
+
+    [Theory]
     [InlineData(1, 1)] // a country road, one lane each way
     [InlineData(0, 1)] // the city's avenue, two each way
     public void Nose_to_nose_with_an_oncoming_car_in_its_lane_the_bot_gives_way_and_both_drive_on_unhurt(int map, int seed)
