@@ -33,6 +33,12 @@ public sealed class AI_Car : Component
     /// <summary>Below this speed (m/s) in its own plane a car drives along its heading, not along its velocity.</summary>
     public const float PullAwaySpeed = 0.5f;
 
+    /// <summary>
+    /// Slower than this (m/s), a car also looks for a car pressed against its nose, within
+    /// <see cref="PressedReach"/> of the front ray's origin (which stands 6 cm ahead of the body).
+    /// </summary>
+    public const float PressedSpeed = 3f, PressedReach = 0.05f;
+
     /// <summary>Cars that went back to the pool while a camera saw them, this drive.</summary>
     public static int vanishedInView;
 
@@ -300,11 +306,32 @@ public sealed class AI_Car : Component
         Aim(ray_FL, from, along, ref n);
         Aim(ray_FR, from, along, ref n);
         if (n > 0 && body is not null) Physics.RaycastEach(from[..n], along[..n], hit[..n], RayLength, myLayerMask, QueryTriggerInteraction.Ignore);
+        // A ray that starts inside what it should see misses it: pressed nose first against a car,
+        // the front ray's origin is inside that car, and the car would push on into it for good.
+        if (ray_F is not null && body is not null && !hit[0] && body.velocity.LengthSquared() < PressedSpeed * PressedSpeed
+            && PressedAt(from[0]))
+            hit[0] = true;
         int k = 0;
         obstacle = FrontRay(ray_F, hit, ref k);
         obstacleL = FrontRay(ray_FL, hit, ref k);
         obstacleR = FrontRay(ray_FR, hit, ref k);
         StopLights(obstacle || obstacleL || obstacleR);
+    }
+
+    static readonly Collider[] pressedBuffer = new Collider[8];
+
+    /// <summary>Whether a car other than this one (or its trailer) lies within <see cref="PressedReach"/> of <paramref name="at"/>.</summary>
+    bool PressedAt(Vector3 at)
+    {
+        int n = Physics.OverlapSphereNonAlloc(at, PressedReach, pressedBuffer, myLayerMask, QueryTriggerInteraction.Ignore);
+        bool found = false;
+        for (int i = 0; i < n; i++)
+        {
+            Transform t = pressedBuffer[i].transform;
+            if (!found && !t.IsChildOf(transform) && (trailer is null || !t.IsChildOf(trailer.transform))) found = true;
+            pressedBuffer[i] = null!;
+        }
+        return found;
     }
 
     void Aim(Transform? origin, Span<Vector3> from, Span<Vector3> along, ref int n)
