@@ -69,6 +69,7 @@ public sealed partial class AutoDriver : Component
     bool wasAtStop, leaving;
     Vector3 leaveFrom, leaveWay;
     const float LeaveRun = 28f; // metres straight out of a stop before turning back to the lane
+    const float LeaveClear = 10f; // but once clear of the pumps, back as soon as the way to the lane is free
     bool rejoining;             // out of a stop and not yet back on the lane
     GameObject? homeLane;       // the through lane the car last drove, which it goes back to after a stop
     const float RejoinSlope = 1f;   // metres along the lane per metre across while merging back onto it
@@ -180,7 +181,7 @@ public sealed partial class AutoDriver : Component
         if (leaving)
         {
             float gone = Vector3.Dot(pos - leaveFrom, leaveWay);
-            if (gone > LeaveRun) leaving = false;
+            if (gone > LeaveRun || (gone > LeaveClear && RejoinPoint(pos, speedMs, out Vector3 to, out _) && WayClear(car, pos, to))) leaving = false;
         }
         if (leaving)
         {
@@ -189,20 +190,15 @@ public sealed partial class AutoDriver : Component
             limitKmh = MathF.Min(limitKmh, 20f);
             state = "leaving stop";
         }
-        else if (stops.target is { } stop && stop.activeInHierarchy)
+        else if (stops.target is { } stop && stop.activeInHierarchy && !stops.Missed(pos))
         {
             Vector3 s = stop.transform.position;
             float d = Vector3.Distance(new Vector3(s.X, pos.Y, s.Z), pos);
-            // Along the lane until the stop is near; then onto the line through the mark, the way the
-            // mark faces, steering for a point a little ahead on that line as on a lane.
-            if (d < PullInDistance)
-            {
-                Vector3 way = stop.transform.forward;
-                way.Y = 0f;
-                way = way.LengthSquared() > 1e-4f ? Vector3.Normalize(way) : Vector3.UnitZ;
-                float along = Vector3.Dot(pos - s, way);
-                aim = s + way * MathF.Min(0f, along + StopRunUp * 0.5f);
-            }
+            // Along the lane until the stop is near and the way across to it is clear (a town's
+            // station stands between houses, behind lamp posts and trees); then onto the line through
+            // the mark, the way the mark faces, steering for a point a little ahead on that line as on a lane.
+            Vector3 onLine = stops.OnLine(pos, StopRunUp * 0.5f);
+            if (d < PullInDistance && (stops.pullingIn || (stops.pullingIn = WayClear(car, pos, onLine)))) aim = onLine;
             else aim = FollowLane(pos, fwd, speedMs, now, ref limitKmh);
             state = stop.CompareTag(Tags.FuelPoint) ? "to fuel" : "to garage";
             if (d < 150f) limitKmh = MathF.Min(limitKmh, stopApproachKmh + (d - 40f) * 0.3f);
@@ -231,6 +227,12 @@ public sealed partial class AutoDriver : Component
         {
             obstacleDistance = stopZoneDistance;
             blocker = null;
+            blockerBody = null;
+        }
+        if (GiveRoom(car, pos, fwd, kmh, now))
+        {
+            state = "giving way";
+            return;
         }
         Overtake(car, pos, kmh, now);
         if (passing is not null && now < backOffUntil)
@@ -307,19 +309,7 @@ public sealed partial class AutoDriver : Component
         // No lane near: head up the road (+z), which every map's road follows.
         if (routeObject is null || route.Count < 2) return pos + Vector3.UnitZ * 20f;
 
-        // Move the index on while the car is past the segment's end.
-        for (int guard = 0; guard < route.Count; guard++)
-        {
-            int next = NextIndex(routeIndex);
-            if (next < 0) break;
-            Vector3 a = route[routeIndex], b = route[next];
-            Vector3 ab = b - a;
-            float len2 = ab.X * ab.X + ab.Z * ab.Z;
-            float along = len2 > 1e-4f ? ((pos.X - a.X) * ab.X + (pos.Z - a.Z) * ab.Z) / len2 : 1f;
-            if (along < 1f) break;
-            routeIndex = next;
-        }
-
+        AdvanceIndex(pos);
         float look = MathF.Max(LookAheadMin, MathF.Abs(speedMs) * 0.9f);
         Vector3 aim = PointAlong(pos, look);
 
@@ -340,30 +330,37 @@ public sealed partial class AutoDriver : Component
     /// </summary>
     Vector3 RejoinAim(Vector3 pos, Vector3 aim, float speedMs, ref float limitKmh)
     {
-        int next = routeObject is null ? -1 : NextIndex(routeIndex);
-        if (next < 0)
-        {
-            rejoining = false;
-            return aim;
-        }
-        Vector3 a = route[routeIndex], b = route[next];
-        Vector3 ab = b - a;
-        ab.Y = 0f;
-        float len = ab.Length();
-        if (len < 0.1f) return aim;
-        Vector3 dir = ab / len;
-        float along = (pos.X - a.X) * dir.X + (pos.Z - a.Z) * dir.Z;
-        float across = MathF.Abs((pos.X - a.X) * dir.Z - (pos.Z - a.Z) * dir.X);
-        if (across < OnLane)
+        if (!RejoinPoint(pos, speedMs, out Vector3 to, out float across) || across < OnLane)
         {
             rejoining = false;
             return aim;
         }
         state = "rejoining";
         limitKmh = MathF.Min(limitKmh, RejoinKmh);
+        return to;
+    }
+
+    /// <summary>Where on the lane the car merging back steers for, and how far across from it the car is; false without a lane.</summary>
+    bool RejoinPoint(Vector3 pos, float speedMs, out Vector3 to, out float across)
+    {
+        to = pos;
+        across = 0f;
+        if (routeObject is null) return false;
+        AdvanceIndex(pos);
+        int next = NextIndex(routeIndex);
+        if (next < 0) return false;
+        Vector3 a = route[routeIndex], b = route[next];
+        Vector3 ab = b - a;
+        ab.Y = 0f;
+        float len = ab.Length();
+        if (len < 0.1f) return false;
+        Vector3 dir = ab / len;
+        float along = (pos.X - a.X) * dir.X + (pos.Z - a.Z) * dir.Z;
+        across = MathF.Abs((pos.X - a.X) * dir.Z - (pos.Z - a.Z) * dir.X);
         // No further ahead than a stop's way back to the road allows (a highway's rail opens for a few tens of metres).
         float ahead = MathF.Max(MathF.Max(LookAheadMin, MathF.Abs(speedMs) * 0.9f), MathF.Min(across * RejoinSlope, RejoinReach));
-        return LaneAhead(routeIndex, a + dir * along, ahead);
+        to = LaneAhead(routeIndex, a + dir * along, ahead);
+        return true;
     }
 
     /// <summary>The point <paramref name="distance"/> metres along the lane from <paramref name="from"/>, a point on its segment <paramref name="i"/>.</summary>
@@ -381,6 +378,22 @@ public sealed partial class AutoDriver : Component
             i = next;
         }
         return from;
+    }
+
+    /// <summary>Moves the index on while the car is past its segment's end.</summary>
+    void AdvanceIndex(Vector3 pos)
+    {
+        for (int guard = 0; guard < route.Count; guard++)
+        {
+            int next = NextIndex(routeIndex);
+            if (next < 0) break;
+            Vector3 a = route[routeIndex], b = route[next];
+            Vector3 ab = b - a;
+            float len2 = ab.X * ab.X + ab.Z * ab.Z;
+            float along = len2 > 1e-4f ? ((pos.X - a.X) * ab.X + (pos.Z - a.Z) * ab.Z) / len2 : 1f;
+            if (along < 1f) break;
+            routeIndex = next;
+        }
     }
 
     int NextIndex(int i)
@@ -533,6 +546,7 @@ public sealed partial class AutoDriver : Component
         Vector3 laneWay = toAim.LengthSquared() > 1f ? Vector3.Normalize(toAim) : fwd;
         float nearest = float.PositiveInfinity;
         blocker = null;
+        blockerBody = null;
         Look(car, pos, fwd, reach, ref nearest);
         if (Vector3.Dot(laneWay, fwd) < 0.995f) Look(car, pos, laneWay, reach, ref nearest);
         return nearest;
@@ -554,9 +568,75 @@ public sealed partial class AutoDriver : Component
                 {
                     nearest = hits[i].distance;
                     blocker = hit;
+                    blockerBody = hits[i].rigidbody;
                 }
             }
         }
+    }
+
+    // ---- giving room: never standing against another car ----
+
+    /// <summary>Metres from the car's middle within which an oncoming car standing in the way is given way to.</summary>
+    public const float YieldReach = 13f;
+
+    /// <summary>Metres from the car's middle to a car ahead below which the bot is against its bumper.</summary>
+    public const float TouchGap = 4.2f;
+
+    float headOnSince = -1f, touchingSince = -1f, nextRoomAt;
+
+    /// <summary>
+    /// Traffic stops for what its short front rays see and then creeps on, and each creep into a
+    /// car that stands against it is a knock; a car that stands against this one does that
+    /// until this one is wrecked. So, standing: an oncoming car in the way (out of a stop across
+    /// its lanes, or one that cut a hairpin) waits for this car, which backs off out of its rays,
+    /// swinging its nose towards its own side of the road; a car ahead that it stands against gets
+    /// a car's length of room, when the way back is free. True on the frame it starts backing off.
+    /// </summary>
+    bool GiveRoom(GameObject car, Vector3 pos, Vector3 fwd, float kmh, float now)
+    {
+        Rigidbody? other = blockerBody;
+        if (other is null || kmh > 5f || now < nextRoomAt || other.velocity.Length() > 2f)
+        {
+            headOnSince = touchingSince = -1f;
+            return false;
+        }
+        Vector3 theirs = other.transform.forward;
+        bool headOn = obstacleDistance < YieldReach && theirs.X * fwd.X + theirs.Z * fwd.Z < -0.3f;
+        bool touching = !headOn && obstacleDistance < TouchGap;
+        headOnSince = headOn ? (headOnSince < 0f ? now : headOnSince) : -1f;
+        touchingSince = touching ? (touchingSince < 0f ? now : touchingSince) : -1f;
+        if (headOnSince >= 0f && now - headOnSince > 1.5f && ClearBehind(car, pos, fwd, 3f))
+        {
+            unstick.BackOff(now, 2.2f, -0.6f);
+            headOnSince = -1f;
+            nextRoomAt = now + 4f;
+            return true;
+        }
+        if (touchingSince >= 0f && now - touchingSince > 1f && ClearBehind(car, pos, fwd, 4f))
+        {
+            unstick.BackOff(now, 0.9f, 0f);
+            touchingSince = -1f;
+            nextRoomAt = now + 6f;
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Nothing within <paramref name="room"/> metres behind the car's tail.</summary>
+    bool ClearBehind(GameObject car, Vector3 pos, Vector3 fwd, float room)
+    {
+        Vector3 back = -new Vector3(fwd.X, 0f, fwd.Z);
+        if (back.LengthSquared() < 1e-4f) return false;
+        back = Vector3.Normalize(back);
+        Vector3 right = new(back.Z, 0f, -back.X);
+        Vector3 origin = pos + Vector3.UnitY * 0.7f;
+        for (int k = -1; k <= 1; k++)
+        {
+            int n = PhysicsSpace.RaycastNonAlloc(origin + right * (0.75f * k), back, hits, 2.5f + room, Blockers | Solids, QueryTriggerInteraction.Ignore);
+            for (int i = 0; i < n; i++)
+                if (!hits[i].transform.IsChildOf(car.transform)) return false;
+        }
+        return true;
     }
 
     // ---- overtaking a car that does not move ----
@@ -565,6 +645,7 @@ public sealed partial class AutoDriver : Component
     public const float OvertakeAfter = 40f, OvertakeOffset = 3.4f, OvertakeKmh = 22f;
 
     Transform? blocker, passing;
+    Rigidbody? blockerBody;
     float blockedSince = -1f, passingUntil, backOffUntil;
 
     void Overtake(GameObject car, Vector3 pos, float kmh, float now)
@@ -722,6 +803,28 @@ public sealed partial class AutoDriver : Component
     }
 
     static readonly RaycastHit[] hits = new RaycastHit[8];
+
+    /// <summary>What a car cannot drive through off the road: buildings, pump islands, lamp posts, trees, rails.</summary>
+    static readonly int Solids = PhysicsLayers.Mask(PhysicsLayers.Default, PhysicsLayers.RoadsideProps, PhysicsLayers.SmallDetails);
+
+    /// <summary>Whether the car can drive straight from <paramref name="pos"/> to <paramref name="to"/>: nothing solid within its half-width of the line.</summary>
+    static bool WayClear(GameObject car, Vector3 pos, Vector3 to)
+    {
+        Vector3 d = to - pos;
+        d.Y = 0f;
+        float len = d.Length();
+        if (len < 0.5f) return true;
+        d /= len;
+        Vector3 right = new(d.Z, 0f, -d.X);
+        Vector3 origin = pos + Vector3.UnitY * 0.6f;
+        for (int k = -1; k <= 1; k++)
+        {
+            int n = PhysicsSpace.RaycastNonAlloc(origin + right * (CarHalfWidth + ObstacleRoom) * k, d, hits, len, Solids, QueryTriggerInteraction.Ignore);
+            for (int i = 0; i < n; i++)
+                if (!hits[i].transform.IsChildOf(car.transform)) return false;
+        }
+        return true;
+    }
 
     static readonly int Blockers = PhysicsLayers.Mask(PhysicsLayers.Traffic, PhysicsLayers.ChaseCar, PhysicsLayers.Pedestrians);
 

@@ -13,7 +13,26 @@ namespace EndlessDrive.Game.Gameplay;
 internal sealed class BotStops
 {
     /// <summary>The stop trigger the bot is heading for, or null.</summary>
-    public GameObject? target;
+    public GameObject? target
+    {
+        get => current;
+        set
+        {
+            if (value != current) pullingIn = false;
+            current = value;
+        }
+    }
+
+    GameObject? current;
+
+    /// <summary>The bot has left its lane for the target.</summary>
+    public bool pullingIn;
+
+    /// <summary>
+    /// Metres past the start of the mark's trigger at which a car that is not in it has missed the
+    /// stop: it does not turn round for it.
+    /// </summary>
+    public const float MissedBy = 2f;
 
     GameObject? unreachable;
     int attempts;
@@ -53,6 +72,38 @@ internal sealed class BotStops
         target = null;
         attempts = 0;
     }
+
+    /// <summary>
+    /// The point on the line through the target's mark, the way it faces, <paramref name="lead"/>
+    /// metres further along than the car (and never beyond the mark).
+    /// </summary>
+    public Vector3 OnLine(Vector3 pos, float lead)
+    {
+        Transform t = current!.transform;
+        Vector3 mark = t.position, way = Way(t);
+        return mark + way * MathF.Min(0f, Vector3.Dot(pos - mark, way) + lead);
+    }
+
+    /// <summary>The car has gone by the target without getting into it: the stop is given up.</summary>
+    public bool Missed(Vector3 pos)
+    {
+        Transform t = current!.transform;
+        Vector3 front = t.position - Way(t) * (HalfLength(t) - MissedBy);
+        if (Vector3.Dot(pos - front, Way(t)) < 0f) return false;
+        unreachable = current;
+        target = null;
+        attempts = 0;
+        return true;
+    }
+
+    static Vector3 Way(Transform t)
+    {
+        Vector3 way = t.forward;
+        way.Y = 0f;
+        return way.LengthSquared() > 1e-4f ? Vector3.Normalize(way) : Vector3.UnitZ;
+    }
+
+    static float HalfLength(Transform t) => t.gameObject.GetComponent<BoxCollider>() is { } box ? box.size.Z * 0.5f : 2f;
 
     void Nearest(Map? map, string tag, Vector3 pos, float reach, ref float best)
     {

@@ -20,6 +20,13 @@ internal sealed class BotUnstick
     /// <summary>Backs off for <paramref name="seconds"/> from now, steering as before.</summary>
     public void BackOff(float now, float seconds) => reverseUntil = now + seconds;
 
+    /// <summary>Backs off for <paramref name="seconds"/> from now with the steering at <paramref name="steer"/>.</summary>
+    public void BackOff(float now, float seconds, float steer)
+    {
+        reverseUntil = now + seconds;
+        reverseSteer = steer;
+    }
+
     /// <summary>Watches the car once a frame; true on the frame it decides to back off.</summary>
     public bool Watch(float now, bool wantsToGo, float kmh, float steer)
     {

@@ -33,6 +33,12 @@ public sealed class AI_Car : Component
     /// <summary>Below this speed (m/s) in its own plane a car drives along its heading, not along its velocity.</summary>
     public const float PullAwaySpeed = 0.5f;
 
+    /// <summary>
+    /// Slower than this (m/s), a car also looks for a car pressed against its nose, within
+    /// <see cref="PressedReach"/> of the front ray's origin (which stands 6 cm ahead of the body).
+    /// </summary>
+    public const float PressedSpeed = 3f, PressedReach = 0.05f;
+
     /// <summary>Cars that went back to the pool while a camera saw them, this drive.</summary>
     public static int vanishedInView;
 
@@ -300,11 +306,32 @@ public sealed class AI_Car : Component
         Aim(ray_FL, from, along, ref n);
         Aim(ray_FR, from, along, ref n);
         if (n > 0 && body is not null) PhysicsSpace.RaycastEach(from[..n], along[..n], hit[..n], RayLength, myLayerMask, QueryTriggerInteraction.Ignore);
+        // A ray that starts inside what it should see misses it: pressed nose first against a car,
+        // the front ray's origin is inside that car, and the car would push on into it for good.
+        if (ray_F is not null && body is not null && !hit[0] && body.velocity.LengthSquared() < PressedSpeed * PressedSpeed
+            && PressedAt(from[0]))
+            hit[0] = true;
         int k = 0;
         obstacle = FrontRay(ray_F, hit, ref k);
         obstacleL = FrontRay(ray_FL, hit, ref k);
         obstacleR = FrontRay(ray_FR, hit, ref k);
         StopLights(obstacle || obstacleL || obstacleR);
+    }
+
+    static readonly Collider[] pressedBuffer = new Collider[8];
+
+    /// <summary>Whether a car other than this one (or its trailer) lies within <see cref="PressedReach"/> of <paramref name="at"/>.</summary>
+    bool PressedAt(Vector3 at)
+    {
+        int n = PhysicsSpace.OverlapSphereNonAlloc(at, PressedReach, pressedBuffer, myLayerMask, QueryTriggerInteraction.Ignore);
+        bool found = false;
+        for (int i = 0; i < n; i++)
+        {
+            Transform t = pressedBuffer[i].transform;
+            if (!found && !t.IsChildOf(transform) && (trailer is null || !t.IsChildOf(trailer.transform))) found = true;
+            pressedBuffer[i] = null!;
+        }
+        return found;
     }
 
     void Aim(Transform? origin, Span<Vector3> from, Span<Vector3> along, ref int n)
@@ -440,6 +467,12 @@ public sealed class AI_Car : Component
         if (trecere_pietoni is not null && !trecere_pietoni.Exists()) trecere_pietoni = null;
         if (lane is not null && !lane.Exists()) lane = null;
 
+        // The end of the laid road: the next piece, and the lane that carries on along it, come only
+        // as the player nears the end. A car in sight stops short of the edge, its wheels on the road,
+        // and carries on when the lane is there; one that ran on to the last waypoint at speed went
+        // over the edge and was under the new piece, or thrown across the lanes, when it was laid.
+        if (!waitingForRoad && !closed && currentWaypoint == route.Length - 1 && local.Z < RoadEndStop(body.velocity.Length()) && !NextRoute(out _) && seen)
+            waitingForRoad = true;
         if (waitingForRoad)
         {
             WaitForRoad();
@@ -550,11 +583,9 @@ public sealed class AI_Car : Component
     /// </summary>
     bool CarryOn()
     {
-        AI_Traffic? from = trafficScript;
-        AI_Traffic? to = from?.next;
-        if (to is null || !to.Exists() || !to.go) return false;
+        if (!NextRoute(out AI_Traffic? to)) return false;
+        AI_Traffic from = trafficScript!;
         Transform[] route = to.waypoints;
-        if (route.Length < 2 || !route[0].Exists() || !route[1].Exists()) return false;
         waypoints = route;
         currentWaypoint = 1;
         from!.CarReturned();
@@ -563,6 +594,28 @@ public sealed class AI_Car : Component
         waitingForRoad = false;
         return true;
     }
+
+    /// <summary>The spawner of the lane that carries on from the end of this route, when that lane is there.</summary>
+    bool NextRoute([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out AI_Traffic? to)
+    {
+        to = trafficScript?.next;
+        if (to is null || !to.Exists() || !to.go) return false;
+        Transform[] route = to.waypoints;
+        return route.Length >= 2 && route[0].Exists() && route[1].Exists();
+    }
+
+    /// <summary>Metres from the car to the end of its route at which a car that has to wait there for the road starts to hold.</summary>
+    public const float RoadEndClearance = 3.5f;
+
+    /// <summary>
+    /// How far before the end of the route a car at <paramref name="speed"/> starts holding: the
+    /// hold takes the speed down at <see cref="HoldRate"/> per second, so the car rolls speed / rate
+    /// metres more, and stops <see cref="RoadEndClearance"/> short.
+    /// </summary>
+    static float RoadEndStop(float speed) => RoadEndClearance + speed / HoldRate;
+
+    /// <summary>The rate (per second) at which a holding car's speed falls toward the crawl.</summary>
+    public const float HoldRate = 6.5f;
 
     /// <summary>At the end of the laid road: stand until the next piece's route is there, or go back to the pool once out of sight.</summary>
     void WaitForRoad()
@@ -585,7 +638,7 @@ public sealed class AI_Car : Component
         Vector3 v = body!.velocity;
         float speed = v.Length();
         Vector3 unit = speed > 0f ? v / speed : Vector3.Zero;
-        body.velocity = Vector3.Lerp(v, unit * CrawlSpeed, Mathf.Clamp01(6.5f * Time.fixedDeltaTime));
+        body.velocity = Vector3.Lerp(v, unit * CrawlSpeed, Mathf.Clamp01(HoldRate * Time.fixedDeltaTime));
     }
 
     // ---- road triggers and collisions ----

@@ -199,4 +199,39 @@ public sealed class TrafficDriveTests
         Assert.True(car.transform.position.Z > origin.Z + 75f || !car.go,
             $"model {model} stuck at z = {car.transform.position.Z - origin.Z:0.00} (waypoint {car.currentWaypoint})");
     }
+    /// <summary>
+    /// A ray that starts inside a body misses it, and the front rays start 6 cm ahead of the nose:
+    /// pressed against a car, a traffic car saw nothing and pushed on into it for good, knock after
+    /// knock (a standing player's car was wrecked that way). It holds instead.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(5)]
+    [InlineData(9)]
+    public void A_car_pressed_nose_first_against_a_car_does_not_push_it(int model)
+    {
+        Resources.Instantiate(Resources.Load(ResourcePaths.PoolDefault)!);
+        var origin = new Vector3(-400f, 0f, 0f);
+        var pts = new List<Vector3>();
+        for (int i = 0; i <= 10; i++) pts.Add(origin + new Vector3(0f, 0f, 10f * i));
+        var player = new GameObject("player") { tag = Tags.Car };
+        player.transform.position = origin + new Vector3(20f, 0f, 0f);
+        AI_Car car = Start(model, Route(pts, closed: false), player.transform);
+        Seconds(0.3f);
+        // A standing car, as heavy as the player's, a hand's width ahead of the traffic car's nose:
+        // the car creeps up to it, and used to push it on from there.
+        Vector3 nose = car.ray_F!.position;
+        var other = new GameObject("standing car") { tag = Tags.Car, layer = PhysicsLayers.PlayerCar };
+        other.transform.position = new Vector3(nose.X, 0.9f, nose.Z + 0.2f + 2.25f);
+        var box = other.AddComponent<BoxCollider>();
+        box.size = new Vector3(1.8f, 1.4f, 4.5f);
+        var body = other.AddComponent<Rigidbody>();
+        body.mass = 1300f;
+        Vector3 start = other.transform.position;
+
+        Seconds(60f);
+
+        float pushed = other.transform.position.Z - start.Z;
+        Assert.True(pushed < 1f, $"model {model} pushed the standing car {pushed:0.00} m");
+    }
 }

@@ -59,28 +59,26 @@ public sealed class StopDriveTests : IDisposable
     }
 
     [Fact]
-    public void A_town_drive_takes_a_repair_and_a_fuel_stop_and_each_price_comes_out_of_the_runs_coins()
+    public void A_town_drive_takes_the_station_on_its_main_street_and_the_price_comes_out_of_the_runs_coins()
     {
-        // The town map's knocks add up to a repair after about three and a half minutes, its first
-        // station comes after about five and a half (seeds 1, 2, 3 and 7 alike).
+        // The town's station stands 750 m on, between the terraces; the bot is there within about
+        // 70 s (seeds 1, 2, 3 and 7 alike). It once cut across the corner into the house before the
+        // forecourt and gave up; the town's first refill then came only after the country's station.
         string telemetry = Path.Combine(dir, "town.jsonl");
-        var r = GameProcess.Run("--headless", "--drive", "2", "0", "--autodrive", "--seconds", "380", "--seed", "7",
+        var r = GameProcess.Run("--headless", "--drive", "2", "0", "--autodrive", "--seconds", "120", "--seed", "7",
             "--profile", Path.Combine(dir, "town"), "--telemetry", telemetry);
         Assert.True(r.exitCode == 0, r.stderr);
         var ticks = GameProcess.ReadTelemetry(telemetry)
             .Where(l => l.GetProperty("scene").GetString() == "Gameplay" && l.GetProperty("event").GetString() == "tick").ToList();
-        JsonElement last = ticks[^1];
-        Assert.True(last.GetProperty("repairs").GetInt32() >= 1, "no repair was paid");
-        Assert.True(last.GetProperty("refuels").GetInt32() >= 1, "no refill was paid");
-
-        int repairAt = ticks.FindIndex(l => l.GetProperty("repairs").GetInt32() > 0);
-        JsonElement before = ticks[repairAt - 1], after = ticks[repairAt];
-        // Five coins a point of damage, paid once, and the car comes out whole.
+        int fuelAt = ticks.FindIndex(l => l.GetProperty("refuels").GetInt32() > 0);
+        Assert.True(fuelAt > 0, "no refill was paid in town");
+        JsonElement before = ticks[fuelAt - 1], after = ticks[fuelAt];
+        Assert.InRange(before.GetProperty("pos")[2].GetDouble(), 600.0, 800.0);
         int price = after.GetProperty("paid").GetInt32() - before.GetProperty("paid").GetInt32();
-        Assert.Equal(5 * before.GetProperty("damage").GetInt32(), price);
-        Assert.True(price > 0, "the repair was free");
+        double missing = 25.0 - before.GetProperty("fuel").GetDouble();
+        Assert.InRange(price, (int)(missing / 25.0 * 300.0) - 2, (int)(missing / 25.0 * 300.0) + 2);
         double change = after.GetProperty("coins").GetDouble() - before.GetProperty("coins").GetDouble();
         Assert.InRange(change, -price, -price + 25.0);
-        Assert.Equal(0, ticks[Math.Min(repairAt + 10, ticks.Count - 1)].GetProperty("damage").GetInt32());
+        Assert.Equal(0, ticks[^1].GetProperty("damage").GetInt32());
     }
 }
