@@ -369,6 +369,25 @@ public static class ProceduralTextures
         return p.ToTexture("shop front");
     });
 
+    /// <summary>
+    /// A lamp's halo for additive billboards: white, its alpha a bright core in a wide soft
+    /// falloff that reaches nothing at the edge; 64 px, clamped.
+    /// </summary>
+    public static Texture2D Glow() => Cached("glow", () =>
+    {
+        const int S = 64;
+        var p = new TexturePainter(S, S);
+        p.Fill((x, y) =>
+        {
+            float dx = (x + 0.5f) / S * 2f - 1f, dy = (y + 0.5f) / S * 2f - 1f;
+            float r2 = MathF.Min(1f, dx * dx + dy * dy);
+            float halo = (1f - r2) * (1f - r2);
+            float core = MathF.Exp(-r2 * 40f);
+            return new Color(1f, 1f, 1f, Math.Clamp(0.45f * halo * halo + 0.75f * core, 0f, 1f));
+        });
+        return p.ToTexture("lamp glow", true, TextureWrapMode.Clamp);
+    });
+
     // ------------------------------------------------------------------ signs and decals
 
     /// <summary>A kilometre-unit speed-limit disc: white, red ring, black number; 128 px, clamped.</summary>

@@ -141,6 +141,11 @@ internal class CountryDesign : MapDesign
             Furniture.SpeedLimit(kit, s, road.At(s, Shoulder + 0.8f), road.Yaw(s), km, mph);
             Furniture.SpeedLimit(kit, s + 900f, road.At(s + 900f, -(Shoulder + 0.8f)), road.Yaw(s + 900f) + MathF.PI, km, mph);
         }
+        // Marker posts and studs along the open road: the edges and the centre line show at night.
+        float open0 = MathF.Max(0f, TownEnd) + 40f;
+        Furniture.MarkerPosts(kit, open0, L - 20f, Shoulder + 0.9f, 50f, s => Reserved(s, 1f));
+        Furniture.MarkerPosts(kit, open0, L - 20f, -(Shoulder + 0.9f), 50f, s => Reserved(s, -1f));
+        Furniture.RoadStuds(kit, open0, L - 20f, 0f, 18f, s => Reserved(s, 1f) && Reserved(s, -1f));
         Furniture.Deleters(kit, halfWidth);
     }
 

@@ -34,6 +34,7 @@ internal static class WeatherEffects
             p.simulationSpace = ParticleSpace.World;
             p.sharedMaterial = new Material(MaterialKind.Transparent, "rain") { mainTexture = ParticleSystem.SoftDot, doubleSided = true };
             Sounds.WeatherSounds.AddRain(go);
+            go.AddComponent<WetRoads>();
             return go;
         });
         Resources.Register(ResourcePaths.Snow, () =>

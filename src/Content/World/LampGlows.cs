@@ -1,0 +1,118 @@
+using System.Numerics;
+using EndlessDrive.Engine.Core;
+using EndlessDrive.Engine.Rendering;
+
+namespace EndlessDrive.Content.World;
+
+/// <summary>
+/// The soft halos round a road piece's lamps at night: one quad per lamp facing the main camera,
+/// all in one additive mesh, so a whole piece's glows cost one draw. A halo grows a little with
+/// distance (a far lamp still reads as a point of light), fades out close up so the car never
+/// drives through a bright disc, and fog takes it away in the distance. The object is shown
+/// only at night; by day nothing runs.
+/// </summary>
+public sealed class LampGlows : Component
+{
+    /// <summary>Halo centres in the piece's space, shared by every copy of the piece.</summary>
+    public Vector3[] centres = Array.Empty<Vector3>();
+    /// <summary>Halo radius near the lamp, metres.</summary>
+    public float[] radii = Array.Empty<float>();
+    public Color32[] colours = Array.Empty<Color32>();
+
+    /// <summary>Past this distance a halo is left out (night fog has all but hidden it).</summary>
+    public const float Reach = 360f;
+
+    Mesh? mesh;
+    Vector3[] verts = Array.Empty<Vector3>();
+    Color32[] cols = Array.Empty<Color32>();
+
+    void Build()
+    {
+        if (mesh is not null || centres.Length == 0) return;
+        int n = centres.Length;
+        verts = new Vector3[n * 4];
+        cols = new Color32[n * 4];
+        var uv = new Vector2[n * 4];
+        var normals = new Vector3[n * 4];
+        var tris = new int[n * 6];
+        Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
+        for (int i = 0; i < n; i++)
+        {
+            int k = i * 4, t = i * 6;
+            uv[k] = new Vector2(0f, 0f);
+            uv[k + 1] = new Vector2(0f, 1f);
+            uv[k + 2] = new Vector2(1f, 1f);
+            uv[k + 3] = new Vector2(1f, 0f);
+            tris[t] = k;
+            tris[t + 1] = k + 1;
+            tris[t + 2] = k + 2;
+            tris[t + 3] = k;
+            tris[t + 4] = k + 2;
+            tris[t + 5] = k + 3;
+            float r = radii[i] * MaxGrowth + 1f;
+            lo = Vector3.Min(lo, centres[i] - new Vector3(r));
+            hi = Vector3.Max(hi, centres[i] + new Vector3(r));
+        }
+        Array.Fill(normals, -Vector3.UnitZ);
+        mesh = new Mesh("lamp glows");
+        mesh.MarkDynamic();
+        mesh.vertices = verts;
+        mesh.normals = normals;
+        mesh.uv = uv;
+        mesh.colors32 = cols;
+        mesh.triangles = tris;
+        // The bounds hold every halo at its largest, so culling never needs them recomputed.
+        mesh.bounds = Bounds.FromMinMax(lo, hi);
+        var filter = GetComponent<MeshFilter>() ?? gameObject.AddComponent<MeshFilter>();
+        filter.sharedMesh = mesh;
+        var renderer = GetComponent<MeshRenderer>() ?? gameObject.AddComponent<MeshRenderer>();
+        renderer.sharedMaterial = WorldMaterials.Get("glow");
+        renderer.castShadows = false;
+    }
+
+    /// <summary>How much larger than near the lamp a halo grows at the far end of its reach.</summary>
+    const float MaxGrowth = 3f;
+
+    public override void LateUpdate()
+    {
+        Camera? cam = Camera.main;
+        if (cam is null) return;
+        Build();
+        if (mesh is null) return;
+        Bounds b = mesh.bounds;
+        Transform t = transform;
+        Vector3 eye = t.InverseTransformPoint(cam.transform.position);
+        Vector3 right = t.InverseTransformDirection(cam.transform.right);
+        Vector3 up = t.InverseTransformDirection(cam.transform.up);
+        if (b.SqrDistance(eye) > Reach * Reach) return;
+        for (int i = 0; i < centres.Length; i++)
+        {
+            int k = i * 4;
+            Vector3 c = centres[i];
+            Vector3 toEye = eye - c;
+            float d = toEye.Length();
+            if (d > Reach || d < 1f)
+            {
+                verts[k] = verts[k + 1] = verts[k + 2] = verts[k + 3] = c;
+                continue;
+            }
+            // A point of light keeps some size on screen far away; near, it fades to nothing.
+            float r = radii[i] * MathF.Min(MaxGrowth, 1f + d / 70f);
+            float near = Math.Clamp((d - 4f) / 14f, 0f, 1f);
+            // Drawn a little towards the eye, so the lamp's own head and arm do not cut the halo.
+            Vector3 at = c + toEye * (MathF.Min(0.8f, d * 0.5f) / d);
+            Vector3 x = right * r, y = up * r;
+            verts[k] = at - x - y;
+            verts[k + 1] = at - x + y;
+            verts[k + 2] = at + x + y;
+            verts[k + 3] = at + x - y;
+            Color32 col = colours[i];
+            col.a = (byte)(col.a * near * near * (3f - 2f * near));
+            cols[k] = cols[k + 1] = cols[k + 2] = cols[k + 3] = col;
+        }
+        mesh.MarkModified();
+        mesh.bounds = b;
+    }
+
+    public override void OnDestroy() => mesh?.Destroy();
+}
