@@ -163,29 +163,36 @@ internal static class WorldMaterials
         return m;
     }
 
-    /// <summary>The four facade styles in one texture (2 × 2), so every building front draws with one material.</summary>
+    /// <summary>
+    /// Every facade style in one texture (4 × 2 tiles of 256 × 512 px, in <see cref="FacadeStyle"/>
+    /// order), so every building front draws with one material.
+    /// </summary>
     static Texture2D FacadeAtlas(bool lit)
     {
-        var p = new TexturePainter(512, 512);
-        FacadeStyle[] styles = { FacadeStyle.Office, FacadeStyle.Apartment, FacadeStyle.Brick, FacadeStyle.Concrete };
-        for (int k = 0; k < 4; k++)
+        const int TW = 64 * ProceduralTextures.FacadeBays, TH = 64 * ProceduralTextures.FacadeStoreys;
+        var p = new TexturePainter(TW * 4, TH * 2);
+        for (int k = 0; k < FacadeStyles; k++)
         {
-            Texture2D t = ProceduralTextures.Facade(styles[k], 100 + k, lit);
-            int ox = (k % 2) * 256, oy = (k / 2) * 256;
-            for (int y = 0; y < 256; y++)
-                for (int x = 0; x < 256; x++)
+            Texture2D t = ProceduralTextures.Facade((FacadeStyle)k, 100 + k, lit);
+            int ox = (k % 4) * TW, oy = (k / 4) * TH;
+            for (int y = 0; y < TH; y++)
+                for (int x = 0; x < TW; x++)
                     p[ox + x, oy + y] = t.GetPixel(x, y);
         }
         return p.ToTexture(lit ? "facades lit" : "facades");
     }
 
+    /// <summary>How many facade styles the atlas holds.</summary>
+    public const int FacadeStyles = 8;
+
+    /// <summary>The shop fronts in one texture: 4 × 2 fronts of 256 × 128 px.</summary>
     static Texture2D ShopAtlas(bool lit)
     {
-        var p = new TexturePainter(512, 256);
-        for (int k = 0; k < 4; k++)
+        var p = new TexturePainter(1024, 256);
+        for (int k = 0; k < ProceduralTextures.ShopKinds; k++)
         {
             Texture2D t = ProceduralTextures.ShopFront(200 + k, lit);
-            int ox = (k % 2) * 256, oy = (k / 2) * 128;
+            int ox = (k % 4) * 256, oy = (k / 4) * 128;
             for (int y = 0; y < 128; y++)
                 for (int x = 0; x < 256; x++)
                     p[ox + x, oy + y] = t.GetPixel(x, y);
