@@ -34,7 +34,7 @@ internal static class Furniture
         lamp.AddBevelledBox(end + inward * 0.35f - Vector3.UnitY * 0.05f, new Vector3(0.32f, 0.12f, 0.8f), 0.04f, Yaw(yaw));
         if (solid) kit.Solid(s, foot + Vector3.UnitY * 1.5f, new Vector3(0.25f, 3f, 0.25f), Quaternion.Identity, PhysicsLayers.RoadsideProps, "lamp post");
         Vector3 lightAt = end + inward * 0.35f - Vector3.UnitY * 0.3f;
-        kit.Glow(end + inward * 0.35f - Vector3.UnitY * 0.2f, 1.2f, LampGlow);
+        kit.Glow(end + inward * 0.35f - Vector3.UnitY * 0.2f, 1.3f, LampGlow, foot.Y);
         kit.Make(s, ctx =>
         {
             GameObject go = PieceContext.Object("street light", ctx.Scenery, lightAt, Quaternion.CreateFromYawPitchRoll(0f, MathF.PI / 2f, 0f));
@@ -50,7 +50,7 @@ internal static class Furniture
     }
 
     /// <summary>The sodium-warm halo of a street light at night.</summary>
-    public static readonly Color32 LampGlow = new(255, 200, 135, 190);
+    public static readonly Color32 LampGlow = new(255, 200, 135, 205);
 
     public enum TreeKind { Broadleaf, Pine, SnowPine, Palm, Bush }
 

@@ -8,8 +8,9 @@ namespace EndlessDrive.Content.World;
 /// The soft halos round a road piece's lamps at night: one quad per lamp facing the main camera,
 /// all in one additive mesh, so a whole piece's glows cost one draw. A halo grows a little with
 /// distance (a far lamp still reads as a point of light), fades out close up so the car never
-/// drives through a bright disc, and fog takes it away in the distance. The object is shown
-/// only at night; by day nothing runs.
+/// drives through a bright disc, and fog takes it away in the distance. On a wet road each lamp
+/// also lays a long streak of its light on the asphalt towards the eye, as rain-soaked roads
+/// mirror street lights. The object is shown only at night; by day nothing runs.
 /// </summary>
 public sealed class LampGlows : Component
 {
@@ -18,9 +19,17 @@ public sealed class LampGlows : Component
     /// <summary>Halo radius near the lamp, metres.</summary>
     public float[] radii = Array.Empty<float>();
     public Color32[] colours = Array.Empty<Color32>();
+    /// <summary>Height of the road under each lamp, where its reflection lies.</summary>
+    public float[] grounds = Array.Empty<float>();
 
     /// <summary>Past this distance a halo is left out (night fog has all but hidden it).</summary>
     public const float Reach = 360f;
+
+    /// <summary>How much larger than near the lamp a halo grows at the far end of its reach.</summary>
+    const float MaxGrowth = 3f;
+
+    /// <summary>Length and half width of a lamp's streak on a wet road, metres.</summary>
+    const float StreakLength = 45f, StreakHalfWidth = 0.6f;
 
     Mesh? mesh;
     Vector3[] verts = Array.Empty<Vector3>();
@@ -30,15 +39,16 @@ public sealed class LampGlows : Component
     {
         if (mesh is not null || centres.Length == 0) return;
         int n = centres.Length;
-        verts = new Vector3[n * 4];
-        cols = new Color32[n * 4];
-        var uv = new Vector2[n * 4];
-        var normals = new Vector3[n * 4];
-        var tris = new int[n * 6];
+        // Two quads a lamp: the halo, then its reflection.
+        verts = new Vector3[n * 8];
+        cols = new Color32[n * 8];
+        var uv = new Vector2[n * 8];
+        var normals = new Vector3[n * 8];
+        var tris = new int[n * 12];
         Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
-        for (int i = 0; i < n; i++)
+        for (int q = 0; q < n * 2; q++)
         {
-            int k = i * 4, t = i * 6;
+            int k = q * 4, t = q * 6;
             uv[k] = new Vector2(0f, 0f);
             uv[k + 1] = new Vector2(0f, 1f);
             uv[k + 2] = new Vector2(1f, 1f);
@@ -49,11 +59,14 @@ public sealed class LampGlows : Component
             tris[t + 3] = k;
             tris[t + 4] = k + 2;
             tris[t + 5] = k + 3;
-            float r = radii[i] * MaxGrowth + 1f;
-            lo = Vector3.Min(lo, centres[i] - new Vector3(r));
+        }
+        for (int i = 0; i < n; i++)
+        {
+            float r = MathF.Max(radii[i] * MaxGrowth, StreakLength) + 2f;
+            lo = Vector3.Min(lo, centres[i] - new Vector3(r, centres[i].Y - grounds[i] + 1f, r));
             hi = Vector3.Max(hi, centres[i] + new Vector3(r));
         }
-        Array.Fill(normals, -Vector3.UnitZ);
+        Array.Fill(normals, Vector3.UnitY);
         mesh = new Mesh("lamp glows");
         mesh.MarkDynamic();
         mesh.vertices = verts;
@@ -70,9 +83,6 @@ public sealed class LampGlows : Component
         renderer.castShadows = false;
     }
 
-    /// <summary>How much larger than near the lamp a halo grows at the far end of its reach.</summary>
-    const float MaxGrowth = 3f;
-
     public override void LateUpdate()
     {
         Camera? cam = Camera.main;
@@ -82,23 +92,27 @@ public sealed class LampGlows : Component
         Bounds b = mesh.bounds;
         Transform t = transform;
         Vector3 eye = t.InverseTransformPoint(cam.transform.position);
+        if (b.SqrDistance(eye) > Reach * Reach) return;
         Vector3 right = t.InverseTransformDirection(cam.transform.right);
         Vector3 up = t.InverseTransformDirection(cam.transform.up);
-        if (b.SqrDistance(eye) > Reach * Reach) return;
-        for (int i = 0; i < centres.Length; i++)
+        bool wet = WorldMaterials.wet;
+        int n = centres.Length;
+        for (int i = 0; i < n; i++)
         {
-            int k = i * 4;
+            int k = i * 4, w = (n + i) * 4;
             Vector3 c = centres[i];
             Vector3 toEye = eye - c;
             float d = toEye.Length();
             if (d > Reach || d < 1f)
             {
                 verts[k] = verts[k + 1] = verts[k + 2] = verts[k + 3] = c;
+                verts[w] = verts[w + 1] = verts[w + 2] = verts[w + 3] = c;
                 continue;
             }
             // A point of light keeps some size on screen far away; near, it fades to nothing.
             float r = radii[i] * MathF.Min(MaxGrowth, 1f + d / 70f);
             float near = Math.Clamp((d - 4f) / 14f, 0f, 1f);
+            near = near * near * (3f - 2f * near);
             // Drawn a little towards the eye, so the lamp's own head and arm do not cut the halo.
             Vector3 at = c + toEye * (MathF.Min(0.8f, d * 0.5f) / d);
             Vector3 x = right * r, y = up * r;
@@ -107,8 +121,32 @@ public sealed class LampGlows : Component
             verts[k + 2] = at + x + y;
             verts[k + 3] = at + x - y;
             Color32 col = colours[i];
-            col.a = (byte)(col.a * near * near * (3f - 2f * near));
+            col.a = (byte)(col.a * near);
             cols[k] = cols[k + 1] = cols[k + 2] = cols[k + 3] = col;
+
+            // The reflection: from under the lamp towards the eye, flat on the road.
+            Vector3 flat = new(toEye.X, 0f, toEye.Z);
+            float fl = flat.Length();
+            if (!wet || fl < 0.5f)
+            {
+                verts[w] = verts[w + 1] = verts[w + 2] = verts[w + 3] = c;
+                continue;
+            }
+            // A lamp's mirror image meets the road where the eye's ray to it (as far below the road as
+            // the lamp stands above it) crosses the road: most of the way back towards the eye. The
+            // streak runs from under the lamp to there, so on screen it hangs below the lamp.
+            float lampHeight = MathF.Max(1f, c.Y - grounds[i]), eyeHeight = MathF.Max(0.5f, eye.Y - grounds[i]);
+            float length = MathF.Min(StreakLength, fl * lampHeight / (lampHeight + eyeHeight));
+            Vector3 along = flat / fl, side = new Vector3(along.Z, 0f, -along.X) * (StreakHalfWidth + length * 0.015f);
+            Vector3 g = new(c.X, grounds[i] + 0.03f, c.Z);
+            Vector3 g0 = g - along * 1.2f, g1 = g + along * length;
+            verts[w] = g0 - side;
+            verts[w + 1] = g1 - side;
+            verts[w + 2] = g1 + side;
+            verts[w + 3] = g0 + side;
+            Color32 s = colours[i];
+            s.a = (byte)(s.a * 0.8f * near);
+            cols[w] = cols[w + 1] = cols[w + 2] = cols[w + 3] = s;
         }
         mesh.MarkModified();
         mesh.bounds = b;

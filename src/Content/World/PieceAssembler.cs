@@ -66,6 +66,7 @@ internal static class PieceAssembler
             glows.centres = Array.ConvertAll(d.glows, g => g.centre);
             glows.radii = Array.ConvertAll(d.glows, g => g.radius);
             glows.colours = Array.ConvertAll(d.glows, g => g.colour);
+            glows.grounds = Array.ConvertAll(d.glows, g => g.groundY);
             ctx.nightOnly.Add(halos);
         }
         night.materials = WorldMaterials.NightSwitched();

@@ -102,9 +102,9 @@ internal sealed class PieceKit
 
     /// <summary>
     /// A lamp's halo at night (<see cref="LampGlows"/>): centre in piece space, radius near the
-    /// lamp in metres, and its colour, alpha the halo's strength.
+    /// lamp in metres, its colour (alpha the halo's strength) and the height of the road under it.
     /// </summary>
-    public void Glow(Vector3 centre, float radius, Color32 colour) => glows.Add(new GlowPlan(centre, radius, colour));
+    public void Glow(Vector3 centre, float radius, Color32 colour, float groundY) => glows.Add(new GlowPlan(centre, radius, colour, groundY));
 
     readonly List<GlowPlan> glows = new();
 
