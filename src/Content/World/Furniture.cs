@@ -52,6 +52,19 @@ internal static class Furniture
     /// <summary>The sodium-warm halo of a street light at night.</summary>
     public static readonly Color32 LampGlow = new(255, 200, 135, 205);
 
+    /// <summary>The bluish-white halo of a mercury yard lamp.</summary>
+    public static readonly Color32 ColdGlow = new(205, 225, 255, 190);
+
+    /// <summary>A farmyard lamp 5 m high: no light of its own (far from the road), only its lit head and a halo at night.</summary>
+    public static void YardLamp(PieceKit kit, float s, Vector3 foot, Color32 glow)
+    {
+        ShapeBuilder pole = kit.Geo("bark", s, PhysicsLayers.RoadsideProps);
+        pole.AddFrustum(foot, foot + Vector3.UnitY * 5.2f, 0.1f, 0.08f, 6, false);
+        ShapeBuilder head = kit.Geo("lamp", s, PhysicsLayers.RoadsideProps);
+        head.AddBox(foot + Vector3.UnitY * 5f, new Vector3(0.3f, 0.18f, 0.3f));
+        kit.Glow(foot + Vector3.UnitY * 4.8f, 1.1f, glow, foot.Y);
+    }
+
     public enum TreeKind { Broadleaf, Pine, SnowPine, Palm, Bush }
 
     /// <summary>A tree standing at <paramref name="foot"/>; low-poly crown, a solid trunk.</summary>

@@ -31,14 +31,21 @@ public sealed class LampGlows : Component
     /// <summary>Length and half width of a lamp's streak on a wet road, metres.</summary>
     const float StreakLength = 45f, StreakHalfWidth = 0.6f;
 
+    /// <summary>
+    /// At most this many lamps are drawn (the ones in front of the eye and within reach): the mesh
+    /// is that big, not as big as the piece's lamps, so a frame uploads and shades little.
+    /// </summary>
+    public const int MaxShown = 160;
+
     Mesh? mesh;
     Vector3[] verts = Array.Empty<Vector3>();
     Color32[] cols = Array.Empty<Color32>();
+    int slots, shownLast;
 
     void Build()
     {
         if (mesh is not null || centres.Length == 0) return;
-        int n = centres.Length;
+        int n = slots = Math.Min(centres.Length, MaxShown);
         // Two quads a lamp: the halo, then its reflection.
         verts = new Vector3[n * 8];
         cols = new Color32[n * 8];
@@ -60,7 +67,7 @@ public sealed class LampGlows : Component
             tris[t + 4] = k + 2;
             tris[t + 5] = k + 3;
         }
-        for (int i = 0; i < n; i++)
+        for (int i = 0; i < centres.Length; i++)
         {
             float r = MathF.Max(radii[i] * MaxGrowth, StreakLength) + 2f;
             lo = Vector3.Min(lo, centres[i] - new Vector3(r, centres[i].Y - grounds[i] + 1f, r));
@@ -95,20 +102,18 @@ public sealed class LampGlows : Component
         if (b.SqrDistance(eye) > Reach * Reach) return;
         Vector3 right = t.InverseTransformDirection(cam.transform.right);
         Vector3 up = t.InverseTransformDirection(cam.transform.up);
+        Vector3 ahead = t.InverseTransformDirection(cam.transform.forward);
         bool wet = WorldMaterials.wet;
-        int n = centres.Length;
-        for (int i = 0; i < n; i++)
+        int n = slots, shown = 0;
+        for (int i = 0; i < centres.Length && shown < n; i++)
         {
-            int k = i * 4, w = (n + i) * 4;
             Vector3 c = centres[i];
             Vector3 toEye = eye - c;
             float d = toEye.Length();
-            if (d > Reach || d < 1f)
-            {
-                verts[k] = verts[k + 1] = verts[k + 2] = verts[k + 3] = c;
-                verts[w] = verts[w + 1] = verts[w + 2] = verts[w + 3] = c;
-                continue;
-            }
+            // Out of reach, too close or behind the eye (its streak too runs towards the eye): not drawn.
+            if (d > Reach || d < 1f || Vector3.Dot(toEye, ahead) > 2f) continue;
+            int k = shown * 4, w = (n + shown) * 4;
+            shown++;
             // A point of light keeps some size on screen far away; near, it fades to nothing.
             float r = radii[i] * MathF.Min(MaxGrowth, 1f + d / 70f);
             float near = Math.Clamp((d - 4f) / 14f, 0f, 1f);
@@ -148,6 +153,14 @@ public sealed class LampGlows : Component
             s.a = (byte)(s.a * 0.8f * near);
             cols[w] = cols[w + 1] = cols[w + 2] = cols[w + 3] = s;
         }
+        // Slots used last frame and not now fold away.
+        for (int q = shown; q < shownLast; q++)
+        {
+            int k = q * 4, w = (n + q) * 4;
+            verts[k] = verts[k + 1] = verts[k + 2] = verts[k + 3] = Vector3.Zero;
+            verts[w] = verts[w + 1] = verts[w + 2] = verts[w + 3] = Vector3.Zero;
+        }
+        shownLast = shown;
         mesh.MarkModified();
         mesh.bounds = b;
     }

@@ -19,13 +19,14 @@ public sealed class NightAndWeatherLookTests
     {
         WorldFixture.Fresh();
         GameObject piece = WorldFixture.Piece(map);
-        int lamps = piece.GetComponentsInChildren<Light>(includeInactive: true).Count(l => l.gameObject.name == "street light");
+        Vector3[] lamps = piece.GetComponentsInChildren<Light>(includeInactive: true)
+            .Where(l => l.gameObject.name == "street light").Select(l => l.transform.position).ToArray();
         LampGlows glows = piece.GetComponentsInChildren<LampGlows>(includeInactive: true).Single();
-        Assert.True(lamps > 0);
-        Assert.Equal(lamps, glows.centres.Length);
+        Assert.NotEmpty(lamps);
         Assert.Equal(glows.centres.Length, glows.grounds.Length);
-        // Each halo hangs under its lamp's head, above the road.
-        Assert.All(glows.centres.Zip(glows.grounds), p => Assert.InRange(p.First.Y - p.Second, 6f, 13f));
+        // Each street light has its halo just above it (yard lamps have halos and no light).
+        Assert.All(lamps, l => Assert.Contains(glows.centres, c => Vector3.Distance(c, l) < 0.2f));
+        Assert.All(glows.centres.Zip(glows.grounds), p => Assert.InRange(p.First.Y - p.Second, 4f, 13f));
         NightLights night = piece.GetComponent<NightLights>()!;
         Assert.Contains(glows.gameObject, night.nightOnly);
         Assert.False(glows.gameObject.activeSelf);
