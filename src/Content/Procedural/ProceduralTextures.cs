@@ -382,7 +382,7 @@ public static class ProceduralTextures
                 {
                     float on = office ? floor : r;
                     Color g = office
-                        ? (on < 0.55f ? new Color(0.82f, 0.9f, 1f) * (0.75f + 0.25f * r) : on < 0.7f ? new Color(1f, 0.9f, 0.72f) * 0.8f : new Color(0.04f, 0.05f, 0.07f))
+                        ? (on < 0.42f ? new Color(0.78f, 0.87f, 1f) * (0.55f + 0.2f * r) : on < 0.58f ? new Color(1f, 0.88f, 0.68f) * 0.62f : new Color(0.04f, 0.05f, 0.07f))
                         : on < 0.28f ? new Color(1f, 0.8f, 0.48f)
                         : on < 0.4f ? new Color(1f, 0.9f, 0.72f)
                         : on < 0.48f ? new Color(0.55f, 0.65f, 1f)
