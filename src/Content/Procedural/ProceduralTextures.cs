@@ -288,85 +288,254 @@ public static class ProceduralTextures
 
     // ------------------------------------------------------------------ buildings
 
+    /// <summary>Bays and storeys in one facade tile: 4 bays of 64 px by 8 storeys of 64 px (256 × 512).</summary>
+    public const int FacadeBays = 4, FacadeStoreys = 8;
+
     /// <summary>
-    /// A building front of 4 bays by 4 storeys (map 4 × bay width by 4 × storey height to it).
-    /// The lit variant is the same front at night: dark walls and warm windows, most of them lit,
-    /// for an emissive material.
+    /// A building front of one style, <see cref="FacadeBays"/> bays by <see cref="FacadeStoreys"/>
+    /// storeys, tiling. The lit variant is the same front by night: walls dark, each window lit in
+    /// its own way (warm lamps, cool screens, curtains half drawn, dim hallways) or dark; offices
+    /// light whole floors. Buildings start the tile at different bays and storeys, so neighbours
+    /// do not show the same windows lit.
     /// </summary>
     public static Texture2D Facade(FacadeStyle style, int seed, bool lit) => Cached($"facade:{style}:{seed.ToString(CultureInfo.InvariantCulture)}:{(lit ? 1 : 0)}", () =>
     {
-        const int S = 256, Bay = 64;
-        var p = new TexturePainter(S, S);
+        const int W = 64 * FacadeBays, H = 64 * FacadeStoreys, Cell = 64;
+        var p = new TexturePainter(W, H);
         (Color wall, Color glass, float winW, float winH, float sill) = style switch
         {
             FacadeStyle.Office => (new Color(0.55f, 0.58f, 0.62f), new Color(0.36f, 0.5f, 0.62f), 0.9f, 0.78f, 0.12f),
             FacadeStyle.Apartment => (new Color(0.86f, 0.8f, 0.7f), new Color(0.3f, 0.38f, 0.46f), 0.46f, 0.5f, 0.3f),
             FacadeStyle.Brick => (new Color(0.62f, 0.32f, 0.24f), new Color(0.26f, 0.31f, 0.36f), 0.36f, 0.56f, 0.26f),
+            FacadeStyle.Stone => (new Color(0.78f, 0.7f, 0.56f), new Color(0.22f, 0.27f, 0.32f), 0.34f, 0.62f, 0.2f),
+            FacadeStyle.DarkGlass => (new Color(0.2f, 0.24f, 0.23f), new Color(0.16f, 0.26f, 0.25f), 0.94f, 0.66f, 0.22f),
+            FacadeStyle.Panel => (new Color(0.8f, 0.8f, 0.76f), new Color(0.3f, 0.36f, 0.42f), 0.5f, 0.44f, 0.34f),
+            FacadeStyle.Stucco => (new Color(0.93f, 0.84f, 0.68f), new Color(0.24f, 0.3f, 0.36f), 0.34f, 0.54f, 0.28f),
             _ => (new Color(0.7f, 0.69f, 0.66f), new Color(0.32f, 0.4f, 0.48f), 0.8f, 0.42f, 0.3f),
         };
-        Color nightWall = Mul(wall, 0.12f);
+        const float NightWall = 0.1f;
         p.Fill((x, y) =>
         {
-            float n = Noise.FbmTiled(x / 32f, y / 32f, 8, 8, seed, 3);
+            float n = Noise.FbmTiled(x / 32f, y / 32f, W / 32, H / 32, seed, 3);
             Color c = Mul(wall, 0.9f + 0.16f * n);
-            if (style == FacadeStyle.Brick)
+            int iy = y % Cell;
+            switch (style)
             {
-                int row = y / 6;
-                bool mortar = y % 6 == 0 || (x + (row % 2) * 8) % 16 == 0;
-                c = mortar ? new Color(0.72f, 0.7f, 0.66f) : Mul(c, 0.85f + 0.3f * Noise.Hash01((x + (row % 2) * 8) / 16, row, seed));
+                case FacadeStyle.Brick:
+                {
+                    int row = y / 6;
+                    bool mortar = y % 6 == 0 || (x + (row % 2) * 8) % 16 == 0;
+                    c = mortar ? new Color(0.72f, 0.7f, 0.66f) : Mul(c, 0.85f + 0.3f * Noise.Hash01((x + (row % 2) * 8) / 16, row, seed));
+                    break;
+                }
+                case FacadeStyle.Concrete when iy < 3:
+                    c = Mul(c, 0.8f);
+                    break;
+                case FacadeStyle.Stone:
+                    // Ashlar courses, and a cornice with its shadow at every floor.
+                    if (y % 16 == 0 || (x + (y / 16 % 2) * 20) % 40 == 0) c = Mul(c, 0.86f);
+                    if (iy < 5) c = iy < 2 ? Mul(wall, 0.62f) : Mul(wall, 1.08f);
+                    break;
+                case FacadeStyle.DarkGlass:
+                    // Spandrel bands between the floors, mullions between the panes.
+                    if (iy < 12) c = Mul(new Color(0.32f, 0.34f, 0.33f), 0.9f + 0.2f * n);
+                    else c = Mul(glass, 0.9f + 0.2f * n);
+                    if (x % 16 == 0) c = new Color(0.12f, 0.13f, 0.13f);
+                    break;
             }
-            if (style == FacadeStyle.Concrete && y % Bay < 3) c = Mul(c, 0.8f);
-            return lit ? Mul(c, 0.14f) : c;
+            return lit ? Mul(c, NightWall) : c;
         });
-        for (int by = 0; by < 4; by++)
-            for (int bx = 0; bx < 4; bx++)
+        Color frameDay = style switch
+        {
+            FacadeStyle.Office => new Color(0.3f, 0.32f, 0.35f),
+            FacadeStyle.DarkGlass => new Color(0.12f, 0.13f, 0.13f),
+            FacadeStyle.Stone => new Color(0.86f, 0.82f, 0.72f),
+            _ => new Color(0.93f, 0.92f, 0.88f),
+        };
+        Color frame = lit ? Mul(frameDay, NightWall) : frameDay;
+        for (int by = 0; by < FacadeStoreys; by++)
+        {
+            // Offices and glass towers light whole floors; homes window by window.
+            bool office = style is FacadeStyle.Office or FacadeStyle.DarkGlass;
+            float floor = Noise.Hash01(by, 7, seed + 5);
+            for (int bx = 0; bx < FacadeBays; bx++)
             {
-                float x0 = bx * Bay + Bay * (1f - winW) * 0.5f, x1 = x0 + Bay * winW;
-                float y0 = by * Bay + Bay * sill, y1 = y0 + Bay * winH;
-                uint h = Noise.Hash((int)bx, (int)by, seed + 17);
-                float r = (h >> 8) * (1f / 16777216f);
-                Color g;
+                float x0 = bx * Cell + Cell * (1f - winW) * 0.5f, x1 = x0 + Cell * winW;
+                float y0 = by * Cell + Cell * sill, y1 = y0 + Cell * winH;
+                float r = Noise.Hash01(bx, by, seed + 17), r2 = Noise.Hash01(bx, by, seed + 29);
+                if (style == FacadeStyle.Panel)
+                {
+                    // A coloured panel under each window.
+                    Color[] panels = { new(0.75f, 0.45f, 0.3f), new(0.4f, 0.55f, 0.7f), new(0.85f, 0.72f, 0.35f), new(0.5f, 0.65f, 0.45f) };
+                    Color pc = panels[(int)(r2 * 4f) % 4];
+                    p.Rect(bx * Cell + 4, by * Cell + 4, (bx + 1) * Cell - 4, y0 - 3, lit ? Mul(pc, NightWall) : pc);
+                }
+                if (style == FacadeStyle.Stucco)
+                {
+                    Color sh = r2 < 0.5f ? new Color(0.25f, 0.45f, 0.35f) : new Color(0.55f, 0.3f, 0.22f);
+                    if (lit) sh = Mul(sh, NightWall);
+                    p.Rect(x0 - 11, y0, x0 - 3, y1, sh);
+                    p.Rect(x1 + 3, y0, x1 + 11, y1, sh);
+                }
+                p.Rect(x0 - 2, y0 - 2, x1 + 2, y1 + 2, frame);
                 if (lit)
                 {
-                    g = r < 0.55f ? new Color(1f, 0.82f, 0.5f) : r < 0.68f ? new Color(0.75f, 0.85f, 1f) : r < 0.78f ? new Color(0.95f, 0.7f, 0.4f) : new Color(0.05f, 0.06f, 0.08f);
+                    float on = office ? floor : r;
+                    Color g = office
+                        ? (on < 0.42f ? new Color(0.78f, 0.87f, 1f) * (0.55f + 0.2f * r) : on < 0.58f ? new Color(1f, 0.88f, 0.68f) * 0.62f : new Color(0.04f, 0.05f, 0.07f))
+                        : on < 0.28f ? new Color(1f, 0.8f, 0.48f)
+                        : on < 0.4f ? new Color(1f, 0.9f, 0.72f)
+                        : on < 0.48f ? new Color(0.55f, 0.65f, 1f)
+                        : on < 0.58f ? new Color(0.8f, 0.5f, 0.28f)
+                        : new Color(0.04f, 0.05f, 0.07f);
+                    for (int y = (int)y0; y < (int)y1; y++)
+                    {
+                        // Brighter towards the ceiling lamp, the room's floor darker.
+                        float t = (y - y0) / (y1 - y0);
+                        p.Rect(x0, y, x1, y + 1, Mul(g, 0.72f + 0.28f * t));
+                    }
+                    bool dark = g.r < 0.1f;
+                    if (!dark && !office && r2 < 0.45f)
+                    {
+                        // Curtains half drawn: a warm glow through cloth at both sides.
+                        Color cloth = Mul(r2 < 0.2f ? new Color(0.9f, 0.45f, 0.3f) : new Color(0.85f, 0.75f, 0.5f), 0.55f);
+                        float cw = (x1 - x0) * (0.2f + r2 * 0.5f);
+                        p.Rect(x0, y0, x0 + cw, y1, cloth);
+                        p.Rect(x1 - cw, y0, x1, y1, cloth);
+                    }
+                    else if (!dark && office && r2 < 0.3f)
+                    {
+                        // Blinds part down.
+                        float bh = (y1 - y0) * (0.3f + r2);
+                        for (float y = y1 - bh; y < y1; y += 3f) p.Rect(x0, y, x1, y + 1.5f, Mul(g, 0.45f));
+                    }
                 }
                 else
                 {
-                    g = Mul(glass, 0.85f + 0.3f * r);
+                    Color g = Mul(glass, 0.85f + 0.3f * r);
+                    for (int y = (int)y0; y < (int)y1; y++)
+                    {
+                        float t = (y - y0) / (y1 - y0);
+                        p.Rect(x0, y, x1, y + 1, Color.Lerp(g, new Color(0.72f, 0.82f, 0.92f), t * 0.45f));
+                    }
+                    // Net curtains and blinds by day in homes.
+                    if (!office && r2 < 0.35f) p.Rect(x0, y1 - (y1 - y0) * (0.25f + r2), x1, y1, new Color(0.82f, 0.8f, 0.74f), 0.75f);
                 }
-                // Frame, then glass with a sky reflection towards the top.
-                Color frame = style == FacadeStyle.Office ? new Color(0.3f, 0.32f, 0.35f) : new Color(0.93f, 0.92f, 0.88f);
-                if (lit) frame = Mul(frame, 0.12f);
-                p.Rect(x0 - 2, y0 - 2, x1 + 2, y1 + 2, frame);
-                for (int y = (int)y0; y < (int)y1; y++)
+                if (style is not (FacadeStyle.Office or FacadeStyle.DarkGlass)) p.Rect((x0 + x1) * 0.5f - 1, y0, (x0 + x1) * 0.5f + 1, y1, frame);
+                if (style is FacadeStyle.Brick or FacadeStyle.Stone)
                 {
-                    float t = (y - y0) / (y1 - y0);
-                    Color row = lit ? g : Color.Lerp(g, new Color(0.72f, 0.82f, 0.92f), t * 0.45f);
-                    p.Rect(x0, y, x1, y + 1, row);
+                    Color stone = lit ? Mul(new Color(0.8f, 0.78f, 0.72f), NightWall) : new Color(0.8f, 0.78f, 0.72f);
+                    p.Rect(x0 - 4, y1 + 2, x1 + 4, y1 + 6, stone);
+                    p.Rect(x0 - 3, y0 - 5, x1 + 3, y0 - 2, stone);
                 }
-                if (style != FacadeStyle.Office) p.Rect((x0 + x1) * 0.5f - 1, y0, (x0 + x1) * 0.5f + 1, y1, frame);
-                if (!lit && style == FacadeStyle.Brick) p.Rect(x0 - 4, y1 + 2, x1 + 4, y1 + 6, new Color(0.8f, 0.78f, 0.72f));
             }
+        }
         return p.ToTexture($"facade {style}{(lit ? " lit" : "")}");
     });
 
-    /// <summary>A shop front for the ground floor: a glazed window with a door, 256 × 128 px for one 8 × 4 m unit.</summary>
+    /// <summary>How many shop fronts the shop atlas holds.</summary>
+    public const int ShopKinds = 8;
+
+    static readonly string[] shopNames = { "CAFE", "BAKERY", "BOOKS", "PHARMACY", "MARKET", "FASHION", "BAR", "FLOWERS" };
+
+    /// <summary>
+    /// A shop front for the ground floor, 256 × 128 px for one 8 × 4 m unit: a lit fascia with the
+    /// shop's name, a display window with goods and a glazed door. By night the shop is lit from
+    /// inside in its own light (warm, cool or coloured), brighter under the ceiling, with its goods
+    /// standing dark against it; the last kind is closed behind a roller shutter.
+    /// </summary>
     public static Texture2D ShopFront(int seed, bool lit) => Cached($"shop:{seed.ToString(CultureInfo.InvariantCulture)}:{(lit ? 1 : 0)}", () =>
     {
         var p = new TexturePainter(256, 128);
         var rnd = GameRandom.Stream(seed);
-        Color frame = new Color(rnd.Range(0.1f, 0.6f), rnd.Range(0.1f, 0.5f), rnd.Range(0.1f, 0.5f));
-        p.Fill(lit ? Mul(frame, 0.2f) : frame);
-        Color glass = lit ? new Color(1f, 0.9f, 0.7f) : new Color(0.32f, 0.42f, 0.5f);
-        p.Rect(12, 16, 170, 108, glass);
-        p.Rect(186, 4, 244, 100, lit ? new Color(0.9f, 0.8f, 0.6f) : new Color(0.25f, 0.3f, 0.35f));
-        // Goods on the shelves behind the glass.
+        int kind = ((seed % ShopKinds) + ShopKinds) % ShopKinds;
+        Color[] frames = { new(0.16f, 0.22f, 0.2f), new(0.45f, 0.18f, 0.14f), new(0.12f, 0.16f, 0.3f), new(0.2f, 0.42f, 0.3f), new(0.3f, 0.3f, 0.32f), new(0.08f, 0.08f, 0.09f), new(0.35f, 0.12f, 0.2f), new(0.5f, 0.45f, 0.4f) };
+        Color[] fascias = { new(0.85f, 0.75f, 0.55f), new(0.92f, 0.88f, 0.8f), new(0.2f, 0.3f, 0.55f), new(0.15f, 0.55f, 0.3f), new(0.85f, 0.3f, 0.15f), new(0.1f, 0.1f, 0.1f), new(0.55f, 0.15f, 0.35f), new(0.95f, 0.85f, 0.9f) };
+        Color[] inks = { new(0.2f, 0.12f, 0.06f), new(0.45f, 0.2f, 0.1f), new(0.95f, 0.92f, 0.8f), new(0.95f, 0.95f, 0.95f), new(0.98f, 0.95f, 0.85f), new(0.95f, 0.8f, 0.35f), new(1f, 0.85f, 0.5f), new(0.3f, 0.5f, 0.25f) };
+        Color[] lights = { new(1f, 0.78f, 0.5f), new(1f, 0.86f, 0.62f), new(0.95f, 0.9f, 0.8f), new(0.78f, 0.9f, 1f), new(0.85f, 0.95f, 0.95f), new(1f, 0.92f, 0.85f), new(1f, 0.55f, 0.35f), new(0.95f, 0.85f, 0.75f) };
+        Color frameDay = frames[kind], frame = lit ? Mul(frameDay, 0.16f) : frameDay;
+        p.Fill(frame);
+        // The fascia board with the name: lit from above at night.
+        Color fascia = lit ? Mul(fascias[kind], 0.7f) : fascias[kind];
+        p.Rect(6, 100, 250, 124, fascia);
+        p.Rect(6, 98, 250, 100, lit ? Mul(frameDay, 0.4f) : Mul(frameDay, 0.6f));
+        string name = shopNames[kind];
+        float scale = MathF.Min(2.6f, 230f / TexturePainter.TextWidth(name, 1f));
+        p.TextCentred(name, 128, 112, scale, lit ? inks[kind] * 1.05f : inks[kind]);
+        bool closed = kind == ShopKinds - 1 && lit;
+        Color light = lights[kind];
+        // The display window and the door.
+        PaintGlass(p, rnd, 12, 12, 172, 92, lit, closed, light, true);
+        PaintGlass(p, rnd, 186, 4, 242, 92, lit, closed, light, false);
+        // Mullions and the door's handle.
+        Color bar = lit ? Mul(frameDay, 0.3f) : Mul(frameDay, 0.8f);
+        p.Rect(90, 12, 93, 92, bar);
+        p.Rect(186, 60, 242, 62, bar);
+        p.Rect(232, 40, 235, 52, lit ? new Color(0.25f, 0.22f, 0.18f) : new Color(0.75f, 0.72f, 0.6f));
+        return p.ToTexture("shop front " + name.ToLowerInvariant());
+    });
+
+    static void PaintGlass(TexturePainter p, RandomStream rnd, int x0, int y0, int x1, int y1, bool lit, bool closed, Color light, bool display)
+    {
+        if (closed)
+        {
+            // A roller shutter, ribbed, in the little light of the street.
+            for (int y = y0; y < y1; y++)
+                p.Rect(x0, y, x1, y + 1, y % 4 == 0 ? new Color(0.05f, 0.05f, 0.055f) : new Color(0.1f, 0.1f, 0.11f));
+            return;
+        }
+        for (int y = y0; y < y1; y++)
+        {
+            float t = (y - y0) / (float)(y1 - y0);
+            Color c = lit
+                ? Mul(light, 0.3f + 0.5f * t * t)
+                : Color.Lerp(new Color(0.16f, 0.2f, 0.24f), new Color(0.55f, 0.65f, 0.74f), t * 0.8f);
+            p.Rect(x0, y, x1, y + 1, c);
+        }
+        if (lit)
+        {
+            // The ceiling lamps, a row of bright spots under the top of the glass.
+            for (int x = x0 + 10; x < x1 - 6; x += 22) p.Rect(x, y1 - 6, x + 10, y1 - 3, Mul(light, 1.1f));
+        }
+        if (!display) return;
+        // Goods on shelves and stands behind the glass: dark against the lit shop, dim by day.
         for (int i = 0; i < 14; i++)
         {
-            float x = 18 + i * 11;
-            p.Rect(x, 18, x + 8, 18 + rnd.Range(14f, 40f), Mul(new Color(rnd.Value(), rnd.Value(), rnd.Value()), lit ? 0.9f : 0.6f));
+            float x = x0 + 6 + i * 11;
+            if (x + 8 > x1) break;
+            float h = rnd.Range(12f, 38f);
+            Color goods = new(rnd.Range(0.2f, 1f), rnd.Range(0.2f, 1f), rnd.Range(0.2f, 1f));
+            p.Rect(x, y0 + 4, x + 8, y0 + 4 + h, lit ? Mul(goods, 0.45f) : Mul(goods, 0.45f));
         }
-        return p.ToTexture("shop front");
+        // A shelf board across the window.
+        p.Rect(x0, y0 + 44, x1, y0 + 46, lit ? Mul(light, 0.2f) : new Color(0.2f, 0.2f, 0.22f));
+        // A pane's reflection of the street by day: slanting light streaks.
+        if (lit) return;
+        for (int k = 0; k < 3; k++)
+            for (int y = y0; y < y1; y++)
+            {
+                float sx = x0 + 20 + k * 50 + (y - y0) * 0.4f;
+                p.Rect(sx, y, MathF.Min(x1, sx + 10f), y + 1, new Color(0.85f, 0.9f, 0.95f), 0.12f);
+            }
+    }
+
+    /// <summary>
+    /// A lamp's halo for additive billboards: white, its alpha a bright core in a wide soft
+    /// falloff that reaches nothing at the edge; 64 px, clamped.
+    /// </summary>
+    public static Texture2D Glow() => Cached("glow", () =>
+    {
+        const int S = 64;
+        var p = new TexturePainter(S, S);
+        p.Fill((x, y) =>
+        {
+            float dx = (x + 0.5f) / S * 2f - 1f, dy = (y + 0.5f) / S * 2f - 1f;
+            float r2 = MathF.Min(1f, dx * dx + dy * dy);
+            float halo = (1f - r2) * (1f - r2);
+            float core = MathF.Exp(-r2 * 40f);
+            return new Color(1f, 1f, 1f, Math.Clamp(0.45f * halo * halo + 0.75f * core, 0f, 1f));
+        });
+        return p.ToTexture("lamp glow", true, TextureWrapMode.Clamp);
     });
 
     // ------------------------------------------------------------------ signs and decals

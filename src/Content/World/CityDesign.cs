@@ -150,7 +150,7 @@ internal sealed class CityDesign : MapDesign
             {
                 float t = side * rnd.Range(130f, 320f);
                 float h = rnd.Range(30f, 95f) * Downtown(s);
-                WorldBuild.Building(kit, s, road.At(s, t), road.Yaw(s) + MathF.PI / 2f * side, rnd.Range(20f, 40f), rnd.Range(20f, 40f), MathF.Max(20f, h), rnd.Range(0, 2) == 0 ? 0 : 3, -1, Tint(rnd));
+                WorldBuild.Building(kit, s, road.At(s, t), road.Yaw(s) + MathF.PI / 2f * side, rnd.Range(20f, 40f), rnd.Range(20f, 40f), MathF.Max(20f, h), rnd.Range(0, 2) == 0 ? (s % 2f < 1f ? 0 : 5) : (s % 2f < 1f ? 3 : 6), -1, Tint(rnd));
             }
         }
 
@@ -272,8 +272,13 @@ internal sealed class CityDesign : MapDesign
             float hMax = (faceIn && MathF.Abs(front) < 20f ? 62f : 32f) * Downtown(mid);
             float h = MathF.Max(10f, rnd.Range(0.35f, 1f) * hMax);
             h = MathF.Round(h / WorldBuild.Storey) * WorldBuild.Storey + 0.6f;
-            int style = h > 30f ? (rnd.Chance(0.6f) ? 0 : 3) : (rnd.Chance(0.5f) ? 1 : 2);
-            int shop = shops && rnd.Chance(0.75f) ? rnd.Range(0, 4) : -1;
+            // Towers in glass or concrete, lower fronts in render, brick, stone or stucco; the second
+            // pick comes from the building's place, not the stream, so the rest of the world stays put.
+            float pick = Noise.Hash01((int)MathF.Floor(mid), side, 3301);
+            int style = h > 30f
+                ? (rnd.Chance(0.6f) ? (pick < 0.55f ? (int)FacadeStyle.Office : (int)FacadeStyle.DarkGlass) : (pick < 0.5f ? (int)FacadeStyle.Concrete : (int)FacadeStyle.Panel))
+                : (rnd.Chance(0.5f) ? (pick < 0.6f ? (int)FacadeStyle.Apartment : (int)FacadeStyle.Stucco) : (pick < 0.55f ? (int)FacadeStyle.Brick : (int)FacadeStyle.Stone));
+            int shop = shops && rnd.Chance(0.75f) ? rnd.Range(0, ProceduralTextures.ShopKinds) : -1;
             WorldBuild.Building(kit, mid, road.At(mid, tCentre), yaw, w - rnd.Range(0f, 1.2f), depth, h, style, shop, Tint(rnd), solid: false);
             runDepth = MathF.Min(runDepth, depth);
             s += w;

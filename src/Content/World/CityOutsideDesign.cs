@@ -94,8 +94,9 @@ internal sealed class CityOutsideDesign : CountryDesign
                 }
                 float h = MathF.Round(rnd.Range(2f, 5.2f)) * WorldBuild.Storey + 0.5f;
                 float depth = rnd.Range(10f, 15f);
-                int style = rnd.Chance(0.55f) ? 2 : 1;
-                int shop = rnd.Chance(0.6f) ? rnd.Range(0, 4) : -1;
+                float pick = Noise.Hash01((int)MathF.Floor(s), side, 3307);
+                int style = rnd.Chance(0.55f) ? (pick < 0.6f ? (int)FacadeStyle.Brick : (int)FacadeStyle.Stone) : (pick < 0.5f ? (int)FacadeStyle.Apartment : (int)FacadeStyle.Stucco);
+                int shop = rnd.Chance(0.6f) ? rnd.Range(0, ProceduralTextures.ShopKinds) : -1;
                 float mid = s + w * 0.5f;
                 float k = 0.8f + 0.2f * rnd.Value();
                 WorldBuild.Building(kit, mid, road.At(mid, side * (Front + depth * 0.5f)), road.Yaw(mid) + side * MathF.PI / 2f, w - 0.2f, depth, h, style, shop,

@@ -141,7 +141,42 @@ internal class CountryDesign : MapDesign
             Furniture.SpeedLimit(kit, s, road.At(s, Shoulder + 0.8f), road.Yaw(s), km, mph);
             Furniture.SpeedLimit(kit, s + 900f, road.At(s + 900f, -(Shoulder + 0.8f)), road.Yaw(s + 900f) + MathF.PI, km, mph);
         }
+        LayFarms(kit, MathF.Max(0f, TownEnd) + 300f, L - 300f);
+        // Marker posts and studs along the open road: the edges and the centre line show at night.
+        float open0 = MathF.Max(0f, TownEnd) + 40f;
+        Furniture.MarkerPosts(kit, open0, L - 20f, Shoulder + 0.9f, 50f, s => Reserved(s, 1f));
+        Furniture.MarkerPosts(kit, open0, L - 20f, -(Shoulder + 0.9f), 50f, s => Reserved(s, -1f));
+        Furniture.RoadStuds(kit, open0, L - 20f, 0f, 18f, s => Reserved(s, 1f) && Reserved(s, -1f));
         Furniture.Deleters(kit, halfWidth);
+    }
+
+    /// <summary>
+    /// Farmsteads out on the land every kilometre or so, alternating sides: a house whose windows
+    /// light up at night and a yard lamp glowing beside it, so open land by night has lights in
+    /// it. Drawn from a stream of their own: the rest of the land stays where it was.
+    /// </summary>
+    void LayFarms(PieceKit kit, float s0, float s1)
+    {
+        RoadPath road = kit.road;
+        var rnd = GameRandom.Stream(seed * 31 + 977);
+        int side = 1;
+        for (float s = s0; s < s1; s += rnd.Range(700f, 1300f), side = -side)
+        {
+            float o = side * rnd.Range(70f, 120f);
+            if (Reserved(s, o) || Reserved(s - 40f, o) || Reserved(s + 40f, o)) continue;
+            float yaw = road.Yaw(s) + side * MathF.PI / 2f + rnd.Range(-0.3f, 0.3f);
+            Color32 tint = look switch
+            {
+                Look.Desert => new Color32(235, 215, 180),
+                Look.Snow => new Color32(150, 95, 70),
+                _ => new Color32((byte)rnd.Range(215, 255), (byte)rnd.Range(200, 240), (byte)rnd.Range(170, 220)),
+            };
+            Vector3 foot = road.At(s, o, Ground(s, o) - 0.3f);
+            WorldBuild.House(kit, s, foot, yaw, rnd.Range(9f, 12f), rnd.Range(8f, 9f), 5.5f, tint);
+            // The yard lamp by the house's road side: a pole, a lit head and its halo.
+            Vector3 lampFoot = road.At(s + rnd.Range(-8f, 8f), o - side * 9f, Ground(s, o - side * 9f) - 0.2f);
+            Furniture.YardLamp(kit, s, lampFoot, look == Look.Country ? Furniture.LampGlow : Furniture.ColdGlow);
+        }
     }
 
     /// <summary>Where the town of a map ends (0: no town).</summary>

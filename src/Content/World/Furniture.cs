@@ -35,6 +35,7 @@ internal static class Furniture
         lamp.AddBevelledBox(end + inward * 0.35f - Vector3.UnitY * 0.05f, new Vector3(0.32f, 0.12f, 0.8f), 0.04f, Yaw(yaw));
         if (solid) kit.Solid(s, foot + Vector3.UnitY * 1.5f, new Vector3(0.25f, 3f, 0.25f), Quaternion.Identity, PhysicsLayers.RoadsideProps, "lamp post");
         Vector3 lightAt = end + inward * 0.35f - Vector3.UnitY * 0.3f;
+        kit.Glow(end + inward * 0.35f - Vector3.UnitY * 0.2f, 1.3f, LampGlow, foot.Y);
         kit.Make(s, ctx =>
         {
             GameObject go = PieceContext.Object("street light", ctx.Scenery, lightAt, Quaternion.CreateFromYawPitchRoll(0f, MathF.PI / 2f, 0f));
@@ -47,6 +48,22 @@ internal static class Furniture
             l.innerSpotAngle = 70f;
             ctx.nightOnly.Add(go);
         });
+    }
+
+    /// <summary>The sodium-warm halo of a street light at night.</summary>
+    public static readonly Color32 LampGlow = new(255, 200, 135, 205);
+
+    /// <summary>The bluish-white halo of a mercury yard lamp.</summary>
+    public static readonly Color32 ColdGlow = new(205, 225, 255, 190);
+
+    /// <summary>A farmyard lamp 5 m high: no light of its own (far from the road), only its lit head and a halo at night.</summary>
+    public static void YardLamp(PieceKit kit, float s, Vector3 foot, Color32 glow)
+    {
+        MeshBuilder pole = kit.Geo("bark", s, PhysicsLayers.RoadsideProps);
+        pole.AddFrustum(foot, foot + Vector3.UnitY * 5.2f, 0.1f, 0.08f, 6, false);
+        MeshBuilder head = kit.Geo("lamp", s, PhysicsLayers.RoadsideProps);
+        head.AddBox(foot + Vector3.UnitY * 5f, new Vector3(0.3f, 0.18f, 0.3f));
+        kit.Glow(foot + Vector3.UnitY * 4.8f, 1.1f, glow, foot.Y);
     }
 
     public enum TreeKind { Broadleaf, Pine, SnowPine, Palm, Bush }
@@ -205,6 +222,14 @@ internal static class Furniture
             ? new[] { new Vector2(o, 0.45f), new Vector2(o, 0.8f), new Vector2(o + 0.08f, 0.8f), new Vector2(o + 0.08f, 0.45f) }
             : new[] { new Vector2(o - 0.08f, 0.45f), new Vector2(o - 0.08f, 0.8f), new Vector2(o, 0.8f), new Vector2(o, 0.45f) };
         WorldBuild.Sweep(kit, "metal", s0, s1, beam, closed: true, step: 4f, vPerMetre: 0.5f, uPerMetre: 1f, roadPart: false, layer: PhysicsLayers.RoadsideProps);
+        // A reflector on the beam every 24 m, facing the traffic along that side.
+        for (float s = MathF.Ceiling(s0 / 24f) * 24f + 12f; s < s1 - 1f; s += 24f)
+        {
+            MeshBuilder lens = kit.Geo("reflector", s, PhysicsLayers.RoadsideProps);
+            lens.color = side > 0 ? AmberReflector : WhiteReflector;
+            lens.AddBox(kit.road.At(s, o - side * 0.01f, 0.62f), new Vector3(0.02f, 0.1f, 0.18f), kit.road.Facing(s));
+            lens.color = Color32.white;
+        }
         WorldBuild.ForChunks(kit, s0, s1, (a, b) =>
         {
             MeshBuilder posts = kit.Geo("metal", a, PhysicsLayers.SmallDetails);
@@ -226,6 +251,52 @@ internal static class Furniture
             // Sag under 5 cm: a chord of sqrt(8 × radius × 0.05) m.
             float box = turn < 0.01f ? 24f : Math.Clamp(MathF.Sqrt(0.4f * (b - a) / turn), 2f, 24f);
             kit.GroundBoxes(a, b, side > 0 ? o : o - 0.2f, side > 0 ? o + 0.2f : o, 0.85f, 0.85f, box, PhysicsLayers.Default);
+        }
+    }
+
+    /// <summary>Reflectors by day and by night: amber on the right of the traffic that sees them, white on its left.</summary>
+    static readonly Color32 AmberReflector = new(255, 150, 35), WhiteReflector = new(235, 238, 240);
+
+    /// <summary>
+    /// White marker posts 1 m high every <paramref name="spacing"/> metres at <paramref name="offset"/>
+    /// (skipping stations <paramref name="skip"/> says), each with a reflector on both faces, so
+    /// the road's edges show at night beyond the headlights.
+    /// </summary>
+    public static void MarkerPosts(PieceKit kit, float s0, float s1, float offset, float spacing, Func<float, bool>? skip = null)
+    {
+        RoadPath r = kit.road;
+        for (float s = MathF.Ceiling(s0 / spacing) * spacing + spacing * 0.5f; s < s1; s += spacing)
+        {
+            if (skip?.Invoke(s) == true) continue;
+            Vector3 foot = r.At(s, offset), fwd = r.Forward(s);
+            Quaternion rot = r.Facing(s);
+            MeshBuilder post = kit.Geo(WorldMaterials.Plain, s, PhysicsLayers.RoadsideProps);
+            post.color = new Color32(232, 232, 226);
+            post.AddBox(foot + Vector3.UnitY * 0.5f, new Vector3(0.12f, 1f, 0.12f), rot);
+            post.color = new Color32(28, 28, 30);
+            post.AddBox(foot + Vector3.UnitY * 0.93f, new Vector3(0.125f, 0.14f, 0.125f), rot);
+            post.color = Color32.white;
+            MeshBuilder lens = kit.Geo("reflector", s, PhysicsLayers.RoadsideProps);
+            // Traffic along +s sees the face towards -s: on its right when the post stands right of the centre line.
+            lens.color = offset > 0f ? AmberReflector : WhiteReflector;
+            lens.AddBox(foot + Vector3.UnitY * 0.8f - fwd * 0.065f, new Vector3(0.06f, 0.12f, 0.015f), rot);
+            lens.color = offset > 0f ? WhiteReflector : AmberReflector;
+            lens.AddBox(foot + Vector3.UnitY * 0.8f + fwd * 0.065f, new Vector3(0.06f, 0.12f, 0.015f), rot);
+            lens.color = Color32.white;
+        }
+    }
+
+    /// <summary>Road studs ("cat's eyes") on the line at <paramref name="offset"/> every <paramref name="spacing"/> metres.</summary>
+    public static void RoadStuds(PieceKit kit, float s0, float s1, float offset, float spacing, Func<float, bool>? skip = null)
+    {
+        RoadPath r = kit.road;
+        for (float s = MathF.Ceiling(s0 / spacing) * spacing; s < s1; s += spacing)
+        {
+            if (skip?.Invoke(s) == true) continue;
+            MeshBuilder stud = kit.Geo("reflector", s, PhysicsLayers.RoadsideProps);
+            stud.color = WhiteReflector;
+            stud.AddBox(r.At(s, offset, 0.012f), new Vector3(0.13f, 0.024f, 0.09f), r.Facing(s));
+            stud.color = Color32.white;
         }
     }
 

@@ -96,6 +96,7 @@ internal sealed class MountainDesign : MapDesign
         kit.GroundBoxes(0f, L, -Half - 1.2f, Half + 1.2f, 0f, 1f, 8f);
         Furniture.GuardRail(kit, 0f, L, Half + 0.9f);
         Furniture.GuardRail(kit, 0f, L, -Half - 0.9f);
+        Furniture.RoadStuds(kit, 0f, L, 0f, 18f);
         WorldBuild.Strip(kit, "gravel", 0f, L, Half, Half + 1.2f, -0.01f, 0.3f, 4f);
         WorldBuild.Strip(kit, "gravel", 0f, L, -Half - 1.2f, -Half, -0.01f, 0.3f, 4f);
         // Terrain strip by strip, each as wide as the road's other stretches leave room for.

@@ -59,6 +59,16 @@ internal static class PieceAssembler
             foreach (Action<PieceContext> make in d.makers[i]) make(ctx);
             yield return (float)(i + 1) / (d.chunkCount + 1);
         }
+        if (d.glows.Length > 0)
+        {
+            GameObject halos = PieceContext.Object("lamp glows", root.transform, Vector3.Zero, Quaternion.Identity);
+            LampGlows glows = halos.AddComponent<LampGlows>();
+            glows.centres = Array.ConvertAll(d.glows, g => g.centre);
+            glows.radii = Array.ConvertAll(d.glows, g => g.radius);
+            glows.colours = Array.ConvertAll(d.glows, g => g.colour);
+            glows.grounds = Array.ConvertAll(d.glows, g => g.groundY);
+            ctx.nightOnly.Add(halos);
+        }
         night.materials = WorldMaterials.NightSwitched();
         night.nightOnly = ctx.nightOnly.ToArray();
         foreach (GameObject go in night.nightOnly) go.SetActive(false);

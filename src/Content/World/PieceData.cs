@@ -12,6 +12,8 @@ internal sealed class PieceData
     public required List<PieceMesh>[] meshes;
     public required List<SolidPlan>[] solids;
     public required List<Action<PieceContext>>[] makers;
+    /// <summary>The lamps' night halos, drawn together by one <see cref="LampGlows"/> per copy.</summary>
+    public GlowPlan[] glows = Array.Empty<GlowPlan>();
 
     public int vertexCount
     {

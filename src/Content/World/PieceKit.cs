@@ -100,6 +100,14 @@ internal sealed class PieceKit
         }
     }
 
+    /// <summary>
+    /// A lamp's halo at night (<see cref="LampGlows"/>): centre in piece space, radius near the
+    /// lamp in metres, its colour (alpha the halo's strength) and the height of the road under it.
+    /// </summary>
+    public void Glow(Vector3 centre, float radius, Color32 colour, float groundY) => glows.Add(new GlowPlan(centre, radius, colour, groundY));
+
+    readonly List<GlowPlan> glows = new();
+
     /// <summary>An object that every copy of the piece makes for itself, in the chunk of station <paramref name="s"/>.</summary>
     public void Make(float s, Action<PieceContext> make) => makers[ChunkOf(s)].Add(make);
 
@@ -117,6 +125,8 @@ internal sealed class PieceKit
         }
         builders.Clear();
         order.Clear();
-        return new PieceData { name = name, chunkCount = chunkCount, meshes = meshes, solids = solids, makers = makers };
+        var glowData = glows.ToArray();
+        glows.Clear();
+        return new PieceData { name = name, chunkCount = chunkCount, meshes = meshes, solids = solids, makers = makers, glows = glowData };
     }
 }

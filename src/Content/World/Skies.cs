@@ -13,7 +13,7 @@ internal static class Skies
     public static void Register()
     {
         MaterialLibrary.Register(Day, () => Sky("clear day", new Color(0.2f, 0.42f, 0.82f), new Color(0.71f, 0.8f, 0.9f), new Color(0.42f, 0.44f, 0.42f), 0.5f));
-        MaterialLibrary.Register(Night, () => Sky("night", new Color(0.01f, 0.015f, 0.05f), new Color(0.06f, 0.08f, 0.15f), new Color(0.02f, 0.02f, 0.03f), 0.7f));
+        MaterialLibrary.Register(Night, () => Sky("night", new Color(0.012f, 0.02f, 0.065f), new Color(0.08f, 0.1f, 0.18f), new Color(0.02f, 0.025f, 0.04f), 0.6f));
         MaterialLibrary.Register(Overcast, () => Sky("overcast", new Color(0.47f, 0.49f, 0.53f), new Color(0.64f, 0.66f, 0.69f), new Color(0.34f, 0.35f, 0.36f), 0.9f));
     }
 

@@ -20,6 +20,7 @@ internal static class WeatherEffects
             GameObject emitter = PieceContext.Object("rain", go.transform, new Vector3(0f, 16f, 6f), Quaternion.Identity);
             EffectPresets.Rain.AddTo(emitter);
             Sounds.WeatherSounds.AddRain(go);
+            go.AddComponent<WetRoads>();
             return go;
         });
         Resources.Register(ResourcePaths.Snow, () =>

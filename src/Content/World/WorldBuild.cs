@@ -152,37 +152,71 @@ internal static class WorldBuild
 
     // ------------------------------------------------------------------ buildings
 
-    /// <summary>Storey and bay sizes of the facade texture: one texture quadrant is 4 bays by 4 storeys.</summary>
+    /// <summary>Bay width of every facade, and the storey height most fronts use (a facade tile is 4 bays by 8 storeys).</summary>
     public const float Bay = 3.2f, Storey = 3.3f;
 
-    /// <summary>
-    /// A wall with the facade atlas: <paramref name="style"/> 0–3 picks the quadrant; cut into
-    /// whole-texture cells so the quadrant never wraps into its neighbour. Faces along
-    /// <paramref name="normal"/>; <paramref name="a"/> is the bottom-left corner as seen from outside.
-    /// </summary>
-    public static void FacadeWall(MeshBuilder b, Vector3 a, Vector3 along, Vector3 normal, float width, float height, float bottom, int style)
+    /// <summary>Storey height of a facade style: old stone fronts and offices stand taller per floor than panel flats.</summary>
+    public static float StoreyOf(int style) => (FacadeStyle)style switch
     {
-        float u0 = (style % 2) * 0.5f, v0 = (style / 2) * 0.5f;
-        const float tileW = Bay * 4f, tileH = Storey * 4f, inset = 0.004f;
-        for (float y = 0f; y < height - 0.01f; y += tileH)
+        FacadeStyle.Office => 3.6f,
+        FacadeStyle.Apartment => 3.0f,
+        FacadeStyle.Brick => 3.0f,
+        FacadeStyle.Stone => 4.0f,
+        FacadeStyle.DarkGlass => 3.8f,
+        FacadeStyle.Panel => 2.9f,
+        FacadeStyle.Stucco => 3.2f,
+        _ => Storey,
+    };
+
+    /// <summary>
+    /// A wall with the facade atlas: <paramref name="style"/> picks the tile; cut into cells at the
+    /// tile's edges so it never wraps into its neighbour. The wall starts the tile at bay
+    /// <paramref name="bayPhase"/> and storey <paramref name="storeyPhase"/>, so walls side by side
+    /// show different windows (lit ones at night). Faces along <paramref name="normal"/>;
+    /// <paramref name="a"/> is the bottom-left corner as seen from outside.
+    /// </summary>
+    public static void FacadeWall(MeshBuilder b, Vector3 a, Vector3 along, Vector3 normal, float width, float height, int style, int bayPhase = 0, int storeyPhase = 0)
+    {
+        style = ((style % WorldMaterials.FacadeStyles) + WorldMaterials.FacadeStyles) % WorldMaterials.FacadeStyles;
+        const int Bays = ProceduralTextures.FacadeBays, Storeys = ProceduralTextures.FacadeStoreys;
+        const float uTile = 0.25f, vTile = 0.5f, inset = 0.002f;
+        float u0 = (style % 4) * uTile, v0 = (style / 4) * vTile;
+        float tileW = Bay * Bays, tileH = StoreyOf(style) * Storeys;
+        float startX = ((bayPhase % Bays) + Bays) % Bays * Bay, startY = ((storeyPhase % Storeys) + Storeys) % Storeys * StoreyOf(style);
+        for (float y = 0f; y < height - 0.01f;)
         {
-            float h = MathF.Min(tileH, height - y);
-            for (float x = 0f; x < width - 0.01f; x += tileW)
+            float ty = (startY + y) % tileH;
+            // A remainder a hair short of the tile is its start (else the step could vanish in rounding).
+            if (tileH - ty < 0.01f) ty = 0f;
+            float h = MathF.Min(tileH - ty, height - y);
+            for (float x = 0f; x < width - 0.01f;)
             {
-                float w = MathF.Min(tileW, width - x);
+                float tx = (startX + x) % tileW;
+                if (tileW - tx < 0.01f) tx = 0f;
+                float w = MathF.Min(tileW - tx, width - x);
                 Vector3 p0 = a + along * x + Vector3.UnitY * y;
                 Vector3 p1 = p0 + Vector3.UnitY * h, p2 = p1 + along * w, p3 = p0 + along * w;
-                float ua = u0 + inset, ub = u0 + (w / tileW) * 0.5f - inset;
-                float va = v0 + inset, vb = v0 + (h / tileH) * 0.5f - inset;
+                float ua = u0 + tx / tileW * uTile + inset, ub = u0 + (tx + w) / tileW * uTile - inset;
+                float va = v0 + ty / tileH * vTile + inset, vb = v0 + (ty + h) / tileH * vTile - inset;
                 b.AddQuad(p0, p1, p2, p3, new Vector2(ua, va), new Vector2(ua, vb), new Vector2(ub, vb), new Vector2(ub, va));
+                x += w;
             }
+            y += h;
         }
     }
+
+    /// <summary>Awning colours: canvas reds, greens, blues, a cream and a black.</summary>
+    static readonly Color32[] awnings =
+    {
+        new(170, 40, 38), new(40, 100, 60), new(35, 60, 120), new(215, 200, 160), new(30, 30, 32), new(190, 110, 40), new(120, 40, 80),
+    };
 
     /// <summary>
     /// A block building: four facade walls (flat shaded), a flat roof with a parapet colour, on
     /// ground level at <paramref name="baseCenter"/>, turned by <paramref name="yaw"/> radians.
-    /// Ground floor shops optional (the lowest storey draws from the shop-front atlas).
+    /// With <paramref name="shop"/> ≥ 0 the ground floor is a row of shop fronts (each 8 m unit
+    /// its own kind, starting from that one), some under awnings. The height is rounded to whole
+    /// storeys of the style.
     /// </summary>
     public static void Building(PieceKit kit, float s, Vector3 baseCenter, float yaw, float width, float depth, float height, int style, int shop, Color32 tint, int layer = 0, bool solid = true)
     {
@@ -195,31 +229,47 @@ internal static class WorldBuild
         Vector3 bl = baseCenter - right * hw - fwd * hd, fl = baseCenter - right * hw + fwd * hd;
         Vector3 fr = baseCenter + right * hw + fwd * hd, br = baseCenter + right * hw - fwd * hd;
         float shopH = shop >= 0 ? 4f : 0f;
+        float storey = StoreyOf(style);
+        int storeys = (int)MathF.Round((height - shopH) / storey);
+        if (storeys >= 1) height = shopH + storeys * storey + 0.15f;
+        // Where this building starts the facade tile: from its place, so a seed is still a world.
+        uint h = Noise.Hash((int)MathF.Floor(baseCenter.X * 4f), (int)MathF.Floor(baseCenter.Z * 4f), 9173);
+        int bayPhase = (int)(h & 3), storeyPhase = (int)((h >> 2) & 7);
         f.color = tint;
         // The face towards -fwd is the street front here: callers turn the building so -fwd faces the road.
-        Wall(f, bl, -fwd, width, height, shopH, style);
-        Wall(f, fl, -right, depth, height, 0f, style);
-        Wall(f, fr, fwd, width, height, 0f, style);
-        Wall(f, br, right, depth, height, 0f, style);
+        Wall(f, bl, -fwd, width, height, shopH, style, bayPhase, storeyPhase);
+        Wall(f, fl, -right, depth, height, 0f, style, bayPhase + 1, storeyPhase);
+        Wall(f, fr, fwd, width, height, 0f, style, bayPhase + 2, storeyPhase + 3);
+        Wall(f, br, right, depth, height, 0f, style, bayPhase + 3, storeyPhase + 5);
         f.color = Color32.white;
         if (shop >= 0)
         {
             MeshBuilder sh = kit.Geo("shop", s, layer);
-            float u0 = (shop % 2) * 0.5f, v0 = (shop / 2) * 0.5f;
+            MeshBuilder aw = kit.Geo(WorldMaterials.Plain, s, layer);
             int units = Math.Max(1, (int)MathF.Round(width / 8f));
             float uw = width / units;
             Vector3 along = Vector3.Normalize(br - bl);
             for (int k = 0; k < units; k++)
             {
+                uint uh = Noise.Hash(k, (int)h, 4111);
+                int kind = (int)((shop + k * 3 + (uh & 1)) % ProceduralTextures.ShopKinds);
+                float u0 = (kind % 4) * 0.25f, v0 = (kind / 4) * 0.5f;
                 Vector3 p0 = bl + along * (k * uw);
                 Vector3 p1 = p0 + Vector3.UnitY * shopH, p2 = p1 + along * uw, p3 = p0 + along * uw;
-                sh.AddQuad(p0, p1, p2, p3, new Vector2(u0 + 0.004f, v0 + 0.004f), new Vector2(u0 + 0.004f, v0 + 0.496f), new Vector2(u0 + 0.496f, v0 + 0.496f), new Vector2(u0 + 0.496f, v0 + 0.004f));
+                sh.AddQuad(p0, p1, p2, p3, new Vector2(u0 + 0.002f, v0 + 0.004f), new Vector2(u0 + 0.002f, v0 + 0.496f), new Vector2(u0 + 0.248f, v0 + 0.496f), new Vector2(u0 + 0.248f, v0 + 0.004f));
+                // Two shops in three have an awning: canvas sloping out over the window, under the fascia.
+                if ((uh >> 4) % 3 == 0) continue;
+                aw.color = awnings[(uh >> 8) % (uint)awnings.Length];
+                float depthOut = 1.3f + ((uh >> 12) & 3) * 0.15f;
+                Vector3 a0 = p0 + along * 0.15f + Vector3.UnitY * (shopH * 0.74f), a1 = p0 + along * (uw - 0.15f) + Vector3.UnitY * (shopH * 0.74f);
+                Vector3 drop = -fwd * depthOut - Vector3.UnitY * 0.7f;
+                aw.AddQuad(a0 + drop, a0, a1, a1 + drop, 1f);
+                aw.AddQuad(a1 + drop, a1, a0, a0 + drop, 1f);
+                // The valance along the front edge.
+                Vector3 v = -Vector3.UnitY * 0.22f;
+                aw.AddQuad(a0 + drop + v, a0 + drop, a1 + drop, a1 + drop + v, 1f);
+                aw.AddQuad(a1 + drop + v, a1 + drop, a0 + drop, a0 + drop + v, 1f);
             }
-            // An awning over the shop fronts.
-            MeshBuilder aw = kit.Geo(WorldMaterials.Plain, s, layer);
-            aw.color = new Color32((byte)(120 + shop * 30), (byte)(40 + shop * 20), (byte)(40 + shop * 10));
-            Vector3 mid = (br + bl) * 0.5f - fwd * 0.9f + Vector3.UnitY * (shopH + 0.15f);
-            aw.AddBox(mid, new Vector3(width - 0.4f, 0.25f, 1.8f), Quaternion.CreateFromYawPitchRoll(yaw, 0f, 0f));
             aw.color = Color32.white;
         }
         Vector3 up = Vector3.UnitY * height;
@@ -233,10 +283,10 @@ internal static class WorldBuild
     }
 
     /// <summary>A facade wall from its bottom-left corner as seen from outside; it runs along normal × up.</summary>
-    static void Wall(MeshBuilder f, Vector3 leftCorner, Vector3 normal, float width, float height, float skipBottom, int style)
+    static void Wall(MeshBuilder f, Vector3 leftCorner, Vector3 normal, float width, float height, float skipBottom, int style, int bayPhase = 0, int storeyPhase = 0)
     {
         Vector3 along = Vector3.Normalize(Vector3.Cross(normal, Vector3.UnitY));
-        FacadeWall(f, leftCorner + Vector3.UnitY * skipBottom, along, normal, width, height - skipBottom, skipBottom, style);
+        FacadeWall(f, leftCorner + Vector3.UnitY * skipBottom, along, normal, width, height - skipBottom, style, bayPhase, storeyPhase);
     }
 
     /// <summary>A house with a pitched roof (villages): rendered walls with windows, a tiled gable roof.</summary>
@@ -249,11 +299,17 @@ internal static class WorldBuild
         float hw = width * 0.5f, hd = depth * 0.5f;
         Vector3 bl = baseCenter - right * hw - fwd * hd, fl = baseCenter - right * hw + fwd * hd;
         Vector3 fr = baseCenter + right * hw + fwd * hd, br = baseCenter + right * hw - fwd * hd;
+        // Rendered, brick or pastel with shutters, by the house's place; two whole storeys.
+        uint h = Noise.Hash((int)MathF.Floor(baseCenter.X * 4f), (int)MathF.Floor(baseCenter.Z * 4f), 5209);
+        int style = (h % 3) switch { 0 => (int)FacadeStyle.Apartment, 1 => (int)FacadeStyle.Brick, _ => (int)FacadeStyle.Stucco };
+        int storeys = Math.Max(1, (int)MathF.Round(wallHeight / StoreyOf(style)));
+        wallHeight = storeys * StoreyOf(style) + 0.1f;
+        int phase = (int)(h >> 3);
         f.color = tint;
-        Wall(f, bl, -fwd, width, wallHeight, 0f, 1);
-        Wall(f, fl, -right, depth, wallHeight, 0f, 1);
-        Wall(f, fr, fwd, width, wallHeight, 0f, 1);
-        Wall(f, br, right, depth, wallHeight, 0f, 1);
+        Wall(f, bl, -fwd, width, wallHeight, 0f, style, phase, phase >> 2);
+        Wall(f, fl, -right, depth, wallHeight, 0f, style, phase + 1, phase >> 3);
+        Wall(f, fr, fwd, width, wallHeight, 0f, style, phase + 2, phase >> 4);
+        Wall(f, br, right, depth, wallHeight, 0f, style, phase + 3, phase >> 5);
         // Gable ends.
         float ridge = wallHeight + depth * 0.45f;
         Vector3 up = Vector3.UnitY * wallHeight;

@@ -24,8 +24,59 @@ internal static class WorldMaterials
             if (made.TryGetValue(key, out Material? m)) return m;
             m = Make(key);
             made[key] = m;
+            if (wet) MakeWet(key, m);
             return m;
         }
+    }
+
+    /// <summary>Whether the roads wear their rain look (darker, shinier asphalt and paving).</summary>
+    public static bool wet { get; private set; }
+
+    /// <summary>The dry look of every material the rain changed, to put back when it stops.</summary>
+    static readonly Dictionary<Material, (Color color, Color spec, float shininess)> dry = new();
+
+    /// <summary>
+    /// Wets or dries the road surfaces: in rain asphalt, paving and kerbs darken (water fills the
+    /// texture) and take a tight, bright sun highlight; painted lines keep most of their white.
+    /// </summary>
+    public static void SetWet(bool on)
+    {
+        lock (gate)
+        {
+            if (wet == on) return;
+            wet = on;
+            if (on)
+            {
+                foreach (var (key, m) in made) MakeWet(key, m);
+                return;
+            }
+            foreach (var (m, look) in dry)
+            {
+                m.color = look.color;
+                m.specColor = look.spec;
+                m.shininess = look.shininess;
+            }
+            dry.Clear();
+        }
+    }
+
+    static void MakeWet(string key, Material m)
+    {
+        (float darken, float spec, float shininess) = key switch
+        {
+            "asphalt" => (0.58f, 0.5f, 0.82f),
+            "paving" or "concrete" => (0.7f, 0.35f, 0.7f),
+            "gravel" or "ballast" => (0.75f, 0.15f, 0.5f),
+            "zebra" or "paint" or "teeth" or "arrow0" or "arrow1" or "arrow2" or "arrow3" => (0.85f, 0.35f, 0.7f),
+            _ when key.StartsWith("road:", StringComparison.Ordinal) => (0.58f, 0.5f, 0.82f),
+            _ => (1f, -1f, -1f),
+        };
+        if (spec < 0f || dry.ContainsKey(m)) return;
+        dry[m] = (m.color, m.specColor, m.shininess);
+        Color c = m.color;
+        m.color = new Color(c.r * darken, c.g * darken, c.b * darken * 1.03f, c.a);
+        m.specColor = new Color(spec, spec, spec);
+        m.shininess = shininess;
     }
 
     /// <summary>The night-switched materials made so far.</summary>
@@ -35,6 +86,7 @@ internal static class WorldMaterials
         Get("facade");
         Get("shop");
         Get("lamp");
+        Get("reflector");
         lock (gate) return night.Values.OrderBy(n => n.material.name, StringComparer.Ordinal).ToArray();
     }
 
@@ -80,9 +132,12 @@ internal static class WorldMaterials
             case "train": return Lit("train", ProceduralTextures.TrainSide(79), 0.5f, 0.3f);
             case "guide": return new Material(MaterialKind.Emissive, "guide arrow") { color = new Color(0.2f, 1f, 0.35f), emissionStrength = 0.9f };
             case "lens": return new Material(MaterialKind.Emissive, "signal lens") { color = Color.white, emissionStrength = 1.6f };
+            case "glow": return new Material(MaterialKind.Additive, "lamp glow") { mainTexture = ProceduralTextures.Glow(), doubleSided = true };
             case "beacon": return new Material(MaterialKind.Emissive, "beacon") { color = new Color(1f, 0.2f, 0.1f), emissionStrength = 1.2f };
             case "facade": return Switched(key, "facade", FacadeAtlas(false), FacadeAtlas(true), 0.25f, 0.2f);
             case "shop": return Switched(key, "shop fronts", ShopAtlas(false), ShopAtlas(true), 0.5f, 0.35f);
+            // Road reflectors catch the headlights: by night they shine with their own (vertex) colour.
+            case "reflector": return Switched(key, "reflector", Texture2D.whiteTexture, Texture2D.whiteTexture, 0.6f, 0.4f, Color.white, Color.white, 0.9f);
             case "lamp": return Switched(key, "lamp", Texture2D.whiteTexture, Texture2D.whiteTexture, 0.5f, 0.3f, new Color(0.85f, 0.85f, 0.8f), new Color(1f, 0.85f, 0.55f), 1.4f);
         }
         if (key.StartsWith("road:", StringComparison.Ordinal)) return Lit(key, ProceduralTextures.Road(RoadLayouts.Get(key[5..])), 0.12f, 0.06f);
@@ -108,29 +163,36 @@ internal static class WorldMaterials
         return m;
     }
 
-    /// <summary>The four facade styles in one texture (2 × 2), so every building front draws with one material.</summary>
+    /// <summary>
+    /// Every facade style in one texture (4 × 2 tiles of 256 × 512 px, in <see cref="FacadeStyle"/>
+    /// order), so every building front draws with one material.
+    /// </summary>
     static Texture2D FacadeAtlas(bool lit)
     {
-        var p = new TexturePainter(512, 512);
-        FacadeStyle[] styles = { FacadeStyle.Office, FacadeStyle.Apartment, FacadeStyle.Brick, FacadeStyle.Concrete };
-        for (int k = 0; k < 4; k++)
+        const int TW = 64 * ProceduralTextures.FacadeBays, TH = 64 * ProceduralTextures.FacadeStoreys;
+        var p = new TexturePainter(TW * 4, TH * 2);
+        for (int k = 0; k < FacadeStyles; k++)
         {
-            Texture2D t = ProceduralTextures.Facade(styles[k], 100 + k, lit);
-            int ox = (k % 2) * 256, oy = (k / 2) * 256;
-            for (int y = 0; y < 256; y++)
-                for (int x = 0; x < 256; x++)
+            Texture2D t = ProceduralTextures.Facade((FacadeStyle)k, 100 + k, lit);
+            int ox = (k % 4) * TW, oy = (k / 4) * TH;
+            for (int y = 0; y < TH; y++)
+                for (int x = 0; x < TW; x++)
                     p[ox + x, oy + y] = t.GetPixel(x, y);
         }
         return p.ToTexture(lit ? "facades lit" : "facades");
     }
 
+    /// <summary>How many facade styles the atlas holds.</summary>
+    public const int FacadeStyles = 8;
+
+    /// <summary>The shop fronts in one texture: 4 × 2 fronts of 256 × 128 px.</summary>
     static Texture2D ShopAtlas(bool lit)
     {
-        var p = new TexturePainter(512, 256);
-        for (int k = 0; k < 4; k++)
+        var p = new TexturePainter(1024, 256);
+        for (int k = 0; k < ProceduralTextures.ShopKinds; k++)
         {
             Texture2D t = ProceduralTextures.ShopFront(200 + k, lit);
-            int ox = (k % 2) * 256, oy = (k / 2) * 128;
+            int ox = (k % 4) * 256, oy = (k / 4) * 128;
             for (int y = 0; y < 128; y++)
                 for (int x = 0; x < 256; x++)
                     p[ox + x, oy + y] = t.GetPixel(x, y);

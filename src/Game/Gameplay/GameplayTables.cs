@@ -62,10 +62,11 @@ public static class GameplayTables
         // A clear day: a cool, neutral sky light, a bright sun and a light haze the colour of the
         // sky's horizon (the scene's own blue sky stays).
         0 => new(new Color(0.4f, 0.43f, 0.49f), new Color(0.71f, 0.8f, 0.9f), 0.0042f, 0.85f, null, null, false),
-        1 => new(new Color(0.224f, 0.224f, 0.259f), new Color(0.05f, 0.05f, 0.05f), 0.008f, 0.13f, ResourcePaths.SkyNight, null, true),
+        // Night: moonlight, a cool ambient and a blue-black haze, so open land stays readable beyond the headlights.
+        1 => new(new Color(0.2f, 0.23f, 0.3f), new Color(0.04f, 0.05f, 0.08f), 0.008f, 0.13f, ResourcePaths.SkyNight, null, true),
         2 => new(new Color(0.5f, 0.5f, 0.5f), new Color(0.32f, 0.32f, 0.32f), 0.008f, 0.3f, ResourcePaths.SkyOvercast, ResourcePaths.Rain, true),
         3 => new(new Color(0.5f, 0.5f, 0.5f), new Color(0.5f, 0.5f, 0.5f), 0.01f, 0.35f, ResourcePaths.SkyOvercast, null, true),
-        4 => new(new Color(0.1f, 0.1f, 0.1f), new Color(0.1f, 0.1f, 0.1f), 0.009f, 0.1f, ResourcePaths.SkyNight, ResourcePaths.Rain, true),
+        4 => new(new Color(0.12f, 0.13f, 0.17f), new Color(0.07f, 0.075f, 0.09f), 0.009f, 0.1f, ResourcePaths.SkyNight, ResourcePaths.Rain, true),
         _ => new(new Color(0.294f, 0.4f, 0.565f), new Color(0.349f, 0.482f, 0.584f), 0.015f, 0.3f, ResourcePaths.SkyOvercast, ResourcePaths.Snow, true),
     };
 }
