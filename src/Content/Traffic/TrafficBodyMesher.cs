@@ -51,7 +51,9 @@ internal static class TrafficBodyMesher
                 break;
         }
         Lenses(b, m);
-        return b.Build("traffic" + m.id + "_body");
+        Mesh mesh = b.Build("traffic" + m.id + "_body");
+        Vehicles.GlassTint.Bake(mesh, Glass, m.beltY, m.style == TrafficBodyStyle.Bus ? 2.62f : m.height, streak: false);
+        return mesh;
     }
 
     public static Mesh Wheel(float radius, float width)

@@ -238,7 +238,7 @@ public sealed class AI_Car : Component
         currentWaypoint = m_currentWaypoint;
         closed = m_closed;
         if (trailer.Exists()) DetachTrailer();
-        if (car_color.Exists()) car_color.material.color = GetRandomColor();
+        if (car_color.Exists()) car_color.material.color = GetRandomColor(player.Exists() ? player.GetComponent<Vehicles.Vehicle>()?.color_material?.color : null);
         Lights(lights);
         SetAll(blinkers_left, false);
         SetAll(blinkers_right, false);
@@ -743,20 +743,6 @@ public sealed class AI_Car : Component
         for (int i = 0; i < lamps.Length; i++) lamps[i]?.SetActive(on);
     }
 
-    static readonly Color[] palette =
-    {
-        new(0.98f, 0.075f, 0.075f),
-        new(0.275f, 0.486f, 0.98f),
-        new(0.961f, 0.898f, 0.722f),
-        new(0.851f, 0.961f, 0.722f),
-        new(0.722f, 0.961f, 0.918f),
-        new(0.541f, 0.486f, 0.431f),
-        new(0.941f, 0.941f, 0.941f),
-        new(0.09f, 0.09f, 0.09f),
-        new(0.859f, 0.059f, 0.029f),
-        new(0.549f, 0.549f, 0.549f),
-    };
-
-    /// <summary>One of the ten body colours, picked uniformly; alpha 1.</summary>
-    public static Color GetRandomColor() => palette[GameRandom.Range(0, palette.Length)];
+    /// <summary>A body colour from the street's palette, one draw from the seeded stream; <paramref name="avoid"/> (the player's paint) seldom comes up.</summary>
+    public static Color GetRandomColor(Color? avoid = null) => TrafficPaint.Pick(avoid);
 }
