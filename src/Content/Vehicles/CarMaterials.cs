@@ -44,7 +44,7 @@ internal static class CarMaterials
     public static Material Chrome => chrome ??= Lit("chrome", new Color(0.72f, 0.74f, 0.78f), 0.95f, 1f);
     public static Material Rubber => rubber ??= Lit("tyre rubber", new Color(0.07f, 0.07f, 0.07f), 0.15f, 0.08f);
     public static Material TyreWall => tyreWall ??= Lit("tyre wall", new Color(0.11f, 0.11f, 0.115f), 0.3f, 0.12f);
-    public static Material Dashboard => dash ??= Lit("dashboard", new Color(0.09f, 0.09f, 0.1f), 0.3f, 0.1f);
+    public static Material Dashboard => dash ??= Lit("dashboard", new Color(0.15f, 0.15f, 0.16f), 0.3f, 0.1f);
     public static Material Carpet => carpet ??= Lit("carpet", new Color(0.13f, 0.13f, 0.14f), 0.1f, 0f);
     public static Material Headliner => headliner ??= Lit("headliner", new Color(0.27f, 0.27f, 0.28f), 0.1f, 0f);
     public static Material SeatDark => seatDark ??= Lit("seat", new Color(0.12f, 0.12f, 0.13f), 0.2f, 0.05f);
