@@ -11,14 +11,14 @@ namespace EndlessDrive.Content.Vehicles;
 /// </summary>
 internal static class GlassTint
 {
-    static readonly Vector3 Deep = new(0.05f, 0.065f, 0.085f);
-    static readonly Vector3 Sky = new(0.52f, 0.62f, 0.74f);
+    static readonly Vector3 Deep = new(0.04f, 0.05f, 0.07f);
+    static readonly Vector3 Sky = new(0.48f, 0.58f, 0.7f);
 
     /// <summary>The glass colour at a point with outward normal <paramref name="n"/>, <paramref name="height"/> of the way up the glasshouse (0 at its foot, 1 at the roof).</summary>
     public static Color32 At(Vector3 n, float height, Vector3 p, bool streak)
     {
         float up = Math.Clamp(n.Y, 0f, 1f);
-        float k = 0.1f + 0.42f * up + 0.22f * Math.Clamp(height, 0f, 1f);
+        float k = 0.07f + 0.34f * up + 0.18f * Math.Clamp(height, 0f, 1f);
         if (streak)
         {
             // A slanting band of sky, as a window shows a bright patch of cloud.
