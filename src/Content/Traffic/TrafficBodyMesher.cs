@@ -51,7 +51,9 @@ internal static class TrafficBodyMesher
                 break;
         }
         Lenses(b, m);
-        return b.ToMesh("traffic" + m.id + "_body");
+        Mesh mesh = b.ToMesh("traffic" + m.id + "_body");
+        Vehicles.GlassTint.Bake(mesh, Glass, m.beltY, m.style == TrafficBodyStyle.Bus ? 2.62f : m.height, streak: false);
+        return mesh;
     }
 
     public static Mesh Wheel(float radius, float width)
@@ -324,6 +326,38 @@ internal static class TrafficBodyMesher
             b.Box(new Vector3(s * (hw + 0.18f), 2.3f, nose - 0.35f), new Vector3(0.06f, 0.4f, 0.2f), Plastic, Trim);
         }
         Plates(b, new Vector3(0f, 0.9f, nose + 0.02f), false);
+        CabDetails(b, m, cabRear, cabFloor, glassHi);
+    }
+
+    static readonly Color32 Aluminium = new(168, 171, 176);
+    static readonly Color32 MarkerAmber = new(230, 140, 30);
+
+    /// <summary>What makes a cab read as a lorry's: mirrors on arms, door seams and handles, grab rails, marker lamps on the roof, an exhaust stack, mud flaps.</summary>
+    static void CabDetails(MeshBuilder b, TrafficModel m, float cabRear, float cabFloor, float glassHi)
+    {
+        float nose = m.length * 0.5f, hw = m.width * 0.5f;
+        float doorFront = nose - 0.2f, doorRear = nose - 1.35f;
+        for (int s = -1; s <= 1; s += 2)
+        {
+            // Main and wide-angle mirrors on an arm from the windscreen pillar.
+            b.Box(new Vector3(s * (hw + 0.09f), 2.55f, nose - 0.3f), new Vector3(0.2f, 0.04f, 0.04f), Plastic, Trim);
+            b.Box(new Vector3(s * (hw + 0.09f), 1.95f, nose - 0.3f), new Vector3(0.2f, 0.04f, 0.04f), Plastic, Trim);
+            b.Box(new Vector3(s * (hw + 0.2f), 1.82f, nose - 0.33f), new Vector3(0.06f, 0.22f, 0.18f), Plastic, Trim);
+            // Door seams, handle and a grab rail beside the door.
+            float x = s * (hw + 0.004f);
+            b.Box(new Vector3(x, (cabFloor + glassHi) * 0.5f, doorRear), new Vector3(0.012f, glassHi - cabFloor - 0.05f, 0.025f), Grille, Trim);
+            b.Box(new Vector3(x, (cabFloor + glassHi) * 0.5f, doorFront), new Vector3(0.012f, glassHi - cabFloor - 0.05f, 0.025f), Grille, Trim);
+            b.Box(new Vector3(x, cabFloor + 0.04f, (doorFront + doorRear) * 0.5f), new Vector3(0.012f, 0.025f, doorFront - doorRear), Grille, Trim);
+            b.Box(new Vector3(s * (hw + 0.015f), 1.62f, doorRear + 0.2f), new Vector3(0.03f, 0.04f, 0.16f), Chrome, Trim);
+            b.Box(new Vector3(s * (hw + 0.03f), 1.55f, doorRear - 0.08f), new Vector3(0.03f, 0.7f, 0.03f), Chrome, Trim);
+            // Mud flap behind the last driven axle.
+            float lastAxle = m.rearAxle2 ?? m.rearAxle;
+            b.Box(new Vector3(s * (hw - 0.3f), 0.5f, lastAxle - m.wheelRadius - 0.18f), new Vector3(0.5f, 0.6f, 0.02f), Underbody, Trim);
+        }
+        // Marker lamps along the top of the windscreen and an exhaust stack behind the cab.
+        for (int k = -2; k <= 2; k++)
+            b.Box(new Vector3(k * 0.32f, glassHi + 0.1f, nose - 0.03f), new Vector3(0.1f, 0.05f, 0.04f), MarkerAmber, Trim);
+        b.BevelBox(new Vector3(hw - 0.22f, (cabFloor + m.height + 0.3f) * 0.5f, cabRear - 0.12f), new Vector3(0.13f, m.height + 0.3f - cabFloor, 0.13f), 0.04f, Chrome, Trim);
     }
 
     /// <summary>The semi-trailer's mesh in its own frame, which is the coupled tractor's frame.</summary>
@@ -342,8 +376,13 @@ internal static class TrafficBodyMesher
             b.Box(new Vector3(s * (hw - 0.08f), 0.75f, (t.axles[0] + 1f + t.frontZ - 3f) * 0.5f), new Vector3(0.04f, 0.2f, t.frontZ - 3f - t.axles[0] - 1f), new Color32(150, 150, 150), S);
             b.BevelBox(new Vector3(s * (hw - 0.3f), 1.12f, (t.axles[0] + t.axles[^1]) * 0.5f), new Vector3(0.6f, 0.06f, t.axles[0] - t.axles[^1] + 1.2f), 0.02f, Plastic, S);
         }
-        // Landing legs.
-        for (int s = -1; s <= 1; s += 2) b.Box(new Vector3(s * 0.8f, 0.62f, t.frontZ - 2.6f), new Vector3(0.1f, 0.9f, 0.1f), Plastic, S);
+        // Landing legs with their feet.
+        for (int s = -1; s <= 1; s += 2)
+        {
+            b.Box(new Vector3(s * 0.8f, 0.62f, t.frontZ - 2.6f), new Vector3(0.1f, 0.9f, 0.1f), Plastic, S);
+            b.Box(new Vector3(s * 0.8f, 0.18f, t.frontZ - 2.6f), new Vector3(0.22f, 0.04f, 0.22f), Plastic, S);
+        }
+        TrailerRunningGear(b, m, t);
         if (!t.tank)
         {
             var box = new[]
@@ -357,6 +396,7 @@ internal static class TrafficBodyMesher
                 b.Box(new Vector3(s * (hw + 0.004f), t.floorY + 0.9f, mid), new Vector3(0.01f, 0.5f, len - 0.6f), stripe, S);
             b.Box(new Vector3(0f, (t.floorY + t.height) * 0.5f, t.rearZ - 0.01f), new Vector3(0.04f, t.height - t.floorY - 0.2f, 0.02f), new Color32(120, 120, 124), S);
             b.Box(new Vector3(0f, t.floorY + 0.06f, t.rearZ - 0.02f), new Vector3(t.width, 0.12f, 0.04f), new Color32(120, 120, 124), S);
+            BoxTrailerDetails(b, t, body);
         }
         else
         {
@@ -373,6 +413,7 @@ internal static class TrafficBodyMesher
                 b.Box(new Vector3(s * (r + 0.003f), cy, mid), new Vector3(0.01f, 0.3f, len - 1.2f), stripe, S);
             b.Box(new Vector3(0f, cy + r + 0.04f, mid), new Vector3(0.5f, 0.06f, len - 1.5f), Plastic, S);
             for (int k = 0; k < 3; k++) b.Box(new Vector3(0f, cy + r + 0.1f, t.rearZ + 2f + k * (len - 4f) * 0.5f), new Vector3(0.6f, 0.1f, 0.6f), Chrome, S);
+            TankDetails(b, t, cy, r, body);
         }
         // Rear lamp lenses and plate on the bumper bar.
         TrafficLampLayout lamps = TrafficLampLayout.For(m);
@@ -384,6 +425,90 @@ internal static class TrafficBodyMesher
         b.Box(new Vector3(0f, t.floorY - 0.02f, t.rearZ + 0.02f), new Vector3(t.width - 0.1f, 0.36f, 0.06f), Plastic, S);
         Plates(b, new Vector3(0f, lamps.tail[0].Y, t.rearZ - 0.015f), true, S);
         return b.ToMesh("traffic" + m.id + "_trailer");
+    }
+
+    /// <summary>Under a trailer: side guards on two rails, mudguards over the axle group, mud flaps, a braced rear guard and amber side markers.</summary>
+    static void TrailerRunningGear(MeshBuilder b, TrafficModel m, TrafficTrailer t)
+    {
+        const int S = 0;
+        float hw = t.width * 0.5f, wr = m.wheelRadius;
+        float axleFront = t.axles[0] + wr + 0.15f, axleRear = t.axles[^1] - wr - 0.15f;
+        float guardFront = t.frontZ - 3f;
+        for (int s = -1; s <= 1; s += 2)
+        {
+            float x = s * (hw - 0.08f);
+            // Side underrun guard: two rails between the landing legs and the wheels, on brackets.
+            foreach (float y in new[] { 0.6f, 0.9f })
+                b.Box(new Vector3(x, y, (axleFront + guardFront) * 0.5f), new Vector3(0.04f, 0.1f, guardFront - axleFront), Aluminium, S);
+            for (float z = axleFront + 0.3f; z < guardFront; z += 1.6f)
+                b.Box(new Vector3(x - s * 0.05f, (0.55f + t.floorY) * 0.5f, z), new Vector3(0.06f, t.floorY - 0.55f, 0.06f), Plastic, S);
+            // Mudguard over the whole axle group, with its lip coming down at both ends.
+            float mx = s * (hw - 0.3f);
+            b.Box(new Vector3(mx, 2f * wr + 0.12f, (axleFront + axleRear) * 0.5f), new Vector3(0.62f, 0.04f, axleFront - axleRear), Plastic, S);
+            b.Box(new Vector3(mx, 2f * wr - 0.05f, axleFront), new Vector3(0.62f, 0.3f, 0.03f), Plastic, S);
+            b.Box(new Vector3(mx, 0.55f, axleRear - 0.05f), new Vector3(0.56f, 0.62f, 0.02f), Underbody, S);
+            // Amber side markers along the bottom rail.
+            for (float z = t.rearZ + 1.5f; z < t.frontZ - 0.5f; z += 3f)
+                b.Box(new Vector3(s * (hw + 0.01f), t.floorY + 0.08f, z), new Vector3(0.02f, 0.05f, 0.1f), MarkerAmber, S);
+        }
+        // Rear underrun guard's braces down from the chassis.
+        for (int s = -1; s <= 1; s += 2)
+            b.Box(new Vector3(s * 0.7f, (0.55f + t.floorY) * 0.5f, t.rearZ + 0.15f), new Vector3(0.08f, t.floorY - 0.55f, 0.08f), Plastic, S);
+    }
+
+    /// <summary>A box trailer's aluminium corner rails, the ribs along its flanks, and the rear doors with hinges and locking bars.</summary>
+    static void BoxTrailerDetails(MeshBuilder b, TrafficTrailer t, Color32 body)
+    {
+        const int S = 0;
+        float hw = t.width * 0.5f, len = t.frontZ - t.rearZ, mid = (t.frontZ + t.rearZ) * 0.5f;
+        var rib = new Color32((byte)(body.r * 0.86f), (byte)(body.g * 0.86f), (byte)(body.b * 0.86f));
+        for (int s = -1; s <= 1; s += 2)
+        {
+            foreach (float y in new[] { t.height - 0.04f, t.floorY + 0.07f })
+                b.Box(new Vector3(s * (hw - 0.01f), y, mid), new Vector3(0.05f, y > t.floorY + 1f ? 0.08f : 0.14f, len + 0.02f), Aluminium, S);
+            for (float z = t.rearZ + 0.6f; z < t.frontZ - 0.3f; z += 1.05f)
+                b.Box(new Vector3(s * (hw + 0.002f), (t.floorY + t.height) * 0.5f, z), new Vector3(0.01f, t.height - t.floorY - 0.2f, 0.05f), rib, S);
+        }
+        // Rear frame posts and header, four hinges a door, two locking bars a door with their handles.
+        float back = t.rearZ - 0.02f, doorH = t.height - t.floorY - 0.25f, doorMid = t.floorY + 0.12f + doorH * 0.5f;
+        for (int s = -1; s <= 1; s += 2)
+        {
+            b.Box(new Vector3(s * (hw - 0.05f), (t.floorY + t.height) * 0.5f, back), new Vector3(0.1f, t.height - t.floorY, 0.04f), Aluminium, S);
+            for (int k = 0; k < 4; k++)
+                b.Box(new Vector3(s * (hw - 0.13f), t.floorY + 0.4f + k * (doorH - 0.5f) / 3f, back - 0.01f), new Vector3(0.14f, 0.06f, 0.03f), Chrome, S);
+            foreach (float bx in new[] { hw * 0.62f, hw * 0.22f })
+            {
+                b.Box(new Vector3(s * bx, doorMid, back - 0.025f), new Vector3(0.035f, doorH, 0.035f), Chrome, S);
+                b.Box(new Vector3(s * (bx - 0.06f), t.floorY + 1.1f, back - 0.04f), new Vector3(0.12f, 0.035f, 0.03f), Chrome, S);
+            }
+        }
+        b.Box(new Vector3(0f, t.height - 0.06f, back), new Vector3(t.width - 0.1f, 0.12f, 0.04f), Aluminium, S);
+    }
+
+    /// <summary>A tank's bands and rear ladder and the hose lockers along its sides.</summary>
+    static void TankDetails(MeshBuilder b, TrafficTrailer t, float cy, float r, Color32 body)
+    {
+        const int S = 0;
+        float len = t.frontZ - t.rearZ;
+        for (int k = 0; k < 4; k++)
+        {
+            float z = t.rearZ + 1.2f + k * (len - 2.4f) / 3f;
+            float rr = r + 0.025f;
+            b.Loft(new[]
+            {
+                new LoftStation(z - 0.06f, cy - rr, cy + rr, rr, rr, rr * 0.6f),
+                new LoftStation(z + 0.06f, cy - rr, cy + rr, rr, rr, rr * 0.6f),
+            }, 0f, (_, _) => S, Aluminium, caps: false, capSubmesh: -1);
+        }
+        // The ladder up the back to the walkway.
+        float back = t.rearZ + 0.02f;
+        for (int s = -1; s <= 1; s += 2)
+            b.Box(new Vector3(s * 0.2f, cy + 0.1f, back), new Vector3(0.04f, 2f * r + 0.2f, 0.04f), Chrome, S);
+        for (int k = 0; k < 6; k++)
+            b.Box(new Vector3(0f, cy - r + 0.3f + k * (2f * r - 0.1f) / 5f, back), new Vector3(0.4f, 0.03f, 0.03f), Chrome, S);
+        // Hose lockers between the landing legs and the wheels.
+        for (int s = -1; s <= 1; s += 2)
+            b.BevelBox(new Vector3(s * (t.width * 0.5f - 0.3f), t.floorY - 0.1f, t.frontZ - 5f), new Vector3(0.5f, 0.5f, 2.4f), 0.04f, body, S);
     }
 
     // ---- details ----

@@ -2,6 +2,7 @@ using System.Numerics;
 using EndlessDrive.Engine.Core;
 using EndlessDrive.Engine.Physics;
 using EndlessDrive.Engine.Rendering;
+using EndlessDrive.Content.Vehicles;
 using EndlessDrive.Game.Core;
 using EndlessDrive.Game.Traffic;
 
@@ -113,10 +114,14 @@ internal static class TrafficCarFactory
         ai.farL = Lamp(root, "farL", lamps.head[0], lamps.headSize, TrafficMaterials.HeadLamp);
         ai.farR = Lamp(root, "farR", lamps.head[1], lamps.headSize, TrafficMaterials.HeadLamp);
         Beam(ai.farL, lamps.head[1].X - lamps.head[0].X);
+        // Halos round the lit lenses, one mesh per pair on the left lamp (both lamps of a pair switch together).
+        Halo(ai.farL, lamps.head[1] - lamps.head[0], HeadHalo, TrafficMaterials.HeadHalo, front: true);
         ai.poz_spate0 = Lamp(rearHost, "poz_spate0", lamps.tail[0], lamps.tailSize, TrafficMaterials.TailLamp);
         ai.poz_spate1 = Lamp(rearHost, "poz_spate1", lamps.tail[1], lamps.tailSize, TrafficMaterials.TailLamp);
         ai.stop0 = Lamp(rearHost, "stop0", lamps.brake[0], lamps.brakeSize, TrafficMaterials.BrakeLamp);
         ai.stop1 = Lamp(rearHost, "stop1", lamps.brake[1], lamps.brakeSize, TrafficMaterials.BrakeLamp);
+        Halo(ai.poz_spate0, lamps.tail[1] - lamps.tail[0], TailHalo, TrafficMaterials.TailHalo, front: false);
+        Halo(ai.stop0, lamps.brake[1] - lamps.brake[0], BrakeHalo, TrafficMaterials.BrakeHalo, front: false);
         ai.blinkers_left = new[]
         {
             Lamp(root, "blink_fl", lamps.frontIndicator[0], lamps.indicatorSize, TrafficMaterials.Indicator),
@@ -233,6 +238,37 @@ internal static class TrafficCarFactory
         Render(go, mesh, material);
         go.SetActive(false);
         return go;
+    }
+
+    /// <summary>Sizes of the halos round lit headlights, tail lamps and brake lamps, metres across.</summary>
+    const float HeadHalo = 1.5f, TailHalo = 1.0f, BrakeHalo = 1.2f;
+
+    static readonly Dictionary<(Vector3, float, bool), Mesh> haloMeshes = new();
+
+    /// <summary>
+    /// The glow of a pair of lamps: for each lamp a soft disc facing out of the car and two smaller
+    /// crossed ones, so it still shows from the side and from above. Additive, drawn only while the
+    /// lamp object is active.
+    /// </summary>
+    static void Halo(GameObject lamp, Vector3 toSecond, float size, Material material, bool front)
+    {
+        var key = (toSecond, size, front);
+        if (!haloMeshes.TryGetValue(key, out Mesh? mesh))
+        {
+            var m = new MeshBuilder();
+            Vector3 facing = front ? Vector3.UnitZ : -Vector3.UnitZ;
+            foreach (Vector3 at in new[] { Vector3.Zero, toSecond })
+            {
+                Vector3 c = at + facing * 0.04f;
+                m.Face(0, c, facing, Vector3.UnitY, size, size * 0.8f);
+                m.Face(0, c, Vector3.UnitX, Vector3.UnitY, size * 0.45f, size * 0.3f);
+                m.Face(0, c, Vector3.UnitY, Vector3.UnitZ, size * 0.45f, size * 0.45f);
+            }
+            haloMeshes[key] = mesh = m.ToMesh("traffic_halo");
+        }
+        GameObject go = Child(lamp, "halo", Vector3.Zero, PhysicsLayers.Traffic);
+        var r = Render(go, mesh, material);
+        r.castShadows = false;
     }
 
     /// <summary>One spot light between the headlights lights the road ahead at night.</summary>

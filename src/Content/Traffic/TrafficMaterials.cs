@@ -19,10 +19,10 @@ internal static class TrafficMaterials
         color = Color.white, specColor = new Color(0.25f, 0.25f, 0.25f), shininess = 0.5f,
     };
 
-    /// <summary>Dark, glossy windows (opaque: no sorting, no overdraw).</summary>
+    /// <summary>Tinted, glossy windows (opaque: no sorting, no overdraw); the sky they mirror is in the mesh's vertex colours.</summary>
     public static Material Glass => glass ??= new Material(MaterialKind.Lit, "traffic_glass")
     {
-        color = new Color(0.11f, 0.14f, 0.18f), specColor = new Color(0.9f, 0.9f, 0.95f), shininess = 0.92f,
+        color = Color.white, specColor = new Color(0.9f, 0.9f, 0.95f), shininess = 0.92f,
     };
 
     public static Material HeadLamp => head ??= Lamp("traffic_headlamp", new Color(1f, 0.96f, 0.86f), 2.6f);
@@ -32,6 +32,13 @@ internal static class TrafficMaterials
     public static Material BrakeLamp => brake ??= Lamp("traffic_brakelamp", new Color(1f, 0.1f, 0.06f), 3.2f);
 
     public static Material Indicator => indicator ??= Lamp("traffic_indicator", new Color(1f, 0.58f, 0.06f), 2.8f);
+
+    /// <summary>The glows round lit lamps: the lamp glow texture, added to what is behind.</summary>
+    public static Material HeadHalo => Vehicles.CarMaterials.Halo(new Color(1f, 0.96f, 0.84f));
+
+    public static Material TailHalo => Vehicles.CarMaterials.Halo(new Color(1f, 0.06f, 0.03f));
+
+    public static Material BrakeHalo => Vehicles.CarMaterials.Halo(new Color(1.3f, 0.08f, 0.04f));
 
     static Material Lamp(string name, Color c, float strength) => new(MaterialKind.Emissive, name)
     {

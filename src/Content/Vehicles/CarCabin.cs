@@ -30,6 +30,10 @@ internal static class CarCabin
         // Lining and glass, seen from inside.
         body.AddCabin(m, inward: true, slotOf: (z, col) =>
         {
+            // Seen from the seat, the windscreen's rounded edge would make the A-pillars a hand wide:
+            // inside, only the middle of that edge is pillar, the rest is glass.
+            if (z > d.roofFrontZ + 0.02f && z < d.cowlZ && BodySection.CellOf(col) is { band: BodySection.Band.UpperEdge, level: var level })
+                return level == 7 ? Liner : Glass;
             int slot = body.CabinSlot(z, col);
             return slot switch
             {

@@ -40,7 +40,9 @@ internal static class CarExterior
         Grille(m, d, body);
         Sides(m, d, body);
         Extras(m, d, body);
-        return m.ToMesh("body " + d.name);
+        Mesh mesh = m.ToMesh("body " + d.name);
+        GlassTint.Bake(mesh, BodySlot.Glass, d.beltHeight, d.height, streak: true);
+        return mesh;
     }
 
     static void Grille(MeshBuilder m, CarDesign d, CarBody body)

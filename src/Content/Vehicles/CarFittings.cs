@@ -162,6 +162,22 @@ internal static class CarFittings
             lamp.interior_color_on = on;
             return lamp;
         }
+        // With the lamps on, the instruments' own light falls on the wheel, the dash and the driver's hands.
+        if (lamps.low.Count > 0)
+        {
+            var glow = new GameObject("DialLight");
+            glow.transform.SetParent(parent, false);
+            glow.transform.localPosition = CarCabin.DialCentre(c, 0f) + c.wheelAxis * 0.05f + new Vector3(0f, 0.07f, 0f);
+            Light light = glow.AddComponent<Light>();
+            light.type = LightType.Point;
+            light.color = new Color(1f, 0.86f, 0.7f);
+            light.intensity = 0.8f;
+            light.range = 1.1f;
+            glow.SetActive(false);
+            VehicleLight headlight = lamps.low[0];
+            headlight.has_flares = true;
+            headlight.flares = headlight.flares.Append(glow).ToArray();
+        }
         lamps.left.Add(TellTale("TellTaleLeft", -0.025f, 0.04f, new Color(0.1f, 1f, 0.2f, 1f)));
         lamps.right.Add(TellTale("TellTaleRight", 0.025f, 0.04f, new Color(0.1f, 1f, 0.2f, 1f)));
         lamps.high.Add(TellTale("TellTaleMainBeam", 0f, 0.04f, new Color(0.15f, 0.35f, 1f, 1f)));

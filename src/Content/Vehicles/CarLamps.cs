@@ -203,18 +203,24 @@ internal static class CarLamps
         return lamp;
     }
 
+    const float HaloReach = 2.4f;
+
     /// <summary>A glow: a disc facing out of the lamp and two crossed streaks so it still shows from the side.</summary>
     static GameObject AddGlow(Transform lamp, Color c, float size, Vector3 at, bool active)
     {
         var glow = new GameObject("flare");
         glow.transform.SetParent(lamp, false);
         glow.transform.localPosition = at;
+        // The halo reaches well past the lens: a night lamp blooms in the eye.
+        size *= HaloReach;
         var m = new MeshBuilder();
-        m.Face(0, Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, size, size);
-        m.Face(0, Vector3.Zero, Vector3.UnitX, Vector3.UnitY, size * 0.5f, size * 0.35f);
-        m.Face(0, Vector3.Zero, Vector3.UnitY, Vector3.UnitZ, size * 0.5f, size * 0.5f);
+        m.Face(0, Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, size, size * 0.8f);
+        m.Face(0, Vector3.Zero, Vector3.UnitX, Vector3.UnitY, size * 0.45f, size * 0.3f);
+        m.Face(0, Vector3.Zero, Vector3.UnitY, Vector3.UnitZ, size * 0.45f, size * 0.45f);
         glow.AddComponent<MeshFilter>().sharedMesh = m.ToMesh("glow");
-        glow.AddComponent<MeshRenderer>().sharedMaterial = CarMaterials.Flare(c * 0.8f);
+        var r = glow.AddComponent<MeshRenderer>();
+        r.sharedMaterial = CarMaterials.Halo(c);
+        r.castShadows = false;
         glow.SetActive(active);
         return glow;
     }

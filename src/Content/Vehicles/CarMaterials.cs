@@ -9,7 +9,7 @@ namespace EndlessDrive.Content.Vehicles;
 internal static class CarMaterials
 {
     static Material? glass, innerGlass, trim, dark, chrome, rubber, tyreWall, dash, carpet, headliner, seatDark, needle, skin, hair, trousers, plate, mirrorSky, wiper, engineCover;
-    static Texture2D? glow, skyReflection;
+    static Texture2D? glow, halo, skyReflection;
 
     public static Material Paint(Color c, string name) => new(MaterialKind.Lit, name + " paint")
     {
@@ -18,9 +18,10 @@ internal static class CarMaterials
         shininess = 0.75f,
     };
 
+    /// <summary>Tinted glass that mirrors the sky; the tint and the reflection are baked into the body's vertex colours (<see cref="GlassTint"/>).</summary>
     public static Material Glass => glass ??= new Material(MaterialKind.Transparent, "car glass")
     {
-        color = new Color(0.07f, 0.09f, 0.12f, 0.78f),
+        color = new Color(1f, 1f, 1f, 0.82f),
         specColor = new Color(1f, 1f, 1f),
         shininess = 0.9f,
         doubleSided = true,
@@ -43,7 +44,7 @@ internal static class CarMaterials
     public static Material Chrome => chrome ??= Lit("chrome", new Color(0.72f, 0.74f, 0.78f), 0.95f, 1f);
     public static Material Rubber => rubber ??= Lit("tyre rubber", new Color(0.07f, 0.07f, 0.07f), 0.15f, 0.08f);
     public static Material TyreWall => tyreWall ??= Lit("tyre wall", new Color(0.11f, 0.11f, 0.115f), 0.3f, 0.12f);
-    public static Material Dashboard => dash ??= Lit("dashboard", new Color(0.09f, 0.09f, 0.1f), 0.3f, 0.1f);
+    public static Material Dashboard => dash ??= Lit("dashboard", new Color(0.15f, 0.15f, 0.16f), 0.3f, 0.1f);
     public static Material Carpet => carpet ??= Lit("carpet", new Color(0.13f, 0.13f, 0.14f), 0.1f, 0f);
     public static Material Headliner => headliner ??= Lit("headliner", new Color(0.27f, 0.27f, 0.28f), 0.1f, 0f);
     public static Material SeatDark => seatDark ??= Lit("seat", new Color(0.12f, 0.12f, 0.13f), 0.2f, 0.05f);
@@ -101,6 +102,17 @@ internal static class CarMaterials
         doubleSided = true,
     });
 
+    /// <summary>
+    /// The halo round a lit lamp at night: a soft disc of the lamp's colour added to what is
+    /// behind it, strongest at the lens and fading out over its whole width.
+    /// </summary>
+    public static Material Halo(Color c) => Cached("halo" + c, () => new Material(MaterialKind.Additive, "halo")
+    {
+        color = c,
+        mainTexture = HaloTexture,
+        doubleSided = true,
+    });
+
     static Material Cached(string key, Func<Material> make)
     {
         if (!lamps.TryGetValue(key, out Material? m)) lamps[key] = m = make();
@@ -134,6 +146,25 @@ internal static class CarMaterials
             float k = MathF.Max(0f, 1f - r);
             k = k * k * (0.6f + 0.4f * k);
             return new Color(k, k, k, k);
+        });
+        return t;
+    }
+
+    /// <summary>A halo's falloff in the colour channels (alpha 1, so the additive blend adds the colour times it): a bright core and a long soft skirt.</summary>
+    public static Texture2D HaloTexture => halo ??= MakeHalo();
+
+    static Texture2D MakeHalo()
+    {
+        const int n = 64;
+        var t = new Texture2D(n, n, false, "lamp halo") { wrapMode = TextureWrapMode.Clamp };
+        t.Fill((x, y) =>
+        {
+            float dx = (x + 0.5f) / n * 2f - 1f, dy = (y + 0.5f) / n * 2f - 1f;
+            float r = MathF.Min(1f, MathF.Sqrt(dx * dx + dy * dy));
+            float skirt = MathF.Pow(1f - r, 1.7f);
+            float core = MathF.Pow(MathF.Max(0f, 1f - r * 2.5f), 2f);
+            float k = MathF.Min(1f, 0.7f * skirt + 0.3f * core);
+            return new Color(k, k, k, 1f);
         });
         return t;
     }

@@ -39,19 +39,7 @@ internal static class CarTemplate
         Material paint = CarMaterials.Paint(police ? new Color(0.95f, 0.95f, 0.96f) : factoryPaint[d.id % factoryPaint.Length], root.name);
 
         // ---- exterior ----
-        GameObject exterior = Child(t, "Exterior");
-        MeshFilter bodyFilter = exterior.AddComponent<MeshFilter>();
-        bodyFilter.sharedMesh = CarExterior.Body(d, body, cabin);
-        exterior.AddComponent<MeshRenderer>().sharedMaterials = new Material?[] { paint, CarMaterials.Glass, CarMaterials.Trim, CarMaterials.Dark, CarMaterials.Chrome };
-        CarLampSet lamps = CarLamps.Build(d, body, exterior.transform);
-        foreach (bool front in new[] { true, false })
-        {
-            GameObject plate = Child(exterior.transform, front ? "PlateFront" : "PlateRear");
-            plate.AddComponent<MeshFilter>().sharedMesh = CarExterior.PlateMesh(body, d.bumperBottom + 0.1f, front, out Vector3 at);
-            plate.transform.localPosition = at;
-            plate.AddComponent<MeshRenderer>().sharedMaterial = CarExterior.PlateMaterial(d.id);
-        }
-        if (police) PoliceLivery(exterior.transform, d, body);
+        (GameObject exterior, MeshFilter bodyFilter, CarLampSet lamps) = Exterior(t, d, body, cabin, paint);
 
         // ---- shared by both views: wing mirrors, wipers, the steering wheel ----
         GameObject shared = Child(t, "Shared");
@@ -82,17 +70,7 @@ internal static class CarTemplate
         GameObject driver = DriverFigure.Build(t, cabin, gripL, gripR, d.id);
 
         // ---- wheel models ----
-        foreach (Wheel w in root.GetComponentsInChildren<Wheel>())
-        {
-            GameObject model = Child(t, "Model_" + w.gameObject.name);
-            Vector3 mount = w.transform.localPosition;
-            model.transform.localPosition = new Vector3(mount.X, d.wheelRadius, mount.Z);
-            var vw = model.AddComponent<VehicleWheel>();
-            vw.car_id = d.id == CarCatalogue.PoliceId ? 0 : d.id;
-            vw.wheel_scale = d.wheelRadius / WheelSets.ModelRadius;
-            vw.reverse_Y_wheel = w.isLeft;
-            w.model = model.transform;
-        }
+        WheelModels(root, d, d.id == CarCatalogue.PoliceId ? 0 : d.id);
 
         ContactShadow.Add(t, new Vector3(0f, 0f, (d.frontZ + d.rearZ) * 0.5f), new Vector2(d.width, d.length));
 
@@ -118,16 +96,18 @@ internal static class CarTemplate
         GameObject rain = Child(t, "InteriorRain");
         rain.transform.localPosition = new Vector3(0f, (cabin.eye.Y + body.Belt(d.cowlZ)) * 0.5f, (d.cowlZ + d.roofFrontZ) * 0.5f);
 
-        // The beam of the headlights on the road.
+        // The beam of the headlights on the road: dipped a little, so it throws a long pool that
+        // fades into the dark some 30 m ahead, with a wide soft edge.
         GameObject beam = Child(t, "ProjectionLight");
         beam.transform.localPosition = new Vector3(0f, d.noseHeight, d.frontZ - 0.3f);
+        beam.transform.localRotation = Mathf.Euler(2f, 0f, 0f);
         Light spot = beam.AddComponent<Light>();
         spot.type = LightType.Spot;
         spot.color = new Color(1f, 0.95f, 0.85f);
-        spot.intensity = 2.2f;
-        spot.range = 15f;
-        spot.spotAngle = 75f;
-        spot.innerSpotAngle = 45f;
+        spot.intensity = 2.4f;
+        spot.range = 40f;
+        spot.spotAngle = 72f;
+        spot.innerSpotAngle = 34f;
 
         // ---- simulation extras and sounds ----
         CarDamage damage = root.AddComponent<CarDamage>();
@@ -193,6 +173,44 @@ internal static class CarTemplate
         cams.viewMinHeight = 0f;
 
         return root;
+    }
+
+    /// <summary>
+    /// The outside of a car, the same for the player's and the computer's cars: the body with its
+    /// glass, every lamp (<see cref="CarLamps"/>), both number plates and, on the police car, the livery.
+    /// </summary>
+    internal static (GameObject exterior, MeshFilter body, CarLampSet lamps) Exterior(Transform car, CarDesign d, CarBody body, CabinLayout cabin, Material paint)
+    {
+        GameObject exterior = Child(car, "Exterior");
+        MeshFilter bodyFilter = exterior.AddComponent<MeshFilter>();
+        bodyFilter.sharedMesh = CarExterior.Body(d, body, cabin);
+        exterior.AddComponent<MeshRenderer>().sharedMaterials = new Material?[] { paint, CarMaterials.Glass, CarMaterials.Trim, CarMaterials.Dark, CarMaterials.Chrome };
+        CarLampSet lamps = CarLamps.Build(d, body, exterior.transform);
+        foreach (bool front in new[] { true, false })
+        {
+            GameObject plate = Child(exterior.transform, front ? "PlateFront" : "PlateRear");
+            plate.AddComponent<MeshFilter>().sharedMesh = CarExterior.PlateMesh(body, d.bumperBottom + 0.1f, front, out Vector3 at);
+            plate.transform.localPosition = at;
+            plate.AddComponent<MeshRenderer>().sharedMaterial = CarExterior.PlateMaterial(d.id);
+        }
+        if (d.kind == CarKind.Police) PoliceLivery(exterior.transform, d, body);
+        return (exterior, bodyFilter, lamps);
+    }
+
+    /// <summary>A wheel model at each of the simulation's wheels, wearing the stored wheel set of car <paramref name="wheelSetOf"/>.</summary>
+    internal static void WheelModels(GameObject root, CarDesign d, int wheelSetOf)
+    {
+        foreach (Wheel w in root.GetComponentsInChildren<Wheel>())
+        {
+            GameObject model = Child(root.transform, "Model_" + w.gameObject.name);
+            Vector3 mount = w.transform.localPosition;
+            model.transform.localPosition = new Vector3(mount.X, d.wheelRadius, mount.Z);
+            var vw = model.AddComponent<VehicleWheel>();
+            vw.car_id = wheelSetOf;
+            vw.wheel_scale = d.wheelRadius / WheelSets.ModelRadius;
+            vw.reverse_Y_wheel = w.isLeft;
+            w.model = model.transform;
+        }
     }
 
     static void AddBody(GameObject car, CarDesign d, float mass)

@@ -105,35 +105,9 @@ internal static class ChaseCarTemplate
         Transform t = root.transform;
         Material paint = CarMaterials.Paint(paintColour, name);
 
-        var exterior = new GameObject("Exterior");
-        exterior.transform.SetParent(t, false);
-        MeshFilter bodyFilter = exterior.AddComponent<MeshFilter>();
-        bodyFilter.sharedMesh = CarExterior.Body(d, shape, cabin);
-        exterior.AddComponent<MeshRenderer>().sharedMaterials = new Material?[] { paint, CarMaterials.Glass, CarMaterials.Trim, CarMaterials.Dark, CarMaterials.Chrome };
-        lamps = CarLamps.Build(d, shape, exterior.transform);
-        foreach (bool front in new[] { true, false })
-        {
-            var plate = new GameObject(front ? "PlateFront" : "PlateRear");
-            plate.transform.SetParent(exterior.transform, false);
-            plate.AddComponent<MeshFilter>().sharedMesh = CarExterior.PlateMesh(shape, d.bumperBottom + 0.1f, front, out Vector3 at);
-            plate.transform.localPosition = at;
-            plate.AddComponent<MeshRenderer>().sharedMaterial = CarExterior.PlateMaterial(d.id);
-        }
-        if (d.kind == CarKind.Police) CarTemplate.PoliceLivery(exterior.transform, d, shape);
-
-        foreach (Wheel w in root.GetComponentsInChildren<Wheel>())
-        {
-            var model = new GameObject("Model_" + w.gameObject.name);
-            model.transform.SetParent(t, false);
-            Vector3 mount = w.transform.localPosition;
-            model.transform.localPosition = new Vector3(mount.X, d.wheelRadius, mount.Z);
-            var vw = model.AddComponent<VehicleWheel>();
-            // Not a garage car: the id has no stored wheel set, so it wears the standard one.
-            vw.car_id = CarCatalogue.PoliceId;
-            vw.wheel_scale = d.wheelRadius / WheelSets.ModelRadius;
-            vw.reverse_Y_wheel = w.isLeft;
-            w.model = model.transform;
-        }
+        lamps = CarTemplate.Exterior(t, d, shape, cabin, paint).lamps;
+        // Not a garage car: the id has no stored wheel set, so it wears the standard one.
+        CarTemplate.WheelModels(root, d, CarCatalogue.PoliceId);
 
         // The front ray looks out from the middle of the nose.
         var ray = new GameObject("ray_F");

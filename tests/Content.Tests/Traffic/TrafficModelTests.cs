@@ -94,6 +94,41 @@ public sealed class TrafficModelTests
         Assert.InRange(b.max.Y, minHeight, maxHeight + 0.05f);
     }
 
+    [Theory]
+    [MemberData(nameof(Models))]
+    public void Headlights_tail_and_brake_lamps_glow_only_while_lit(int id)
+    {
+        AI_Car ai = Build(id).GetComponent<AI_Car>()!;
+        foreach (GameObject lamp in new[] { ai.farL!, ai.poz_spate0!, ai.stop0! })
+        {
+            MeshRenderer halo = lamp.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Single(r => r.sharedMaterial?.kind == MaterialKind.Additive);
+            Assert.False(halo.castShadows);
+            // One mesh for the pair: it reaches the other lamp of the pair too.
+            Assert.True(halo.GetComponent<MeshFilter>()!.sharedMesh!.bounds.size.X > 0.8f, $"{lamp.name}'s halo covers one lamp only");
+            Assert.False(halo.gameObject.activeInHierarchy);
+        }
+        ai.Lights(true);
+        ai.StopLights(true);
+        Assert.All(new[] { ai.farL!, ai.poz_spate0!, ai.stop0! }, l => Assert.Contains(l.GetComponentsInChildren<MeshRenderer>(), r => r.sharedMaterial?.kind == MaterialKind.Additive));
+    }
+
+    [Theory]
+    [MemberData(nameof(Models))]
+    public void Glass_is_a_dark_tint_that_mirrors_more_sky_where_it_faces_up(int id)
+    {
+        AI_Car ai = Build(id).GetComponent<AI_Car>()!;
+        Mesh body = ai.main_renderer!.GetComponent<MeshFilter>()!.sharedMesh!;
+        Assert.Equal(Color.white, ai.main_renderer.GetSharedMaterial(TrafficBodyMesher.Glass)!.color);
+        int[] glass = body.GetTriangles(TrafficBodyMesher.Glass);
+        Assert.NotEmpty(glass);
+        Color32[] colours = body.colors32;
+        float Brightness(int i) => (colours[i].r + colours[i].g + colours[i].b) / (3f * 255f);
+        Assert.All(glass, i => Assert.InRange(Brightness(i), 0.04f, 0.7f));
+        var up = glass.Where(i => body.normals[i].Y > 0.4f).ToArray();
+        var side = glass.Where(i => MathF.Abs(body.normals[i].Y) < 0.2f).ToArray();
+        if (up.Length > 0 && side.Length > 0) Assert.True(up.Average(Brightness) > side.Average(Brightness));
+    }
+
     [Fact]
     public void The_lorries_measure_16_5_m_with_their_trailers_and_4_m_high()
     {
@@ -101,7 +136,9 @@ public sealed class TrafficModelTests
         {
             AI_Car ai = Build(id).GetComponent<AI_Car>()!;
             var b = new Bounds(ai.transform.position, Vector3.Zero);
-            foreach (MeshRenderer r in ai.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) b.Encapsulate(r.bounds);
+            // The lamps' halos are light, not body.
+            foreach (MeshRenderer r in ai.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+                if (r.sharedMaterial?.kind != MaterialKind.Additive) b.Encapsulate(r.bounds);
             Assert.InRange(b.size.Z, 16.0f, 17.0f);
             Assert.InRange(b.size.Y, 3.6f, 4.1f);
         }
