@@ -24,7 +24,11 @@ internal sealed class DriveBenchmark : IBenchmark
 
     public bool NeedsWindow => true;
 
-    const int Warm = 240, Measured = 1800;
+    const int Warm = 240;
+    /// <summary>Frames measured per drive; <c>DRIVE_BENCH_FRAMES</c> asks for fewer (or more) while tuning.</summary>
+    static readonly int Measured = int.TryParse(Environment.GetEnvironmentVariable("DRIVE_BENCH_FRAMES"), out int f) && f > 0 ? f : 1800;
+    /// <summary>The levels measured; <c>DRIVE_BENCH_LEVELS</c> (digits, "02") picks some.</summary>
+    static readonly string levelsWanted = Environment.GetEnvironmentVariable("DRIVE_BENCH_LEVELS") ?? "012";
     static readonly string[] levelNames = { "low", "medium", "high" };
 
     public void Run(Action<string, double> report)
@@ -38,6 +42,7 @@ internal sealed class DriveBenchmark : IBenchmark
             using WindowSession window = WindowSession.Open(new HostOptions { width = 1920, height = 1080 }, vsync: false);
             for (int level = 0; level < levelNames.Length; level++)
             {
+                if (!levelsWanted.Contains((char)('0' + level))) continue;
                 Level.SetGraphics(level);
                 var times = new List<double>(2 * Measured);
                 long draws = 0, alloc = 0;
