@@ -153,7 +153,7 @@ internal static unsafe class GlRenderer
         skyProgram = null;
         ShadowMap.Shutdown();
         FxaaPass.Shutdown();
-        MultisampleTarget.Free();
+        SceneTarget.Free();
         skyTriangle = null;
         whiteTexture = null;
     }
@@ -193,12 +193,11 @@ internal static unsafe class GlRenderer
         if (main is not null && main.targetTexture is null) ShadowMap.Render(main);
         else ShadowMap.Render(null);
         for (int i = 0; i < firstWindowCamera; i++) RenderCamera(order[i]);
-        // The window's cameras draw into a multisampled picture where the quality asks for one.
+        // The window's cameras draw into a picture of their own where the quality's scale or
+        // anti-aliasing asks for one.
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
-        bool toWindow = firstWindowCamera < order.Count;
-        int aa = QualitySettings.antiAliasing;
-        bool multisampled = toWindow && aa >= 2 && MultisampleTarget.Begin(w, h, aa);
-        bool filtered = toWindow && aa == 1 && FxaaPass.Begin(w, h);
+        if (firstWindowCamera < order.Count) SceneTarget.Begin(w, h, QualitySettings.renderScale, QualitySettings.antiAliasing);
+        else SceneTarget.Begin(w, h, 1f, 0);
         if (firstWindowCamera == order.Count)
         {
             // No camera draws to the window: start from black rather than last frame's picture.
@@ -206,8 +205,7 @@ internal static unsafe class GlRenderer
             Gl.Clear(Gl.ColorBufferBit | Gl.DepthBufferBit);
         }
         for (int i = firstWindowCamera; i < order.Count; i++) RenderCamera(order[i]);
-        if (multisampled) MultisampleTarget.Resolve(w, h);
-        if (filtered) FxaaPass.Resolve(w, h);
+        SceneTarget.End(w, h);
         RestoreRaylibState();
     }
 
@@ -227,8 +225,8 @@ internal static unsafe class GlRenderer
         }
         else
         {
-            w = Raylib.GetRenderWidth();
-            h = Raylib.GetRenderHeight();
+            w = SceneTarget.width;
+            h = SceneTarget.height;
         }
         RL.Viewport(0, 0, w, h);
 
@@ -672,7 +670,7 @@ internal static unsafe class GlRenderer
     /// <summary>Picks the spot and point lights nearest the camera whose reach touches its view.</summary>
     static void ChooseLights(Camera cam, Vector3 eye)
     {
-        lamps.Choose(RenderSystem.LightList, Frustum.FromViewProjection(cam.worldToClipMatrix), eye, LampChoice.Max);
+        lamps.Choose(RenderSystem.LightList, Frustum.FromViewProjection(cam.worldToClipMatrix), eye, QualitySettings.localLights);
     }
 
     static GpuMesh MeshFor(Mesh mesh)
