@@ -34,11 +34,15 @@ internal static unsafe class FxaaPass
 
         void main()
         {
-            vec3 nw = texture(uPicture, vUV + vec2(-1.0, -1.0) * uTexel).rgb;
-            vec3 ne = texture(uPicture, vUV + vec2(1.0, -1.0) * uTexel).rgb;
-            vec3 sw = texture(uPicture, vUV + vec2(-1.0, 1.0) * uTexel).rgb;
-            vec3 se = texture(uPicture, vUV + vec2(1.0, 1.0) * uTexel).rgb;
-            vec3 m = texture(uPicture, vUV).rgb;
+            // The pixel and its four diagonal neighbours, fetched unfiltered: a filtered lookup
+            // costs the software rasteriser four fetches and their weights.
+            ivec2 size = textureSize(uPicture, 0);
+            ivec2 at = clamp(ivec2(vUV / uTexel), ivec2(1), size - 2);
+            vec3 nw = texelFetch(uPicture, at + ivec2(-1, -1), 0).rgb;
+            vec3 ne = texelFetch(uPicture, at + ivec2(1, -1), 0).rgb;
+            vec3 sw = texelFetch(uPicture, at + ivec2(-1, 1), 0).rgb;
+            vec3 se = texelFetch(uPicture, at + ivec2(1, 1), 0).rgb;
+            vec3 m = texelFetch(uPicture, at, 0).rgb;
             float lnw = dot(nw, LUMA), lne = dot(ne, LUMA), lsw = dot(sw, LUMA), lse = dot(se, LUMA), lm = dot(m, LUMA);
             float lo = min(lm, min(min(lnw, lne), min(lsw, lse)));
             float hi = max(lm, max(max(lnw, lne), max(lsw, lse)));
@@ -74,10 +78,10 @@ internal static unsafe class FxaaPass
         triangle = null;
     }
 
-    /// <summary>Draws <paramref name="picture"/> (a texture of <paramref name="pw"/>×<paramref name="ph"/>, sampled linearly) filtered into the window of <paramref name="w"/>×<paramref name="h"/>.</summary>
-    public static void Draw(uint picture, int pw, int ph, int w, int h)
+    /// <summary>Draws <paramref name="picture"/> (a texture of <paramref name="pw"/>×<paramref name="ph"/>) filtered into framebuffer <paramref name="target"/> (0: the window) of <paramref name="w"/>×<paramref name="h"/>.</summary>
+    public static void Draw(uint picture, int pw, int ph, uint target, int w, int h)
     {
-        Gl.BindFramebuffer(Gl.Framebuffer, 0);
+        Gl.BindFramebuffer(Gl.Framebuffer, target);
         Gl.Viewport(0, 0, w, h);
         RL.DisableDepthTest();
         RL.DisableColorBlend();

@@ -6,9 +6,9 @@ namespace EndlessDrive.Engine.Rendering.Gpu;
 /// Where the window's cameras draw when not straight into the window: a picture at the
 /// quality's 3D render scale, multisampled where asked, or kept for the edge filter. It goes
 /// into the window before the UI, which always draws at the window's own resolution: averaged
-/// (several samples) and through the edge filter (<see cref="FxaaPass"/>, which samples the
-/// picture linearly, so a smaller picture is scaled up in the same pass and its edges, which
-/// scaling alone would only magnify, are smoothed).
+/// (several samples) and through the edge filter (<see cref="FxaaPass"/>); a smaller picture
+/// is filtered at its own size, which costs less, and scaled up smoothly, its edges smoothed
+/// first where scaling alone would only magnify their stair-steps.
 /// </summary>
 internal static class SceneTarget
 {
@@ -45,30 +45,43 @@ internal static class SceneTarget
         if (!active) return;
         active = false;
         Framebuffer source = drawn;
+        bool scaled = drawn.width != w || drawn.height != h;
         if (drawn.samples > 1)
         {
-            // Samples are averaged by a copy of the same size; a smaller picture is averaged first.
-            bool sameSize = drawn.width == w && drawn.height == h;
-            if (sameSize && antiAliasing >= 2)
+            // Samples are averaged by a copy of the same size.
+            if (!scaled && antiAliasing >= 2)
             {
                 Copy(drawn, 0, w, h, Gl.Nearest);
-                Gl.BindFramebuffer(Gl.Framebuffer, 0);
+                Finish(w, h);
                 return;
             }
             if (!resolved.Ensure(drawn.width, drawn.height, 1))
             {
                 Copy(drawn, 0, drawn.width, drawn.height, Gl.Nearest);
-                Gl.BindFramebuffer(Gl.Framebuffer, 0);
+                Finish(w, h);
                 return;
             }
             Copy(drawn, resolved.id, drawn.width, drawn.height, Gl.Nearest);
             source = resolved;
         }
-        // A smaller picture always goes through the filter: scaled up as it is, its stair-steps
-        // would only grow.
-        bool scaled = source.width != w || source.height != h;
-        if (antiAliasing == 1 || scaled) FxaaPass.Draw(source.color, source.width, source.height, w, h);
-        else Copy(source, 0, w, h, Gl.Nearest);
+        if (!scaled)
+        {
+            if (antiAliasing == 1) FxaaPass.Draw(source.color, w, h, 0, w, h);
+            else Copy(source, 0, w, h, Gl.Nearest);
+        }
+        else if (antiAliasing < 2 && resolved.Ensure(drawn.width, drawn.height, 1))
+        {
+            // The filter works on the picture's own pixels, the fewer, and the smoothed picture
+            // is scaled up: scaled up as it was, its stair-steps would only grow.
+            FxaaPass.Draw(source.color, source.width, source.height, resolved.id, resolved.width, resolved.height);
+            Copy(resolved, 0, w, h, Gl.Linear);
+        }
+        else Copy(source, 0, w, h, Gl.Linear);
+        Finish(w, h);
+    }
+
+    static void Finish(int w, int h)
+    {
         Gl.BindFramebuffer(Gl.Framebuffer, 0);
         RL.Viewport(0, 0, w, h);
     }
