@@ -24,7 +24,13 @@ internal sealed class DriveBenchmark : IBenchmark
 
     public bool NeedsWindow => true;
 
-    const int Warm = 240, Measured = 1800;
+    const int Warm = 240;
+    /// <summary>Frames measured per drive; <c>DRIVE_BENCH_FRAMES</c> asks for fewer (or more) while tuning.</summary>
+    static readonly int Measured = int.TryParse(Environment.GetEnvironmentVariable("DRIVE_BENCH_FRAMES"), out int f) && f > 0 ? f : 1800;
+    /// <summary>The levels measured; <c>DRIVE_BENCH_LEVELS</c> (digits, "02") picks some.</summary>
+    /// <summary>The window, 1920×1080 unless <c>DRIVE_BENCH_SIZE</c> (as "1280x720") says otherwise.</summary>
+    static readonly (int w, int h) size = Environment.GetEnvironmentVariable("DRIVE_BENCH_SIZE")?.Split('x') is [var a, var b] && int.TryParse(a, out int bw) && int.TryParse(b, out int bh) ? (bw, bh) : (1920, 1080);
+    static readonly string levelsWanted = Environment.GetEnvironmentVariable("DRIVE_BENCH_LEVELS") ?? "012";
     static readonly string[] levelNames = { "low", "medium", "high" };
 
     public void Run(Action<string, double> report)
@@ -35,9 +41,10 @@ internal sealed class DriveBenchmark : IBenchmark
         Application.targetFrameRate = -1;
         try
         {
-            using WindowSession window = WindowSession.Open(new HostOptions { width = 1920, height = 1080 }, vsync: false);
+            using WindowSession window = WindowSession.Open(new HostOptions { width = size.w, height = size.h }, vsync: false);
             for (int level = 0; level < levelNames.Length; level++)
             {
+                if (!levelsWanted.Contains((char)('0' + level))) continue;
                 Level.SetGraphics(level);
                 var times = new List<double>(2 * Measured);
                 long draws = 0, alloc = 0;

@@ -36,6 +36,22 @@ internal struct LightReach
         return window * window / (1f + FalloffSteepness * x2);
     }
 
+    /// <summary>
+    /// Lamp light up to this much (1 is a clear day's sun) adds as it is; above it, the sum
+    /// bends towards <see cref="LampCeiling"/>, so a pool under a street lamp or a plate in a
+    /// beam keeps its colour instead of burning out.
+    /// </summary>
+    public const float LampKnee = 0.55f, LampCeiling = 0.95f;
+
+    /// <summary>The lamps' summed light as the shaders pass it on: its brightest channel bent softly under <see cref="LampCeiling"/>, the hue kept.</summary>
+    public static Vector3 SoftClamp(Vector3 lamps)
+    {
+        float m = MathF.Max(lamps.X, MathF.Max(lamps.Y, lamps.Z));
+        float over = MathF.Max(m - LampKnee, 0f);
+        float bent = m - over + over / (1f + over / (LampCeiling - LampKnee));
+        return lamps * (bent / MathF.Max(m, 1e-4f));
+    }
+
     public static LightReach Point(Vector3 position, float range) => new()
     {
         position = position,

@@ -2,8 +2,11 @@ namespace EndlessDrive.Engine.Rendering;
 
 /// <summary>
 /// How much the renderer spends on the look: low, medium or high. Low draws no sun shadows, no
-/// anti-aliasing and sees less far (the fog thickens to hide the nearer edge); medium has a
-/// sharp-edged shadow map and the edge filter; high a larger, softer shadow map reaching further.
+/// anti-aliasing, sees less far (the fog thickens to hide the nearer edge), draws the 3D picture
+/// at 70 % of the window's width and height and lights it with the 4 nearest lamps; medium has
+/// a sharp-edged shadow map and the edge filter, 85 % and 6 lamps; high a larger, softer shadow
+/// map reaching further, the window's full resolution and 8 lamps. The UI is always drawn at
+/// the window's resolution.
 /// The edge filter rather than multisampling: under the software rasteriser, 4× multisampling
 /// cost a city drive 2.6 times the processor time of the low level, the filter about a tenth more.
 /// Every level keeps the soft contact shadow under each car. A game sets the level when it
@@ -37,6 +40,15 @@ public static class QualitySettings
     /// <summary>Anti-aliasing of the window's 3D picture: 0 none, 1 the edge filter (FXAA), 2 or more that many samples per pixel.</summary>
     public static int antiAliasing { get; set; }
 
+    /// <summary>
+    /// The window's 3D picture is drawn at this share of the window's width and height (1: its
+    /// own resolution) and scaled up smoothly; the UI always draws at the window's resolution.
+    /// </summary>
+    public static float renderScale { get; set; } = 1f;
+
+    /// <summary>Spot and point lights a camera draws with, the nearest first (at most <see cref="Light.MaxLocalLights"/>); the next one out fades, so none pops.</summary>
+    public static int localLights { get; set; } = Light.MaxLocalLights;
+
     /// <summary>Share of the fog's reach that is drawn: below 1 the fog thickens and nearer things are left out.</summary>
     public static float drawDistanceScale { get; set; }
 
@@ -50,6 +62,8 @@ public static class QualitySettings
                 shadows = false;
                 antiAliasing = 0;
                 drawDistanceScale = 0.7f;
+                renderScale = 0.7f;
+                localLights = 4;
                 break;
             case Medium:
                 shadows = true;
@@ -58,6 +72,8 @@ public static class QualitySettings
                 shadowTaps = 1;
                 antiAliasing = 1;
                 drawDistanceScale = 1f;
+                renderScale = 0.85f;
+                localLights = 6;
                 break;
             default:
                 shadows = true;
@@ -66,6 +82,8 @@ public static class QualitySettings
                 shadowTaps = 4;
                 antiAliasing = 1;
                 drawDistanceScale = 1f;
+                renderScale = 1f;
+                localLights = Light.MaxLocalLights;
                 break;
         }
     }

@@ -257,8 +257,7 @@ public sealed class WindowSmokeTests : IDisposable
         go.AddComponent<MeshRenderer>().sharedMaterial = new Material(MaterialKind.Unlit) { color = Color.white, doubleSided = true };
     }
 
-    /// <summary>Pixels along the edge that are neither black nor white: an aliased edge has almost none.</summary>
-    static int BlendedEdgePixels(string dir, int antiAliasing, string name)
+    static PngImage RenderEdge(string dir, int antiAliasing, string name, float renderScale = 1f)
     {
         GameLoop.ResetAll();
         SceneManager.Register("EdgeCheck", EdgeScene);
@@ -268,16 +267,37 @@ public sealed class WindowSmokeTests : IDisposable
             QualitySettings.SetQualityLevel(QualitySettings.High);
             QualitySettings.shadows = false;
             QualitySettings.antiAliasing = antiAliasing;
+            QualitySettings.renderScale = renderScale;
             SceneManager.LoadScene("EdgeCheck");
         });
         GameLoop.ResetAll();
         QualitySettings.SetQualityLevel(QualitySettings.Medium);
-        PngImage png = PngImage.Load(shot);
-        int blended = 0;
+        return PngImage.Load(shot);
+    }
+
+    static int Count(PngImage png, Func<byte, bool> green)
+    {
+        int n = 0;
         for (int y = 0; y < png.height; y++)
             for (int x = 0; x < png.width; x++)
-                if (png[x, y].g is > 40 and < 215) blended++;
-        return blended;
+                if (green(png[x, y].g)) n++;
+        return n;
+    }
+
+    /// <summary>Pixels along the edge that are neither black nor white: an aliased edge has almost none.</summary>
+    static int BlendedEdgePixels(string dir, int antiAliasing, string name) => Count(RenderEdge(dir, antiAliasing, name), g => g is > 40 and < 215);
+
+    [WindowTheory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void A_picture_drawn_at_a_lower_render_scale_fills_the_window_as_at_full_scale(int antiAliasing)
+    {
+        int full = Count(RenderEdge(dir, 0, "full.png"), g => g >= 128);
+        int scaled = Count(RenderEdge(dir, antiAliasing, "scaled.png", 0.5f), g => g >= 128);
+        Assert.True(full > 10000, $"the triangle covers only {full} pixels");
+        // The same triangle over the whole window, not a quarter of it in a corner.
+        Assert.InRange(scaled, full * 0.95, full * 1.05);
     }
 
     [WindowTheory]

@@ -3,16 +3,13 @@ using RL = Raylib_cs.Rlgl;
 namespace EndlessDrive.Engine.Rendering.Gpu;
 
 /// <summary>
-/// Anti-aliasing after the fact: the window's 3D picture is drawn into a texture, then copied
-/// into the window through a filter that finds edges by their contrast and blends across them
-/// (fast approximate anti-aliasing). Under a software rasteriser this costs a fixed few taps per
+/// Anti-aliasing after the fact: the window's 3D picture is drawn into a texture
+/// (<see cref="SceneTarget"/>), then copied into the window through a filter that finds edges
+/// by their contrast and blends across them (fast approximate anti-aliasing). Under a software rasteriser this costs a fixed few taps per
 /// pixel, where multisampling multiplies the cost of every triangle's edges and depth tests.
 /// </summary>
 internal static unsafe class FxaaPass
 {
-    static uint fbo, color, depth;
-    static int width, height;
-    static bool failed;
     static ShaderProgram? program;
     static GpuMesh? triangle;
 
@@ -37,11 +34,15 @@ internal static unsafe class FxaaPass
 
         void main()
         {
-            vec3 nw = texture(uPicture, vUV + vec2(-1.0, -1.0) * uTexel).rgb;
-            vec3 ne = texture(uPicture, vUV + vec2(1.0, -1.0) * uTexel).rgb;
-            vec3 sw = texture(uPicture, vUV + vec2(-1.0, 1.0) * uTexel).rgb;
-            vec3 se = texture(uPicture, vUV + vec2(1.0, 1.0) * uTexel).rgb;
-            vec3 m = texture(uPicture, vUV).rgb;
+            // The pixel and its four diagonal neighbours, fetched unfiltered: a filtered lookup
+            // costs the software rasteriser four fetches and their weights.
+            ivec2 size = textureSize(uPicture, 0);
+            ivec2 at = clamp(ivec2(vUV / uTexel), ivec2(1), size - 2);
+            vec3 nw = texelFetch(uPicture, at + ivec2(-1, -1), 0).rgb;
+            vec3 ne = texelFetch(uPicture, at + ivec2(1, -1), 0).rgb;
+            vec3 sw = texelFetch(uPicture, at + ivec2(-1, 1), 0).rgb;
+            vec3 se = texelFetch(uPicture, at + ivec2(1, 1), 0).rgb;
+            vec3 m = texelFetch(uPicture, at, 0).rgb;
             float lnw = dot(nw, LUMA), lne = dot(ne, LUMA), lsw = dot(sw, LUMA), lse = dot(se, LUMA), lm = dot(m, LUMA);
             float lo = min(lm, min(min(lnw, lne), min(lsw, lse)));
             float hi = max(lm, max(max(lnw, lne), max(lsw, lse)));
@@ -71,99 +72,32 @@ internal static unsafe class FxaaPass
 
     public static void Shutdown()
     {
-        Free();
         program?.Unload();
         program = null;
         triangle?.Free();
         triangle = null;
     }
 
-    /// <summary>Binds the picture to draw into; false (nothing bound) when it cannot be made.</summary>
-    public static bool Begin(int w, int h)
+    /// <summary>Draws <paramref name="picture"/> (a texture of <paramref name="pw"/>×<paramref name="ph"/>) filtered into framebuffer <paramref name="target"/> (0: the window) of <paramref name="w"/>×<paramref name="h"/>.</summary>
+    public static void Draw(uint picture, int pw, int ph, uint target, int w, int h)
     {
-        if (program is null || failed || w <= 0 || h <= 0) return false;
-        if (fbo == 0 || w != width || h != height) Create(w, h);
-        if (fbo == 0) return false;
-        Gl.BindFramebuffer(Gl.Framebuffer, fbo);
-        return true;
-    }
-
-    /// <summary>Draws the filtered picture into the window.</summary>
-    public static void Resolve(int w, int h)
-    {
-        Gl.BindFramebuffer(Gl.Framebuffer, 0);
+        Gl.BindFramebuffer(Gl.Framebuffer, target);
         Gl.Viewport(0, 0, w, h);
         RL.DisableDepthTest();
         RL.DisableColorBlend();
         RL.DisableBackfaceCulling();
         RL.EnableShader(program!.id);
         Gl.ActiveTexture(Gl.Texture0);
-        Gl.BindTexture(Gl.Texture2D, color);
+        Gl.BindTexture(Gl.Texture2D, picture);
         int unit = 0;
         RL.SetUniform(program.Loc("uPicture"), &unit, 4, 1);
-        var texel = new System.Numerics.Vector2(1f / w, 1f / h);
+        // The filter looks at the picture's own pixels, whatever size it is drawn at.
+        var texel = new System.Numerics.Vector2(1f / pw, 1f / ph);
         RL.SetUniform(program.Loc("uTexel"), &texel, 1, 1);
         GpuMesh.Part part = triangle!.parts[0];
         RL.EnableVertexArray(part.vao);
         RL.DrawVertexArrayElements(0, 3, null);
         Gl.BindTexture(Gl.Texture2D, 0);
         RL.EnableBackfaceCulling();
-    }
-
-    static void Create(int w, int h)
-    {
-        Free();
-        uint f, c, d;
-        Gl.GenTextures(1, &c);
-        Gl.BindTexture(Gl.Texture2D, c);
-        Gl.TexImage2D(Gl.Texture2D, 0, (int)Gl.Rgba8, w, h, 0, Gl.Rgba, Gl.UnsignedByte, null);
-        Gl.TexParameteri(Gl.Texture2D, Gl.TextureMinFilter, (int)Gl.Linear);
-        Gl.TexParameteri(Gl.Texture2D, Gl.TextureMagFilter, (int)Gl.Linear);
-        Gl.TexParameteri(Gl.Texture2D, Gl.TextureWrapS, (int)Gl.ClampToEdge);
-        Gl.TexParameteri(Gl.Texture2D, Gl.TextureWrapT, (int)Gl.ClampToEdge);
-        Gl.BindTexture(Gl.Texture2D, 0);
-        Gl.GenRenderbuffers(1, &d);
-        Gl.BindRenderbuffer(Gl.Renderbuffer, d);
-        Gl.RenderbufferStorageMultisample(Gl.Renderbuffer, 0, Gl.DepthComponent24, w, h);
-        Gl.BindRenderbuffer(Gl.Renderbuffer, 0);
-        Gl.GenFramebuffers(1, &f);
-        Gl.BindFramebuffer(Gl.Framebuffer, f);
-        Gl.FramebufferTexture2D(Gl.Framebuffer, Gl.ColorAttachment0, Gl.Texture2D, c, 0);
-        Gl.FramebufferRenderbuffer(Gl.Framebuffer, Gl.DepthAttachment, Gl.Renderbuffer, d);
-        uint status = Gl.CheckFramebufferStatus(Gl.Framebuffer);
-        Gl.BindFramebuffer(Gl.Framebuffer, 0);
-        fbo = f;
-        color = c;
-        depth = d;
-        width = w;
-        height = h;
-        if (status != Gl.FramebufferComplete)
-        {
-            Free();
-            failed = true;
-            EndlessDrive.Engine.Core.Debug.LogOnce($"no anti-aliasing filter: framebuffer status 0x{status:X}");
-        }
-    }
-
-    static void Free()
-    {
-        if (fbo != 0)
-        {
-            uint f = fbo;
-            Gl.DeleteFramebuffers(1, &f);
-        }
-        if (color != 0)
-        {
-            uint c = color;
-            Gl.DeleteTextures(1, &c);
-        }
-        if (depth != 0)
-        {
-            uint d = depth;
-            Gl.DeleteRenderbuffers(1, &d);
-        }
-        fbo = color = depth = 0;
-        width = height = 0;
-        failed = false;
     }
 }

@@ -31,17 +31,10 @@ internal static unsafe class GlRenderer
     static ulong[] opaqueKeys = new ulong[256];
     static ulong[] blendedKeys = new ulong[64];
     static int opaqueCount, blendedCount;
-    static readonly Vector4[] lightPos = new Vector4[Light.MaxLocalLights];
-    static readonly Vector4[] lightDir = new Vector4[Light.MaxLocalLights];
-    static readonly Vector4[] lightColor = new Vector4[Light.MaxLocalLights];
-    static readonly Vector4[] packedPos = new Vector4[Light.MaxLocalLights];
-    static readonly Vector4[] packedDir = new Vector4[Light.MaxLocalLights];
-    static readonly Vector4[] packedColor = new Vector4[Light.MaxLocalLights];
-    static readonly LightReach[] lightReach = new LightReach[Light.MaxLocalLights];
-    static int chosenCount, chosenMaskAll;
-    static readonly Light?[] chosen = new Light?[Light.MaxLocalLights];
-    static readonly float[] chosenScore = new float[Light.MaxLocalLights];
-    static readonly float[] chosenStrength = new float[Light.MaxLocalLights];
+    static readonly Vector4[] packedPos = new Vector4[LampChoice.Max];
+    static readonly Vector4[] packedDir = new Vector4[LampChoice.Max];
+    static readonly Vector4[] packedColor = new Vector4[LampChoice.Max];
+    static readonly LampChoice lamps = new();
     static readonly List<Camera> order = new();
     static uint boundTexture;
     static readonly Action<object> freeHandle = Free;
@@ -160,7 +153,7 @@ internal static unsafe class GlRenderer
         skyProgram = null;
         ShadowMap.Shutdown();
         FxaaPass.Shutdown();
-        MultisampleTarget.Free();
+        SceneTarget.Free();
         skyTriangle = null;
         whiteTexture = null;
     }
@@ -200,12 +193,11 @@ internal static unsafe class GlRenderer
         if (main is not null && main.targetTexture is null) ShadowMap.Render(main);
         else ShadowMap.Render(null);
         for (int i = 0; i < firstWindowCamera; i++) RenderCamera(order[i]);
-        // The window's cameras draw into a multisampled picture where the quality asks for one.
+        // The window's cameras draw into a picture of their own where the quality's scale or
+        // anti-aliasing asks for one.
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
-        bool toWindow = firstWindowCamera < order.Count;
-        int aa = QualitySettings.antiAliasing;
-        bool multisampled = toWindow && aa >= 2 && MultisampleTarget.Begin(w, h, aa);
-        bool filtered = toWindow && aa == 1 && FxaaPass.Begin(w, h);
+        if (firstWindowCamera < order.Count) SceneTarget.Begin(w, h, QualitySettings.renderScale, QualitySettings.antiAliasing);
+        else SceneTarget.Begin(w, h, 1f, 0);
         if (firstWindowCamera == order.Count)
         {
             // No camera draws to the window: start from black rather than last frame's picture.
@@ -213,8 +205,7 @@ internal static unsafe class GlRenderer
             Gl.Clear(Gl.ColorBufferBit | Gl.DepthBufferBit);
         }
         for (int i = firstWindowCamera; i < order.Count; i++) RenderCamera(order[i]);
-        if (multisampled) MultisampleTarget.Resolve(w, h);
-        if (filtered) FxaaPass.Resolve(w, h);
+        SceneTarget.End(w, h);
         RestoreRaylibState();
     }
 
@@ -234,8 +225,8 @@ internal static unsafe class GlRenderer
         }
         else
         {
-            w = Raylib.GetRenderWidth();
-            h = Raylib.GetRenderHeight();
+            w = SceneTarget.width;
+            h = SceneTarget.height;
         }
         RL.Viewport(0, 0, w, h);
 
@@ -337,7 +328,7 @@ internal static unsafe class GlRenderer
             bool hasBounds = r.GetWorldBounds(out Bounds b);
             float dist = hasBounds ? Vector3.Distance(b.center, eye) : 0f;
             float nearest = hasBounds ? MathF.Sqrt(b.SqrDistance(eye)) : 0f;
-            int lightMask = hasBounds ? LightsReaching(b) : chosenMaskAll;
+            int lightMask = hasBounds ? lamps.Reaching(b) : lamps.all;
             bool near = !r.mergedStatic && (!hasBounds || b.SqrDistance(eye) < PixelLightDistance * PixelLightDistance);
             bool shadowed = InShadowMap(hasBounds, b);
             for (int slot = 0; slot < slots; slot++)
@@ -385,10 +376,11 @@ internal static unsafe class GlRenderer
     const int FlushEvery = 24;
     static int sinceFlush;
     /// <summary>
-    /// Local lights one draw is lit by, at most: each costs every pixel of the draw, on all
-    /// cores of the software rasteriser. The nearest win.
+    /// Local lights one draw is lit by, at most: all the camera's, so a lamp lights every draw
+    /// it reaches. Each costs every pixel of the draw, which is why draws carry only the lamps
+    /// that reach them.
     /// </summary>
-    const int MaxLightsPerDraw = 4;
+    const int MaxLightsPerDraw = LampChoice.Max;
 
     /// <summary>A big mesh draws in at most this many runs of its squares.</summary>
     const int MaxRunsPerDraw = 5;
@@ -410,7 +402,7 @@ internal static unsafe class GlRenderer
     /// Draws a big opaque mesh as runs of its squares: squares out of view or past the draw
     /// distance are left out, those the lamps reach draw with them and the rest without.
     /// </summary>
-    static void AddClusterRuns(DrawItem item, MeshCluster[] clusters, Vector3 eye, bool near, bool lamps, float drawDistanceSq)
+    static void AddClusterRuns(DrawItem item, MeshCluster[] clusters, Vector3 eye, bool near, bool lit, float drawDistanceSq)
     {
         int n = clusters.Length;
         if (clusterBounds.Length < n)
@@ -427,7 +419,7 @@ internal static unsafe class GlRenderer
             clusterBounds[c] = wb;
             clusterCount[c] = clusters[c].count;
             clusterState[c] = !viewFrustum.Intersects(wb) || wb.SqrDistance(eye) > drawDistanceSq ? ClusterRuns.OutOfView
-                : lamps ? LightsReaching(wb) : ClusterRuns.InView;
+                : lit ? lamps.Reaching(wb) : ClusterRuns.InView;
         }
         int runs = ClusterRuns.Build(clusterState.AsSpan(0, n), clusterCount.AsSpan(0, n), runFirst, runState, MaxRunsPerDraw, GapWorthSkipping, MaxLightsPerDraw);
         Material mat = item.material;
@@ -586,54 +578,18 @@ internal static unsafe class GlRenderer
     {
         p.lightMask = mask;
         int n = 0;
-        for (int i = 0; i < chosenCount; i++)
+        for (int i = 0; i < lamps.count; i++)
         {
             if ((mask & (1 << i)) == 0) continue;
-            packedPos[n] = lightPos[i];
-            packedDir[n] = lightDir[i];
-            packedColor[n] = lightColor[i];
+            packedPos[n] = lamps.position[i];
+            packedDir[n] = lamps.direction[i];
+            packedColor[n] = lamps.color[i];
             n++;
         }
         if (n == 0) return;
         fixed (Vector4* a = packedPos) RL.SetUniform(p.Loc("uLightPos"), a, UniformVec4, n);
         fixed (Vector4* a = packedDir) RL.SetUniform(p.Loc("uLightDir"), a, UniformVec4, n);
         fixed (Vector4* a = packedColor) RL.SetUniform(p.Loc("uLightColor"), a, UniformVec4, n);
-    }
-
-    /// <summary>
-    /// The chosen lights whose reach overlaps the box (in world space), at most
-    /// <see cref="MaxLightsPerDraw"/> of them: those that light its nearest point the most, so
-    /// a light left out is one that adds least.
-    /// </summary>
-    static int LightsReaching(in Bounds b)
-    {
-        int mask = 0, count = 0;
-        Span<float> score = stackalloc float[MaxLightsPerDraw];
-        Span<int> which = stackalloc int[MaxLightsPerDraw];
-        for (int i = 0; i < chosenCount; i++)
-        {
-            ref readonly LightReach reach = ref lightReach[i];
-            if (!reach.Touches(b)) continue;
-            float r = reach.range;
-            float s = chosenStrength[i] * LightReach.Falloff(b.SqrDistance(reach.position) / (r * r));
-            if (count < MaxLightsPerDraw)
-            {
-                score[count] = s;
-                which[count++] = i;
-                mask |= 1 << i;
-                continue;
-            }
-            int weakest = 0;
-            for (int k = 1; k < count; k++) if (score[k] < score[weakest]) weakest = k;
-            if (s > score[weakest])
-            {
-                mask &= ~(1 << which[weakest]);
-                score[weakest] = s;
-                which[weakest] = i;
-                mask |= 1 << i;
-            }
-        }
-        return mask;
     }
 
     static void SetMaterial(ShaderProgram p, Material m)
@@ -714,58 +670,7 @@ internal static unsafe class GlRenderer
     /// <summary>Picks the spot and point lights nearest the camera whose reach touches its view.</summary>
     static void ChooseLights(Camera cam, Vector3 eye)
     {
-        Array.Clear(chosen);
-        int n = 0;
-        Frustum fr = Frustum.FromViewProjection(cam.worldToClipMatrix);
-        List<Light> all = RenderSystem.LightList;
-        for (int li = 0; li < all.Count; li++)
-        {
-            Light l = all[li];
-            if (l.type == LightType.Directional || l.intensity <= 0f || l.range <= 0f) continue;
-            Vector3 pos = l.transform.position;
-            if (!fr.IntersectsSphere(pos, l.range)) continue;
-            float score = Vector3.Distance(pos, eye) - l.range;
-            if (n < chosen.Length)
-            {
-                chosen[n] = l;
-                chosenScore[n] = score;
-                n++;
-                continue;
-            }
-            int worst = 0;
-            for (int i = 1; i < n; i++) if (chosenScore[i] > chosenScore[worst]) worst = i;
-            if (score < chosenScore[worst])
-            {
-                chosen[worst] = l;
-                chosenScore[worst] = score;
-            }
-        }
-        chosenCount = n;
-        chosenMaskAll = (1 << n) - 1;
-        for (int i = 0; i < n; i++)
-        {
-            Light l = chosen[i]!;
-            Vector3 pos = l.transform.position - eye;
-            lightPos[i] = new Vector4(pos, 1f / (l.range * l.range));
-            float outer, inner;
-            if (l.type == LightType.Spot)
-            {
-                outer = MathF.Cos(Math.Clamp(l.spotAngle, 1f, 179f) * 0.5f * Mathf.Deg2Rad);
-                inner = MathF.Cos(Math.Clamp(MathF.Min(l.innerSpotAngle, l.spotAngle - 0.5f), 0f, 179f) * 0.5f * Mathf.Deg2Rad);
-                lightReach[i] = LightReach.Spot(l.transform.position, l.transform.forward, l.range, Math.Clamp(l.spotAngle, 1f, 179f) * 0.5f * Mathf.Deg2Rad);
-            }
-            else
-            {
-                outer = -2f;
-                inner = -1.5f;
-                lightReach[i] = LightReach.Point(l.transform.position, l.range);
-            }
-            // The cone's soft edge as a ramp from 0 at the outer cosine to 1 at the inner one.
-            float scale = 1f / MathF.Max(inner - outer, 1e-5f);
-            lightDir[i] = new Vector4(-l.transform.forward, scale);
-            lightColor[i] = new Vector4(l.color.r * l.intensity, l.color.g * l.intensity, l.color.b * l.intensity, -outer * scale);
-            chosenStrength[i] = MathF.Max(l.color.r, MathF.Max(l.color.g, l.color.b)) * l.intensity;
-        }
+        lamps.Choose(RenderSystem.LightList, Frustum.FromViewProjection(cam.worldToClipMatrix), eye, QualitySettings.localLights);
     }
 
     static GpuMesh MeshFor(Mesh mesh)

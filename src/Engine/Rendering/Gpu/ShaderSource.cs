@@ -202,6 +202,10 @@ internal static class ShaderSource
                 float t = clamp(dot(L, uLightDir[i].xyz) * inv * uLightDir[i].w + uLightColor[i].w, 0.0, 1.0);
                 lamps += uLightColor[i].rgb * (falloff * t * t * (3.0 - 2.0 * t) * max(dot(n, L) * inv, 0.0));
             }
+            // Several lamps on one spot bend softly under a ceiling rather than burn out.
+            float lampPeak = max(lamps.r, max(lamps.g, lamps.b));
+            float lampOver = max(lampPeak - LAMP_KNEE, 0.0);
+            lamps *= (lampPeak - lampOver + lampOver / (1.0 + lampOver * (1.0 / (LAMP_CEILING - LAMP_KNEE)))) / max(lampPeak, 1e-4);
         #endif
         #ifdef PIXEL_SUN
             vec4 base = vA * tex;
@@ -312,12 +316,16 @@ internal static class ShaderSource
         if (lights > 0)
         {
             defines.Append("#define LOCAL_LIGHTS ").Append(lights).Append('\n');
-            defines.Append("#define LAMP_FALLOFF_K ").Append(LightReach.FalloffSteepness.ToString("0.0#", System.Globalization.CultureInfo.InvariantCulture)).Append('\n');
+            defines.Append("#define LAMP_FALLOFF_K ").Append(Float(LightReach.FalloffSteepness)).Append('\n');
+            defines.Append("#define LAMP_KNEE ").Append(Float(LightReach.LampKnee)).Append('\n');
+            defines.Append("#define LAMP_CEILING ").Append(Float(LightReach.LampCeiling)).Append('\n');
         }
         if ((variant & ShaderVariant.PixelSun) != 0) defines.Append("#define PIXEL_SUN\n");
         if ((variant & ShaderVariant.Shadowed) != 0) defines.Append("#define SHADOWED\n#define SHADOW_TAPS ").Append(shadowTaps).Append('\n');
         return defines.Append(vertex ? SurfaceVertex : SurfaceFragment).ToString();
     }
+
+    static string Float(float f) => f.ToString("0.0###", System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>How many local lights a variant is built for.</summary>
     public static int LocalLights(ShaderVariant variant) => (int)(variant & ShaderVariant.LocalLightBits) / (int)ShaderVariant.OneLocalLight;

@@ -2,7 +2,7 @@ namespace EndlessDrive.Engine.Rendering.Gpu;
 
 /// <summary>
 /// The features a surface shader variant has. The number of local lights is part of the
-/// variant (bits 3–5), so the light loop has a fixed length and unrolls.
+/// variant (bits 3–6), so the light loop has a fixed length and unrolls.
 /// </summary>
 [Flags]
 internal enum ShaderVariant
@@ -14,10 +14,10 @@ internal enum ShaderVariant
     Textured = 2,
     /// <summary>Lights the sun per pixel rather than per vertex (lit only).</summary>
     PixelSun = 4,
-    /// <summary>Lit by one spot or point light; two, three and four are multiples of it (lit only).</summary>
+    /// <summary>Lit by one spot or point light; two to eight are multiples of it (lit only).</summary>
     OneLocalLight = 8,
     /// <summary>The bits that hold the number of local lights.</summary>
-    LocalLightBits = 7 * OneLocalLight,
+    LocalLightBits = 15 * OneLocalLight,
     /// <summary>The sun is shut out where the shadow map says something stands in its way (lit only).</summary>
-    Shadowed = 64,
+    Shadowed = 128,
 }
