@@ -53,20 +53,7 @@ public sealed class LampGlows : Component
         var normals = new Vector3[n * 8];
         var tris = new int[n * 12];
         Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
-        for (int q = 0; q < n * 2; q++)
-        {
-            int k = q * 4, t = q * 6;
-            uv[k] = new Vector2(0f, 0f);
-            uv[k + 1] = new Vector2(0f, 1f);
-            uv[k + 2] = new Vector2(1f, 1f);
-            uv[k + 3] = new Vector2(1f, 0f);
-            tris[t] = k;
-            tris[t + 1] = k + 1;
-            tris[t + 2] = k + 2;
-            tris[t + 3] = k;
-            tris[t + 4] = k + 2;
-            tris[t + 5] = k + 3;
-        }
+        QuadSlots.Fill(uv, tris, n * 2);
         for (int i = 0; i < centres.Length; i++)
         {
             float r = MathF.Max(radii[i] * MaxGrowth, StreakLength) + 2f;

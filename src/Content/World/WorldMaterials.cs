@@ -33,7 +33,7 @@ internal static class WorldMaterials
     public static bool wet { get; private set; }
 
     /// <summary>The dry look of every material the rain changed, to put back when it stops.</summary>
-    static readonly Dictionary<Material, (Color color, Color spec, float shininess)> dry = new();
+    static readonly Dictionary<Material, (Color color, Color specular, float shininess)> dry = new();
 
     /// <summary>
     /// Wets or dries the road surfaces: in rain asphalt, paving and kerbs darken (water fills the
@@ -53,7 +53,7 @@ internal static class WorldMaterials
             foreach (var (m, look) in dry)
             {
                 m.color = look.color;
-                m.specColor = look.spec;
+                m.specColor = look.specular;
                 m.shininess = look.shininess;
             }
             dry.Clear();
@@ -62,7 +62,7 @@ internal static class WorldMaterials
 
     static void MakeWet(string key, Material m)
     {
-        (float darken, float spec, float shininess) = key switch
+        (float darken, float specular, float shininess) = key switch
         {
             "asphalt" => (0.58f, 0.5f, 0.82f),
             "paving" or "concrete" => (0.7f, 0.35f, 0.7f),
@@ -71,11 +71,11 @@ internal static class WorldMaterials
             _ when key.StartsWith("road:", StringComparison.Ordinal) => (0.58f, 0.5f, 0.82f),
             _ => (1f, -1f, -1f),
         };
-        if (spec < 0f || dry.ContainsKey(m)) return;
+        if (specular < 0f || dry.ContainsKey(m)) return;
         dry[m] = (m.color, m.specColor, m.shininess);
         Color c = m.color;
         m.color = new Color(c.r * darken, c.g * darken, c.b * darken * 1.03f, c.a);
-        m.specColor = new Color(spec, spec, spec);
+        m.specColor = new Color(specular, specular, specular);
         m.shininess = shininess;
     }
 

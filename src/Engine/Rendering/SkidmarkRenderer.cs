@@ -131,21 +131,8 @@ public sealed class SkidmarkRenderer : Component
         var uv = new Vector2[capacity * 4];
         var normals = new Vector3[capacity * 4];
         var tris = new int[capacity * 6];
-        for (int s = 0; s < capacity; s++)
-        {
-            int k = s * 4, t = s * 6;
-            uv[k] = new Vector2(0f, 0f);
-            uv[k + 1] = new Vector2(0f, 1f);
-            uv[k + 2] = new Vector2(1f, 1f);
-            uv[k + 3] = new Vector2(1f, 0f);
-            // Clockwise from above: previous left, this left, this right, previous right.
-            tris[t] = k;
-            tris[t + 1] = k + 1;
-            tris[t + 2] = k + 2;
-            tris[t + 3] = k;
-            tris[t + 4] = k + 2;
-            tris[t + 5] = k + 3;
-        }
+        // Each segment is clockwise from above: previous left, this left, this right, previous right.
+        QuadSlots.Fill(uv, tris, capacity);
         Array.Fill(normals, Vector3.UnitY);
         mesh!.vertices = verts;
         mesh.normals = normals;

@@ -37,7 +37,7 @@ public sealed class NightAndWeatherLookTests
     {
         WorldFixture.Fresh();
         Material asphalt = WorldMaterials.Get("asphalt"), grass = WorldMaterials.Get("grass");
-        (Color c, Color spec, float shin) dry = (asphalt.color, asphalt.specColor, asphalt.shininess);
+        (Color c, Color specular, float shininess) dry = (asphalt.color, asphalt.specColor, asphalt.shininess);
         Color grassDry = grass.color;
 
         GameObject rain = Resources.Instantiate(Resources.Load(ResourcePaths.Rain)!, Vector3.Zero, Quaternion.Identity);
@@ -51,11 +51,11 @@ public sealed class NightAndWeatherLookTests
         }
     }
 
-    static void Rained(GameObject rain, Material asphalt, Material grass, (Color c, Color spec, float shin) dry, Color grassDry)
+    static void Rained(GameObject rain, Material asphalt, Material grass, (Color c, Color specular, float shininess) dry, Color grassDry)
     {
         Assert.True(WorldMaterials.wet);
         Assert.True(asphalt.color.r < dry.c.r * 0.7f, "wet asphalt is darker");
-        Assert.True(asphalt.specColor.r > dry.spec.r * 4f && asphalt.shininess > dry.shin, "and shinier");
+        Assert.True(asphalt.specColor.r > dry.specular.r * 4f && asphalt.shininess > dry.shininess, "and shinier");
         Assert.Equal(grassDry, grass.color);
         // A road surface first made in the rain is wet as well.
         Material late = WorldMaterials.Get("road:motorway3");
@@ -64,8 +64,8 @@ public sealed class NightAndWeatherLookTests
         GameObject.DestroyImmediate(rain);
         Assert.False(WorldMaterials.wet);
         Assert.Equal(dry.c, asphalt.color);
-        Assert.Equal(dry.spec, asphalt.specColor);
-        Assert.Equal(dry.shin, asphalt.shininess);
+        Assert.Equal(dry.specular, asphalt.specColor);
+        Assert.Equal(dry.shininess, asphalt.shininess);
         Assert.True(late.color.r > lateWet.r, "a surface made while wet dries too");
     }
 
